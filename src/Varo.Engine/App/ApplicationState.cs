@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Varo.Engine;
+
+/// <summary>Application facilities of one engine: identity, data folder, links, quitting, network state.</summary>
+public sealed class ApplicationState
+{
+    private readonly Engine engine;
+    private string? persistentDataPath;
+
+    internal ApplicationState(Engine engine) => this.engine = engine;
+
+    public string Identifier => engine.Options.PackageIdentifier;
+
+    public string ProductName => engine.Options.ProductName;
+
+    public string Version { get; set; } = "1.0.0";
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Links the host opened, newest last (tests read it instead of starting a browser).</summary>
+    public List<string> OpenedLinks { get; } = new();
+
+    /// <summary>Whether <see cref="OpenUrl"/> starts the desktop's browser; off in tests and headless runs.</summary>
+    public bool LaunchBrowser { get; set; }
+
+    public string PersistentDataPath
+    {
+        get
+        {
+            if (persistentDataPath is null)
+            {
+                persistentDataPath = engine.Options.DataDirectory ?? DefaultDataDirectory(engine.Options.ProductName);
+                try
+                {
+                    Directory.CreateDirectory(persistentDataPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogError("The data folder " + persistentDataPath + " could not be created: " + ex.Message);
+                }
+            }
+            return persistentDataPath;
+        }
+    }
+
+    /// <summary>The per-user data folder: XDG data home on Linux, local application data elsewhere.</summary>
+    public static string DefaultDataDirectory(string productName)
+    {
+        var folder = productName.Replace(' ', '-');
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+            {
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            }
+            return Path.Combine(xdg, folder);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folder);
+    }
+
+    public NetworkReachability InternetReachability =>
+        engine.Options.ForcedReachability ?? ReachabilityProbe.Detect();
+
+    /// <summary>Opens an http or https link in the desktop's browser; anything else is logged and refused.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || url.Any(char.IsControl))
+        {
+            Debug.LogError("Refused to open the link \"" + url + "\": only http and https links are opened.");
+            return false;
+        }
+        var link = uri.AbsoluteUri;
+        OpenedLinks.Add(link);
+        Debug.Log("Opening link " + link);
+        if (!LaunchBrowser)
+        {
+            return true;
+        }
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            // The link goes as a single argument to the opener, never through a shell.
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(link);
+            using var process = Process.Start(start);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError("The link " + link + " could not be opened: " + ex.Message);
+            return false;
+        }
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Debug.Log("Application quit requested.");
+    }
+}

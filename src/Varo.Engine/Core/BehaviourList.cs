@@ -1,0 +1,125 @@
+namespace Varo.Engine;
+
+/// <summary>
+/// An array of behaviours that is safe to change while it is walked: removals leave holes that are
+/// closed after the walk, additions are appended and first called on the next walk.
+/// </summary>
+internal sealed class BehaviourList
+{
+    public enum Kind
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private readonly Kind kind;
+    private MonoBehaviour?[] items = new MonoBehaviour?[64];
+    private int count;
+    private int holes;
+    private bool walking;
+
+    public BehaviourList(Kind kind) => this.kind = kind;
+
+    public int LiveCount => count - holes;
+
+    private ref int SlotOf(MonoBehaviour behaviour)
+    {
+        switch (kind)
+        {
+            case Kind.Fixed:
+                return ref behaviour.fixedSlot;
+            case Kind.Update:
+                return ref behaviour.updateSlot;
+            default:
+                return ref behaviour.lateSlot;
+        }
+    }
+
+    public void Add(MonoBehaviour behaviour)
+    {
+        if (count == items.Length)
+        {
+            if (!walking && holes > 0)
+            {
+                Compact();
+            }
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+            }
+        }
+        items[count] = behaviour;
+        SlotOf(behaviour) = count;
+        count++;
+    }
+
+    public void Remove(MonoBehaviour behaviour)
+    {
+        ref var slot = ref SlotOf(behaviour);
+        if (slot < 0)
+        {
+            return;
+        }
+        items[slot] = null;
+        slot = -1;
+        holes++;
+    }
+
+    public void Run()
+    {
+        walking = true;
+        var end = count;
+        for (var i = 0; i < end; i++)
+        {
+            var behaviour = items[i];
+            if (behaviour is null || !behaviour.started)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Fixed:
+                        behaviour.CallFixedUpdate();
+                        break;
+                    case Kind.Update:
+                        behaviour.CallUpdate();
+                        break;
+                    default:
+                        behaviour.CallLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Guard.Report(behaviour, ex);
+            }
+        }
+        walking = false;
+        if (holes > 0 && holes * 4 >= count)
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < count; read++)
+        {
+            var behaviour = items[read];
+            if (behaviour is null)
+            {
+                continue;
+            }
+            items[write] = behaviour;
+            SlotOf(behaviour) = write;
+            write++;
+        }
+        Array.Clear(items, write, count - write);
+        count = write;
+        holes = 0;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Varo.Engine;
+
+/// <summary>Runs game callbacks so that an exception is logged and the frame goes on.</summary>
+internal static class Guard
+{
+    public static void Call(MonoBehaviour behaviour, Action<MonoBehaviour> callback)
+    {
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception ex)
+        {
+            Report(behaviour, ex);
+        }
+    }
+
+    public static void Report(Component? where, Exception ex)
+    {
+        var owner = where is null || where.gameObject is null ? "" : " (" + where.GetType().Name + " on " + where.gameObject.Name + ")";
+        Debug.LogError(ex.GetType().Name + ": " + ex.Message + owner + "\n" + ex.StackTrace);
+    }
+}

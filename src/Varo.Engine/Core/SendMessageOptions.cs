@@ -1,0 +1,7 @@
+namespace Varo.Engine;
+
+public enum SendMessageOptions
+{
+    RequireReceiver,
+    DontRequireReceiver,
+}

@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,8 @@
+namespace Varo.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Varo.Engine;
+
+/// <summary>Resumes in the next frame that ran a physics step (or the next frame when paused).</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}

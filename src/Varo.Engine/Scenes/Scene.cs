@@ -1,0 +1,34 @@
+namespace Varo.Engine;
+
+/// <summary>A loaded scene: its root objects in creation order.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    public int BuildIndex { get; }
+
+    /// <summary>False while the scene's builder runs; lifecycle callbacks start when it turns true.</summary>
+    public bool IsLoaded { get; internal set; }
+
+    public int RootCount => roots.Count;
+
+    public GameObject[] GetRootGameObjects() => roots.ToArray();
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go))
+        {
+            roots.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+}

@@ -1,0 +1,12 @@
+namespace Varo.Engine;
+
+public static class SceneManager
+{
+    public static Scene GetActiveScene() => Engine.Current.SceneManager.Active;
+
+    public static void LoadScene(string name) => Engine.Current.SceneManager.LoadScene(name);
+
+    public static void LoadScene(int buildIndex) => Engine.Current.SceneManager.LoadScene(buildIndex);
+
+    public static int SceneCountInBuildSettings => Engine.Current.SceneManager.SceneCountInBuildSettings;
+}

@@ -1,0 +1,39 @@
+namespace Varo.Engine;
+
+/// <summary>Player data held in memory only.</summary>
+public class MemoryPlayerDataStore : IPlayerDataStore
+{
+    protected readonly Dictionary<string, PlayerDataValue> Values = new(StringComparer.Ordinal);
+
+    public virtual int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v.Type == PlayerDataType.Int ? (int)v.Integer : defaultValue;
+
+    public virtual void SetInt(string key, int value) => Write(key, PlayerDataValue.FromInt(value));
+
+    public virtual float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(key, out var v) && v.Type == PlayerDataType.Float ? (float)v.Real : defaultValue;
+
+    public virtual void SetFloat(string key, float value) => Write(key, PlayerDataValue.FromFloat(value));
+
+    public virtual string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v.Type == PlayerDataType.String ? v.Text ?? defaultValue : defaultValue;
+
+    public virtual void SetString(string key, string value) => Write(key, PlayerDataValue.FromString(value ?? string.Empty));
+
+    public virtual bool HasKey(string key) => Values.ContainsKey(key);
+
+    public virtual void DeleteKey(string key) => Values.Remove(key);
+
+    public virtual void DeleteAll() => Values.Clear();
+
+    public virtual void Flush()
+    {
+    }
+
+    protected virtual void Write(string key, PlayerDataValue value) => Values[key] = value;
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+}
