@@ -35,10 +35,8 @@ public sealed class GameObject : EngineObject
         this.name = name;
         Transform = new Transform { gameObject = this };
         components.Add(Transform);
-        if (scene is not null)
-        {
-            scene.AddRoot(this);
-        }
+        this.scene = scene;
+        scene?.AddRoot(this);
         RecomputeActiveInHierarchy();
     }
 
