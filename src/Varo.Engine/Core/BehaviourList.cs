@@ -70,31 +70,51 @@ internal sealed class BehaviourList
     {
         walking = true;
         var end = count;
-        for (var i = 0; i < end; i++)
+        var i = 0;
+        // One protected region around the whole walk: a throwing behaviour is reported and the walk
+        // resumes after it, without paying for a handler per call.
+        while (i < end)
         {
-            var behaviour = items[i];
-            if (behaviour is null || !behaviour.started)
-            {
-                continue;
-            }
             try
             {
                 switch (kind)
                 {
                     case Kind.Fixed:
-                        behaviour.CallFixedUpdate();
+                        for (; i < end; i++)
+                        {
+                            var b = items[i];
+                            if (b is not null && b.started)
+                            {
+                                b.CallFixedUpdate();
+                            }
+                        }
                         break;
                     case Kind.Update:
-                        behaviour.CallUpdate();
+                        for (; i < end; i++)
+                        {
+                            var b = items[i];
+                            if (b is not null && b.started)
+                            {
+                                b.CallUpdate();
+                            }
+                        }
                         break;
                     default:
-                        behaviour.CallLateUpdate();
+                        for (; i < end; i++)
+                        {
+                            var b = items[i];
+                            if (b is not null && b.started)
+                            {
+                                b.CallLateUpdate();
+                            }
+                        }
                         break;
                 }
             }
             catch (Exception ex)
             {
-                Guard.Report(behaviour, ex);
+                Guard.Report(items[i], ex);
+                i++;
             }
         }
         walking = false;

@@ -1,0 +1,14 @@
+namespace Varo.Bench;
+
+/// <summary>The named headless benchmarks. Each registers itself in <see cref="All"/> below.</summary>
+public static class BenchRegistry
+{
+    private static readonly Dictionary<string, Func<string[], int>> All = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["frame"] = Core.FrameLoopBench.Run,
+    };
+
+    public static IEnumerable<string> Names => All.Keys;
+
+    public static bool TryGet(string name, out Func<string[], int> run) => All.TryGetValue(name, out run!);
+}
