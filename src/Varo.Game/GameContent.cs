@@ -1,0 +1,17 @@
+namespace Varo.Game;
+
+/// <summary>Registers the game's data assets and scenes with an engine; the app calls it once at start.</summary>
+public static class GameContent
+{
+    /// <summary>Build index 0 belongs to the main menu.</summary>
+    public const int MainMenuBuildIndex = 0;
+    public const int HighwayDayBuildIndex = 1;
+    public const int HighwayNightBuildIndex = 2;
+    public const int FreeRoamBuildIndex = 3;
+
+    public static void Register(Varo.Engine.Engine engine)
+    {
+        engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
+        engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
+    }
+}

@@ -1,0 +1,45 @@
+namespace Varo.Game.Tests;
+
+/// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(bool registerContent = true, float frameTime = 1f / 60f)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "varo-game-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 1234 }, frameTime);
+        if (registerContent)
+        {
+            GameContent.Register(Host.Engine);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Varo.Engine.Engine Engine => Host.Engine;
+
+    public MemoryLogSink Log => Host.Log;
+
+    public string DataDirectory { get; }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public Scene Build(string name, Action<Scene> build) => Host.BuildScene(name, build);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
