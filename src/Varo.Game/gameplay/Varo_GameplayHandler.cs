@@ -1,0 +1,162 @@
+using System.Collections;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The spine of one play: applies the time scale and lens-flare setting, spawns the selected vehicle, wires it
+/// to the mode's systems, counts the play, and ends it in a win or a game over after a short delay.
+/// </summary>
+public sealed class Varo_GameplayHandler : MonoBehaviour
+{
+    public enum GameType
+    {
+        freeRoamMode = 0,
+        highwayMode = 1,
+        arenaMode = 2,
+    }
+
+    public enum DayType
+    {
+        day = 0,
+        night = 1,
+    }
+
+    public enum GameOverState
+    {
+        GameOver = 0,
+        Win = 1,
+    }
+
+    public delegate void onPlayerSpawned(Varo_PlayerHandler player);
+
+    public delegate void onPlayerDied();
+
+    public const string DelayedGameOverRoutine = nameof(DelayedGameOver);
+    private const float GameOverDelay = 2f;
+
+    [ThreadStatic] private static Varo_GameplayHandler? instance;
+    [ThreadStatic] private static onPlayerSpawned? playerSpawnedHandlers;
+    [ThreadStatic] private static onPlayerDied? playerDiedHandlers;
+
+    public Varo_PlayerHandler? playerHandler;
+    public GameType _gameType = GameType.highwayMode;
+    public DayType _dayType = DayType.day;
+    public Transform spawnPoint = null!;
+    public Varo_VehicleCamera? vehicleCamera;
+    public bool gameStarted;
+
+    public static Varo_GameplayHandler? Instance => SceneSingleton.Resolve(ref instance);
+
+    public static event onPlayerSpawned OnPlayerSpawned
+    {
+        add => playerSpawnedHandlers += value;
+        remove => playerSpawnedHandlers -= value;
+    }
+
+    public static event onPlayerDied OnPlayerDied
+    {
+        add => playerDiedHandlers += value;
+        remove => playerDiedHandlers -= value;
+    }
+
+    protected override void Awake()
+    {
+        Time.TimeScale = Varo_Properties.Instance.timeScale;
+        vehicleCamera = FindObjectOfType<Varo_VehicleCamera>();
+    }
+
+    protected override void Start() => SpawnPlayer(PlayerPrefs.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0));
+
+    private void SpawnPlayer(int carIndex)
+    {
+        var catalogue = Varo_PlayerVehicles.Instance.vehicles;
+        if ((uint)carIndex >= (uint)catalogue.Length || catalogue[carIndex].vehicle is null)
+        {
+            // A stored index outside the catalogue cannot come from the garage; fall back to the first vehicle.
+            Debug.LogWarning("Vehicle index " + carIndex + " is not in the catalogue; spawning vehicle 0.");
+            carIndex = 0;
+            if (catalogue.Length == 0 || catalogue[0].vehicle is null)
+            {
+                Debug.LogError("The vehicle catalogue is empty; no vehicle spawned.");
+                return;
+            }
+        }
+        var origin = spawnPoint != null ? spawnPoint : Transform;
+        var clone = Instantiate(catalogue[carIndex].vehicle!, origin.Position, origin.Rotation);
+        clone.SendMessage("EnableController", null, SendMessageOptions.DontRequireReceiver);
+        if (_dayType == DayType.night)
+        {
+            clone.SendMessage("EnableLights", null, SendMessageOptions.DontRequireReceiver);
+        }
+        playerHandler = clone.GetComponent<Varo_PlayerHandler>();
+        if (playerHandler is not null)
+        {
+            playerSpawnedHandlers?.Invoke(playerHandler);
+        }
+
+        string counterKey;
+        switch (_gameType)
+        {
+            case GameType.arenaMode:
+                counterKey = PlayerDataKeys.TotalArenaPlays;
+                break;
+            case GameType.highwayMode:
+                WireHighway(clone);
+                counterKey = PlayerDataKeys.TotalHighwayPlays;
+                break;
+            default:
+                vehicleCamera?.SetPlayerCar(clone);
+                counterKey = PlayerDataKeys.FreeRoamPlays;
+                break;
+        }
+        PlayerPrefs.SetInt(counterKey, PlayerPrefs.GetInt(counterKey, 0) + 1);
+        gameStarted = true;
+        PlayerPrefs.SetInt(PlayerDataKeys.TotalPlays, PlayerPrefs.GetInt(PlayerDataKeys.TotalPlays, 0) + 1);
+    }
+
+    private void WireHighway(GameObject clone)
+    {
+        if (vehicleCamera != null)
+        {
+            vehicleCamera.SetPlayerCar(clone);
+            vehicleCamera.distance = 6.5f;
+            vehicleCamera.height = 7.5f;
+            vehicleCamera.reverseCam = false;
+        }
+    }
+
+    public void GameOver(GameOverState state)
+    {
+        gameStarted = false;
+        StartCoroutine(DelayedGameOverRoutine, state);
+    }
+
+    private IEnumerator DelayedGameOver(GameOverState state)
+    {
+        yield return new WaitForSeconds(GameOverDelay);
+        playerDiedHandlers?.Invoke();
+        Time.TimeScale = 0f;
+    }
+
+    public void ContinueToGame()
+    {
+        StopCoroutine(DelayedGameOverRoutine);
+        var handler = FindObjectOfType<Varo_PlayerHandler>();
+        if (handler != null)
+        {
+            handler.totalEnergy = 100f;
+            handler.SendMessage("EnableController", null, SendMessageOptions.DontRequireReceiver);
+        }
+        if (playerHandler != null)
+        {
+            playerHandler.SendMessage("EnableEngine", null, SendMessageOptions.DontRequireReceiver);
+        }
+        gameStarted = true;
+    }
+
+    public void RewardYes() => PlayerPrefs.SetInt(PlayerDataKeys.Coins, PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0) + 1000);
+
+    public void RewardRefused()
+    {
+    }
+}
