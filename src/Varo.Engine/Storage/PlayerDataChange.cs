@@ -1,0 +1,4 @@
+namespace Varo.Engine;
+
+/// <summary>One key's state as the next commit writes it: its latest value, or gone.</summary>
+internal readonly record struct PlayerDataChange(string Key, PlayerDataValue Value, bool Deleted);

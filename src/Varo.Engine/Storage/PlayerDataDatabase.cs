@@ -1,0 +1,258 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Varo.Engine;
+
+/// <summary>
+/// The SQLite file behind the player data: checked and loaded whole at open, then written in batches.
+/// Not thread-safe; the store serialises its commits.
+/// </summary>
+internal sealed class PlayerDataDatabase : IDisposable
+{
+    private const long SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
+
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteCommand delete;
+    private readonly SqliteCommand deleteAll;
+    private readonly SqliteParameter upsertKey;
+    private readonly SqliteParameter upsertType;
+    private readonly SqliteParameter upsertValue;
+    private readonly SqliteParameter deleteKey;
+
+    private PlayerDataDatabase(SqliteConnection connection)
+    {
+        this.connection = connection;
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO player_data (key, type, value) VALUES ($key, $type, $value) "
+            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        upsertKey = upsert.Parameters.AddWithValue("$key", string.Empty);
+        upsertType = upsert.Parameters.AddWithValue("$type", 0L);
+        upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM player_data WHERE key = $key";
+        deleteKey = delete.Parameters.AddWithValue("$key", string.Empty);
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM player_data";
+    }
+
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="path"/>, checks it and loads every entry into
+    /// <paramref name="into"/>. Throws <see cref="PlayerDataCorruptException"/> or a SqliteException for which
+    /// <see cref="IsCorruption"/> holds when the file is damaged or not ours.
+    /// </summary>
+    public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped)
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            CheckHeader(path);
+            connection.Open();
+            // Until the file has passed the checks, closing must not checkpoint the log into it: a file that
+            // is moved aside keeps the bytes it had.
+            CheckpointOnClose(connection, false);
+            CheckIntegrity(connection);
+            var fresh = CheckSchema(connection);
+            CheckpointOnClose(connection, true);
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            // FULL syncs the log on every commit: commits are batched and off the main thread, so the cost is hidden.
+            Execute(connection, "PRAGMA synchronous = FULL");
+            if (fresh)
+            {
+                CreateSchema(connection);
+            }
+            skipped = Load(connection, into);
+            return new PlayerDataDatabase(connection);
+        }
+        catch
+        {
+            into.Clear();
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    public static bool IsCorruption(Exception ex) =>
+        ex is PlayerDataCorruptException
+        || ex is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>Writes one batch in one transaction; on failure nothing of it is written.</summary>
+    public void Commit(bool deleteAllFirst, List<PlayerDataChange> changes)
+    {
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
+        deleteAll.Transaction = transaction;
+        if (deleteAllFirst)
+        {
+            deleteAll.ExecuteNonQuery();
+        }
+        foreach (var change in changes)
+        {
+            if (change.Deleted)
+            {
+                deleteKey.Value = change.Key;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            var value = change.Value;
+            upsertKey.Value = change.Key;
+            upsertType.Value = (long)value.Type;
+            upsertValue.Value = value.Type switch
+            {
+                PlayerDataType.Int => value.Integer,
+                // SQLite stores NaN as NULL; the loader reads NULL back as NaN.
+                PlayerDataType.Float => double.IsNaN(value.Real) ? DBNull.Value : value.Real,
+                _ => value.Text ?? string.Empty,
+            };
+            upsert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    public void Dispose()
+    {
+        upsert.Dispose();
+        delete.Dispose();
+        deleteAll.Dispose();
+        connection.Dispose();
+    }
+
+    /// <summary>Rejects files that are not SQLite databases before SQLite opens (and may write) them.</summary>
+    private static void CheckHeader(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0)
+        {
+            return;
+        }
+        Span<byte> header = stackalloc byte[Magic.Length];
+        if (file.Length < 100 || file.ReadAtLeast(header, header.Length, false) < header.Length || !header.SequenceEqual(Magic))
+        {
+            throw new PlayerDataCorruptException("not a SQLite database");
+        }
+    }
+
+    private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        string? first = null;
+        while (reader.Read())
+        {
+            first ??= reader.IsDBNull(0) ? "" : reader.GetString(0);
+        }
+        if (first != "ok")
+        {
+            throw new PlayerDataCorruptException("integrity check failed: " + first);
+        }
+    }
+
+    /// <summary>True for an empty database that still needs its table; throws if the file holds something else.</summary>
+    private static bool CheckSchema(SqliteConnection connection)
+    {
+        var version = (long)(Scalar(connection, "PRAGMA user_version") ?? 0L);
+        var tables = (long)(Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L);
+        if (version == 0 && tables == 0)
+        {
+            return true;
+        }
+        if (version != SchemaVersion)
+        {
+            throw new PlayerDataCorruptException("unexpected schema version " + version);
+        }
+        try
+        {
+            Execute(connection, "SELECT key, type, value FROM player_data LIMIT 0");
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 1)
+        {
+            throw new PlayerDataCorruptException("unexpected schema: " + Describe(ex));
+        }
+        return false;
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var create = connection.CreateCommand();
+        create.Transaction = transaction;
+        create.CommandText = "CREATE TABLE player_data (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value); "
+            + "PRAGMA user_version = " + SchemaVersion;
+        create.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    private static int Load(SqliteConnection connection, Dictionary<string, PlayerDataValue> into)
+    {
+        var skipped = 0;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM player_data";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                skipped++;
+                continue;
+            }
+            var key = reader.GetString(0);
+            var raw = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            PlayerDataValue? value = (PlayerDataType)reader.GetInt64(1) switch
+            {
+                PlayerDataType.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue => PlayerDataValue.FromInt((int)l),
+                PlayerDataType.Float when raw is null => PlayerDataValue.FromFloat(float.NaN),
+                PlayerDataType.Float when raw is double d => PlayerDataValue.FromFloat((float)d),
+                PlayerDataType.Float when raw is long l => PlayerDataValue.FromFloat(l),
+                PlayerDataType.String when raw is string s => PlayerDataValue.FromString(s),
+                _ => null,
+            };
+            if (value is null)
+            {
+                skipped++;
+                continue;
+            }
+            into[key] = value.Value;
+        }
+        return skipped;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+        }
+    }
+
+    private static string Describe(Exception ex) => ex.Message.TrimEnd('.', ' ');
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
