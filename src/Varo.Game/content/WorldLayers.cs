@@ -1,0 +1,48 @@
+namespace Varo.Game;
+
+/// <summary>The physics layers of the highway and free-roam worlds, named once per process.</summary>
+public static class WorldLayers
+{
+    public const string Asphalt = "Asphalt";
+    public const string TrafficCar = "TrafficCar";
+    public const string TrafficCarVolume = "TrafficCarVolume";
+
+    private static readonly object Gate = new();
+
+    /// <summary>Names the world's layers (idempotent) and returns nothing; read the slots with the properties.</summary>
+    public static void Register()
+    {
+        Ensure(Asphalt);
+        Ensure(TrafficCar);
+        Ensure(TrafficCarVolume);
+    }
+
+    public static int AsphaltLayer => Ensure(Asphalt);
+
+    public static int TrafficCarLayer => Ensure(TrafficCar);
+
+    public static int TrafficCarVolumeLayer => Ensure(TrafficCarVolume);
+
+    /// <summary>The slot of a named layer, claiming the first unnamed user slot (8 and up) when it has none.</summary>
+    public static int Ensure(string name)
+    {
+        lock (Gate)
+        {
+            var layer = LayerMask.NameToLayer(name);
+            if (layer >= 0)
+            {
+                return layer;
+            }
+            for (var slot = 8; slot < 32; slot++)
+            {
+                if (LayerMask.LayerToName(slot).Length == 0)
+                {
+                    LayerMask.SetLayerName(slot, name);
+                    return slot;
+                }
+            }
+            Debug.LogError("No free layer is left for " + name + ".");
+            return 0;
+        }
+    }
+}
