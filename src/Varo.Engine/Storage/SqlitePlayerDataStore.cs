@@ -54,6 +54,9 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     /// <summary>Transactions committed so far.</summary>
     internal int CommitCount => Volatile.Read(ref commitCount);
 
+    /// <summary>Runs before each commit's transaction; an exception from it counts as a failed commit (tests).</summary>
+    internal Action? BeforeCommit { get; set; }
+
     /// <summary>
     /// Opens the player data in <paramref name="dataDirectory"/>. A damaged file is moved aside and the game
     /// starts with defaults; if no database can be used at all, this run's data lives in memory only.
@@ -295,6 +298,7 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
 
             try
             {
+                BeforeCommit?.Invoke();
                 database.Commit(wipe, batch);
                 Interlocked.Increment(ref commitCount);
                 if (failing)

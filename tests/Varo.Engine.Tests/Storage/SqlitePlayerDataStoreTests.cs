@@ -225,6 +225,55 @@ public sealed class SqlitePlayerDataStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedCommitIsLoggedAndRetriedWithTheLatestValues()
+    {
+        using (var host = new HeadlessHost(new EngineOptions { DataDirectory = folder.Path }))
+        {
+            var store = Assert.IsType<SqlitePlayerDataStore>(host.Engine.PlayerData);
+            store.SetInt("old", 1);
+            store.Flush();
+
+            var failures = 0;
+            store.BeforeCommit = () =>
+            {
+                if (failures < 2)
+                {
+                    failures++;
+                    throw new IOException("disk full");
+                }
+            };
+            store.DeleteAll();
+            store.SetInt("coins", 1);
+            store.SetString("gone", "x");
+            store.Flush();
+            Assert.Equal(1, failures);
+            var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Equal("Player data could not be saved to " + folder.DatabasePath
+                + " (disk full); it is kept in memory and saving will be retried.", error.Message);
+
+            // Written after the failure: the retry must carry these, not the values of the failed batch.
+            store.SetInt("coins", 2);
+            store.DeleteKey("gone");
+            var committed = store.CommitCount;
+            var clock = Stopwatch.StartNew();
+            while (store.CommitCount == committed && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(20);
+            }
+            Assert.Equal(2, failures);
+            Assert.True(store.CommitCount > committed, "the committer never retried");
+            host.Step();
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains(host.Log.Entries, e => e.Message == "Player data is being saved to " + folder.DatabasePath + " again.");
+        }
+
+        using var reopened = folder.OpenStore();
+        Assert.False(reopened.HasKey("old"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(2, reopened.GetInt("coins"));
+    }
+
+    [Fact]
     public void NullKeysAndValuesDoNotThrow()
     {
         using var store = folder.OpenStore();
