@@ -1,0 +1,7 @@
+namespace Varo.Engine;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+}

@@ -1,0 +1,22 @@
+namespace Varo.Engine;
+
+/// <summary>A flare at this object's position without a light (bright lamps, the sun's disc on a prop).</summary>
+public sealed class LensFlare : Behaviour
+{
+    [NonSerialized] internal int renderSlot = -1;
+
+    public Flare? Flare { get; set; } = new();
+
+    public float Brightness { get; set; } = 1f;
+
+    public Color Color { get; set; } = Color.White;
+
+    internal override void RefreshRuntimeState()
+    {
+        var engine = Engine.CurrentOrNull;
+        if (engine is not null)
+        {
+            RenderWorld.Of(engine).Sync(this, IsLive);
+        }
+    }
+}

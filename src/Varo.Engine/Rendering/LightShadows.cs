@@ -1,0 +1,8 @@
+namespace Varo.Engine;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

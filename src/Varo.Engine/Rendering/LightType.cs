@@ -1,0 +1,8 @@
+namespace Varo.Engine;
+
+public enum LightType
+{
+    Spot,
+    Directional,
+    Point,
+}

@@ -1,0 +1,30 @@
+namespace Varo.Engine;
+
+/// <summary>Quality levels 0 (low), 1 (medium) and 2 (high) of the running engine; a change shows from the next frame.</summary>
+public static class QualitySettings
+{
+    /// <summary>Low: 4 lights, 40 % draw distance, no shadows or smoothing. Medium: 8 lights, 70 %, smoothing. High: 16 lights, full distance, sun shadows.</summary>
+    public static readonly QualityLevel[] Levels =
+    {
+        new("Low", 4, 0.4f, false, false, false, 0.5f),
+        new("Medium", 8, 0.7f, false, true, true, 0.75f),
+        new("High", 16, 1f, true, true, true, 1f),
+    };
+
+    public static IReadOnlyList<string> Names { get; } = new[] { "Low", "Medium", "High" };
+
+    public static int GetQualityLevel() => RenderWorld.Of(Engine.Current).QualityLevelIndex;
+
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        _ = applyExpensiveChanges;
+        if ((uint)index >= (uint)Levels.Length)
+        {
+            Debug.LogWarning("Quality level " + index + " does not exist; using " + Math.Clamp(index, 0, Levels.Length - 1) + ".");
+            index = Math.Clamp(index, 0, Levels.Length - 1);
+        }
+        RenderWorld.Of(Engine.Current).QualityLevelIndex = index;
+    }
+
+    public static QualityLevel Current => Levels[GetQualityLevel()];
+}
