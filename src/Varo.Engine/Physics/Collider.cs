@@ -1,11 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Varo.Engine;
 
-/// <summary>Base of all colliders. The physics layer fills in shapes, bodies and contacts.</summary>
+/// <summary>
+/// Base of all colliders. A collider belongs to the nearest live <see cref="Rigidbody"/> on its object or a
+/// parent; without one it is static and moving its transform moves it.
+/// </summary>
 public abstract partial class Collider : Component
 {
     private bool enabled = true;
+    private bool isTrigger;
+    private PhysicsMaterial? material;
 
-    public bool IsTrigger { get; set; }
+    // Runtime state, owned by PhysicsWorld.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal int pairId;
+    [NonSerialized] internal Rigidbody? attachedBody;
+    [NonSerialized] internal RigidBodyShape? shape;
+    [NonSerialized] internal Jitter2.Dynamics.RigidBody? staticBody;
+    [NonSerialized] internal int staticIndex = -1;
+    [NonSerialized] internal Vector3 poseInBodyPosition;
+    [NonSerialized] internal Quaternion poseInBodyRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 poseScale = Vector3.One;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+            isTrigger = value;
+            GeometryChanged();
+        }
+    }
 
     internal override bool IsSelfEnabled => enabled;
 
@@ -22,4 +53,76 @@ public abstract partial class Collider : Component
             RefreshRuntimeState();
         }
     }
+
+    /// <summary>Friction and bounciness; null uses the defaults (friction 0.6, no bounce).</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            world?.ApplyMaterial(this);
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => attachedBody is not null && !attachedBody.destroyed ? attachedBody : null;
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds Bounds => Bounds.Transform(LocalBounds, Transform.LocalToWorldMatrix);
+
+    /// <summary>The box around the shape in the collider's own (unscaled) space.</summary>
+    internal abstract Bounds LocalBounds { get; }
+
+    /// <summary>The shape's centre in the collider's own (unscaled) space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>
+    /// The bare shape centred at the origin for a transform of this scale; <paramref name="owned"/> makes it one
+    /// the physics layer can map back to this collider.
+    /// </summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, bool owned);
+
+    /// <summary>How the bare shape is turned in the collider's space.</summary>
+    internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
+
+    internal static float SafeExtent(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+
+    public Vector3 ClosestPointOnBounds(Vector3 position)
+    {
+        var b = Bounds;
+        return Vector3.Clamp(position, b.Min, b.Max);
+    }
+
+    /// <summary>Casts a ray against this collider only.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        return world is not null && world.RaycastCollider(this, ray.Origin, ray.Direction, maxDistance, out hit);
+    }
+
+    internal override void RefreshRuntimeState()
+    {
+        var live = IsLive;
+        if (live && world is null)
+        {
+            PhysicsWorld.Of(Engine.Current).AddCollider(this);
+        }
+        else if (!live && world is not null)
+        {
+            world.RemoveCollider(this);
+        }
+    }
+
+    internal override void OnCloned(Component source)
+    {
+        world = null;
+        attachedBody = null;
+        shape = null;
+        staticBody = null;
+        staticIndex = -1;
+    }
+
+    /// <summary>Size, centre, trigger flag or direction changed: rebuild the shape if it is live.</summary>
+    protected void GeometryChanged() => world?.RebuildCollider(this);
 }

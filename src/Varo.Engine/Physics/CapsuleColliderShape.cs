@@ -1,0 +1,8 @@
+using Jitter2.Collision.Shapes;
+
+namespace Varo.Engine;
+
+internal sealed class CapsuleColliderShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}

@@ -1,0 +1,7 @@
+namespace Varo.Engine;
+
+/// <summary>A Jitter shape that knows the collider it stands for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}

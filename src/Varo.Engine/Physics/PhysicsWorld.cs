@@ -1,0 +1,648 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Varo.Engine;
+
+/// <summary>
+/// One engine's physics: a Jitter world, the rigid bodies and static colliders in it, the layer matrix and the
+/// contact tracking. Created when the first body or collider goes live. Each fixed step: participants'
+/// BeforePhysicsStep, moved transforms into bodies, the Jitter step, poses back into transforms,
+/// participants' AfterPhysicsStep, then trigger and collision callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld : IEngineSystem
+{
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<IPhysicsStepParticipant?> participants = new();
+    private readonly List<HingeJoint> hinges = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly uint[] ignoredLayers = new uint[32];
+    private readonly ContactTracker tracker;
+    private readonly CollisionFilter filter;
+    private bool participantsDirty;
+    private int nextPairId;
+    private bool stepping;
+
+    public PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        JitterWorld = new World();
+        JitterWorld.SubstepCount = 1;
+        tracker = new ContactTracker(this);
+        filter = new CollisionFilter(this, tracker);
+        JitterWorld.BroadPhaseFilter = filter;
+        JitterWorld.NarrowPhaseFilter = filter;
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    public static PhysicsWorld Of(Engine engine) => engine.GetOrAddSystem(static e => new PhysicsWorld(e));
+
+    public Engine Engine { get; }
+
+    internal World JitterWorld { get; }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int BodyCount => bodies.Count;
+
+    public int StaticColliderCount => statics.Count;
+
+    public int ContactPairCount => tracker.Count;
+
+    // Layers
+
+    public bool IgnoresLayers(int a, int b) => (ignoredLayers[a & 31] & (1u << (b & 31))) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            Debug.LogError("Layers are numbered 0 to 31; cannot change the collision of " + a + " and " + b + ".");
+            return;
+        }
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1u << b;
+            ignoredLayers[b] |= 1u << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1u << b);
+            ignoredLayers[b] &= ~(1u << a);
+        }
+    }
+
+    // Participants
+
+    public void AddStepParticipant(IPhysicsStepParticipant participant)
+    {
+        if (!participants.Contains(participant))
+        {
+            participants.Add(participant);
+        }
+    }
+
+    public void RemoveStepParticipant(IPhysicsStepParticipant participant)
+    {
+        var index = participants.IndexOf(participant);
+        if (index >= 0)
+        {
+            // Removal may happen inside the participant loop; compact afterwards.
+            participants[index] = null;
+            participantsDirty = true;
+        }
+    }
+
+    // Bodies
+
+    internal void AddBody(Rigidbody rb)
+    {
+        rb.world = this;
+        var body = JitterWorld.CreateRigidBody();
+        rb.InitialiseBody(body);
+        var t = rb.Transform;
+        body.Orientation = t.Rotation;
+        body.Position = t.Position;
+        rb.appliedCenterOfMass = Vector3.Zero;
+        rb.bodyIndex = bodies.Count;
+        bodies.Add(rb);
+
+        // Colliders already live below this body now move with it.
+        rb.GameObject.GetComponentsInChildren(false, scratchColliders);
+        for (var i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.world == this && !ReferenceEquals(c.attachedBody, rb) && ReferenceEquals(FindOwner(c), rb))
+            {
+                DetachCollider(c);
+                AttachToBody(c, rb);
+            }
+        }
+        scratchColliders.Clear();
+        RebuildMass(rb);
+        rb.ApplyShadowVelocities();
+        t.HasChanged = false;
+        NotifyHinges(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.body;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.colliders);
+        foreach (var c in scratchColliders)
+        {
+            DetachCollider(c);
+        }
+        DetachHinges(rb);
+        if (body is not null)
+        {
+            JitterWorld.Remove(body);
+        }
+        var index = rb.bodyIndex;
+        if (index >= 0 && index < bodies.Count && ReferenceEquals(bodies[index], rb))
+        {
+            var last = bodies.Count - 1;
+            bodies[index] = bodies[last];
+            bodies[index].bodyIndex = index;
+            bodies.RemoveAt(last);
+        }
+        rb.DetachedFromWorld();
+        // Colliders that stay live fall back to a parent body or become static.
+        for (var i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.world == this)
+            {
+                PlaceCollider(c);
+            }
+        }
+        scratchColliders.Clear();
+    }
+
+    /// <summary>Recomputes centre of mass, shape offsets and inertia from the body's solid colliders.</summary>
+    internal void RebuildMass(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null)
+        {
+            return;
+        }
+        var solidMass = 0f;
+        var weighted = Vector3.Zero;
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger || c.shape is not OffsetColliderShape offset)
+            {
+                continue;
+            }
+            offset.OriginalShape.CalculateMassInertia(out _, out _, out var m);
+            solidMass += m;
+            weighted += c.poseInBodyPosition * m;
+        }
+        var auto = solidMass > 0f ? weighted / solidMass : Vector3.Zero;
+        rb.SetCenterOfMassResult(auto);
+        var com = rb.ChosenCenterOfMass(auto);
+
+        var inertia = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape is not OffsetColliderShape offset)
+            {
+                continue;
+            }
+            offset.Translation = c.poseInBodyPosition - com;
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+            offset.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            inertia += shapeInertia;
+            shapeMass += m;
+        }
+        if (shapeMass > 0f)
+        {
+            inertia = inertia * (rb.Mass / shapeMass);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Identity * (0.1f * rb.Mass);
+        }
+        try
+        {
+            body.SetMassInertia(inertia, rb.Mass);
+        }
+        catch (ArgumentException)
+        {
+            body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
+        }
+        if (com != rb.appliedCenterOfMass)
+        {
+            Quaternion rotation = body.Orientation;
+            var origin = (Vector3)body.Position - Vector3.Transform(rb.appliedCenterOfMass, rotation);
+            body.Position = origin + Vector3.Transform(com, rotation);
+            rb.appliedCenterOfMass = com;
+        }
+        rb.massDirty = false;
+        ApplyBodyMaterial(rb);
+    }
+
+    // Colliders
+
+    internal void AddCollider(Collider c)
+    {
+        c.world = this;
+        c.pairId = ++nextPairId;
+        PlaceCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        DetachCollider(c);
+        tracker.ColliderRemoved(c);
+        c.world = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.world != this)
+        {
+            return;
+        }
+        DetachCollider(c);
+        PlaceCollider(c);
+    }
+
+    private void PlaceCollider(Collider c)
+    {
+        var owner = FindOwner(c);
+        if (owner is not null)
+        {
+            AttachToBody(c, owner);
+        }
+        else
+        {
+            MakeStatic(c);
+        }
+    }
+
+    /// <summary>The nearest live body on the collider's object or a parent.</summary>
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody rb && rb.world == this && !rb.destroyed)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void AttachToBody(Collider c, Rigidbody rb)
+    {
+        ComputePoseInBody(c, rb, out var position, out var rotation, out var scale);
+        var primitive = c.CreatePrimitive(scale, false);
+        var shapeRotation = Quaternion.Normalize(rotation * c.PrimitiveRotation);
+        var shape = new OffsetColliderShape(c, primitive, position - rb.appliedCenterOfMass, JMatrix.CreateFromQuaternion(shapeRotation));
+        c.poseInBodyPosition = position;
+        c.poseInBodyRotation = rotation;
+        c.poseScale = scale;
+        c.shape = shape;
+        c.attachedBody = rb;
+        rb.colliders.Add(c);
+        rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.massDirty = true;
+        c.Transform.HasChanged = false;
+    }
+
+    private void MakeStatic(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var shape = c.CreatePrimitive(scale, true);
+        var primitiveRotation = c.PrimitiveRotation;
+        var body = JitterWorld.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        PoseStatic(c, body, primitiveRotation);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.shape = shape;
+        c.staticBody = body;
+        c.poseScale = scale;
+        c.poseInBodyRotation = primitiveRotation;
+        c.staticIndex = statics.Count;
+        statics.Add(c);
+        ApplyStaticMaterial(c);
+        t.HasChanged = false;
+    }
+
+    private static void PoseStatic(Collider c, JBody body, Quaternion primitiveRotation)
+    {
+        var t = c.Transform;
+        var rotation = t.Rotation;
+        body.Orientation = Quaternion.Normalize(rotation * primitiveRotation);
+        body.Position = t.Position + Vector3.Transform(c.LocalCenter * t.LossyScale, rotation);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        var rb = c.attachedBody;
+        if (rb is not null)
+        {
+            if (c.shape is not null && rb.body is not null)
+            {
+                rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+            rb.colliders.Remove(c);
+            rb.massDirty = true;
+            c.attachedBody = null;
+        }
+        if (c.staticBody is not null)
+        {
+            JitterWorld.Remove(c.staticBody);
+            var index = c.staticIndex;
+            if (index >= 0 && index < statics.Count && ReferenceEquals(statics[index], c))
+            {
+                var last = statics.Count - 1;
+                statics[index] = statics[last];
+                statics[index].staticIndex = index;
+                statics.RemoveAt(last);
+            }
+            c.staticBody = null;
+            c.staticIndex = -1;
+        }
+        c.shape = null;
+    }
+
+    /// <summary>
+    /// The collider's shape centre and turn in the body's frame (the body object's origin and rotation,
+    /// unscaled), composed from local values so that it does not drift as the body moves.
+    /// </summary>
+    private static void ComputePoseInBody(Collider c, Rigidbody rb, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var bodyTransform = rb.Transform;
+        var point = c.LocalCenter;
+        var turn = Quaternion.Identity;
+        var t = c.Transform;
+        var localScale = Vector3.One;
+        while (t is not null && !ReferenceEquals(t, bodyTransform))
+        {
+            point = t.LocalPosition + Vector3.Transform(t.LocalScale * point, t.LocalRotation);
+            turn = t.LocalRotation * turn;
+            localScale *= t.LocalScale;
+            t = t.Parent;
+        }
+        var bodyScale = bodyTransform.LossyScale;
+        position = bodyScale * point;
+        rotation = Quaternion.Normalize(turn);
+        scale = Vector3.Abs(bodyScale * localScale);
+    }
+
+    internal void ApplyMaterial(Collider c)
+    {
+        if (c.attachedBody is { } rb)
+        {
+            ApplyBodyMaterial(rb);
+        }
+        else if (c.staticBody is not null)
+        {
+            ApplyStaticMaterial(c);
+        }
+    }
+
+    private static void ApplyStaticMaterial(Collider c)
+    {
+        var body = c.staticBody!;
+        var material = c.Material;
+        body.Friction = Math.Max(0f, material?.Friction ?? 0.6f);
+        body.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
+    }
+
+    private static void ApplyBodyMaterial(Rigidbody rb)
+    {
+        var friction = 0.6f;
+        var bounce = 0f;
+        var found = false;
+        foreach (var c in rb.colliders)
+        {
+            if (c.Material is { } m && !c.IsTrigger)
+            {
+                friction = found ? MathF.Max(friction, m.Friction) : m.Friction;
+                bounce = found ? MathF.Max(bounce, m.Bounciness) : m.Bounciness;
+                found = true;
+            }
+        }
+        rb.body!.Friction = Math.Max(0f, friction);
+        rb.body.Restitution = Math.Clamp(bounce, 0f, 1f);
+    }
+
+    // Hinges
+
+    internal void AddHinge(HingeJoint hinge)
+    {
+        if (!hinges.Contains(hinge))
+        {
+            hinges.Add(hinge);
+        }
+    }
+
+    internal void RemoveHinge(HingeJoint hinge) => hinges.Remove(hinge);
+
+    private void NotifyHinges(Rigidbody rb)
+    {
+        for (var i = 0; i < hinges.Count; i++)
+        {
+            hinges[i].BodyAppeared(rb);
+        }
+    }
+
+    private void DetachHinges(Rigidbody rb)
+    {
+        for (var i = 0; i < hinges.Count; i++)
+        {
+            hinges[i].BodyLeaving(rb);
+        }
+    }
+
+    // The step
+
+    public void FixedStep(float deltaTime)
+    {
+        if (stepping || deltaTime <= 0f)
+        {
+            return;
+        }
+        stepping = true;
+        try
+        {
+            RunParticipants(true, deltaTime);
+            SyncIntoWorld(deltaTime);
+            JitterWorld.Gravity = Gravity;
+            tracker.BeginStep();
+            for (var i = 0; i < hinges.Count; i++)
+            {
+                hinges[i].BeforeStep();
+            }
+            JitterWorld.Step(deltaTime, false);
+            WriteBack();
+            for (var i = 0; i < hinges.Count; i++)
+            {
+                hinges[i].AfterStep();
+            }
+            RunParticipants(false, deltaTime);
+            tracker.Deliver();
+        }
+        finally
+        {
+            stepping = false;
+        }
+    }
+
+    private void RunParticipants(bool before, float dt)
+    {
+        var count = participants.Count;
+        for (var i = 0; i < count && i < participants.Count; i++)
+        {
+            var participant = participants[i];
+            if (participant is null)
+            {
+                continue;
+            }
+            try
+            {
+                if (before)
+                {
+                    participant.BeforePhysicsStep(dt);
+                }
+                else
+                {
+                    participant.AfterPhysicsStep(dt);
+                }
+            }
+            catch (Exception ex)
+            {
+                Guard.Report(participant as Component, ex);
+            }
+        }
+        if (participantsDirty)
+        {
+            participants.RemoveAll(static p => p is null);
+            participantsDirty = false;
+        }
+    }
+
+    private void SyncIntoWorld(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            var t = rb.Transform;
+            var colliders = rb.colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.Transform.HasChanged)
+                {
+                    RefreshShapePose(c, rb);
+                }
+            }
+            if (rb.massDirty)
+            {
+                RebuildMass(rb);
+            }
+            if (t.HasChanged)
+            {
+                var rotation = t.Rotation;
+                body.Orientation = rotation;
+                body.Position = t.Position + Vector3.Transform(rb.appliedCenterOfMass, rotation);
+            }
+            rb.PrepareStep(dt);
+        }
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.Transform.HasChanged)
+            {
+                if (c.Transform.LossyScale != c.poseScale)
+                {
+                    // Rebuilding swaps this slot; look at it again.
+                    RebuildCollider(c);
+                    i--;
+                    continue;
+                }
+                PoseStatic(c, c.staticBody!, c.poseInBodyRotation);
+            }
+        }
+        // Several colliders may share a transform, so flags are cleared only after everyone looked.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.Transform.HasChanged = false;
+            var colliders = rb.colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                colliders[k].Transform.HasChanged = false;
+            }
+        }
+        for (var i = 0; i < statics.Count; i++)
+        {
+            statics[i].Transform.HasChanged = false;
+        }
+    }
+
+    /// <summary>A child collider moved relative to its body (or the body was rescaled): move its shape.</summary>
+    private void RefreshShapePose(Collider c, Rigidbody rb)
+    {
+        ComputePoseInBody(c, rb, out var position, out var rotation, out var scale);
+        if (position == c.poseInBodyPosition && rotation == c.poseInBodyRotation && scale == c.poseScale)
+        {
+            return;
+        }
+        if (scale != c.poseScale)
+        {
+            DetachCollider(c);
+            AttachToBody(c, rb);
+            return;
+        }
+        c.poseInBodyPosition = position;
+        c.poseInBodyRotation = rotation;
+        if (c.shape is OffsetColliderShape offset)
+        {
+            offset.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation * c.PrimitiveRotation));
+            offset.Translation = position - rb.appliedCenterOfMass;
+        }
+        rb.massDirty = true;
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            var moved = body.IsActive;
+            if (rb.kinematicSnap)
+            {
+                rb.FinishKinematicMove();
+                moved = true;
+            }
+            if (!moved)
+            {
+                continue;
+            }
+            rb.CapAngularVelocity(body);
+            Quaternion rotation = body.Orientation;
+            var origin = (Vector3)body.Position - Vector3.Transform(rb.appliedCenterOfMass, rotation);
+            rb.Transform.SetWorldPoseFromPhysics(origin, rotation);
+        }
+        // A parent body's write-back flags its children as moved; those flags are ours, not the game's.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Transform.HasChanged = false;
+        }
+    }
+
+    public void Shutdown()
+    {
+        tracker.Clear();
+        bodies.Clear();
+        statics.Clear();
+        participants.Clear();
+        hinges.Clear();
+        JitterWorld.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varo.Engine;
+
+public enum RigidbodyInterpolation
+{
+    None,
+    Interpolate,
+    Extrapolate,
+}

@@ -1,0 +1,8 @@
+using Jitter2.Collision.Shapes;
+
+namespace Varo.Engine;
+
+internal sealed class SphereColliderShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
