@@ -99,4 +99,18 @@ public class PingAndProbeTests : IClassFixture<LoopbackServer>
         host.Engine.Options.ForcedReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
     }
+
+    [Fact]
+    public void The_os_reachability_answer_is_reused_briefly_and_matches_a_fresh_query()
+    {
+        var first = ReachabilityProbe.Detect();
+        Assert.Equal(ReachabilityProbe.DetectNow(), first);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal(first, ReachabilityProbe.Detect());
+        }
+        // Uncached, 100 queries cost megabytes; at most one refresh may fall inside the loop.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 300_000);
+    }
 }
