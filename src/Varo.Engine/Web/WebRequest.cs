@@ -35,6 +35,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     private byte[] bytes = Array.Empty<byte>();
     private string? text;
     private string? charset;
+    private Texture2D? texture;
+    private bool textureDecoded;
 
     private WebRequest(WebSystem system, string url, float timeoutSeconds, long maxBytes)
     {
@@ -76,6 +78,27 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
 
     /// <summary>The body decoded as text (by its declared charset, else UTF-8); empty until done and after a network error.</summary>
     public string Text => IsDone ? text ??= Decode(bytes, charset) : "";
+
+    /// <summary>
+    /// The body decoded as a PNG or JPEG picture, on first use; null (and a warning) until done, after an error,
+    /// or when the body is no picture.
+    /// </summary>
+    public Texture2D? Texture
+    {
+        get
+        {
+            if (!IsDone || Error is not null)
+            {
+                return null;
+            }
+            if (!textureDecoded)
+            {
+                textureDecoded = true;
+                texture = Texture2D.Decode(bytes, (int)MaxBytes, Url);
+            }
+            return texture;
+        }
+    }
 
     public bool KeepWaiting => !IsDone;
 

@@ -25,6 +25,7 @@ public sealed class LoopbackServer : IDisposable
         app.MapGet("/text", () => Results.Text("héllo wörld", "text/plain; charset=utf-8"));
         app.MapGet("/latin1", () => Results.Bytes(new byte[] { 0x63, 0x61, 0x66, 0xE9 }, "text/plain; charset=iso-8859-1"));
         app.MapGet("/bom", () => Results.Bytes(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x7D }, "application/json"));
+        app.MapGet("/pixel.png", () => Results.Bytes(Convert.FromBase64String(PixelPng), "image/png"));
         app.MapGet("/bytes", () => Results.Bytes(new byte[] { 0, 1, 2, 254, 255 }, "application/octet-stream"));
         app.MapGet("/status/{code:int}", (int code) => Results.Text("status " + code, statusCode: code));
         app.MapGet("/slow", async (HttpContext context) =>
@@ -56,6 +57,9 @@ public sealed class LoopbackServer : IDisposable
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         BaseUrl = addresses.First().TrimEnd('/');
     }
+
+    /// <summary>A 1 x 1 PNG.</summary>
+    public const string PixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8DwHwAFBQIAX8jx0gAAAABJRU5ErkJggg==";
 
     public string BaseUrl { get; }
 

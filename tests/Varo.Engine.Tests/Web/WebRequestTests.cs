@@ -57,6 +57,23 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
         Assert.Null(bytes.Error);
     }
 
+    [Fact]
+    public void A_picture_body_decodes_to_a_texture_and_anything_else_to_null()
+    {
+        using var host = new HeadlessHost();
+        var picture = WebRequest.Get(server.Url("/pixel.png"));
+        var text = WebRequest.Get(server.Url("/text"));
+        var missing = WebRequest.Get(server.Url("/status/404"));
+        Assert.Null(picture.Texture);
+        Assert.True(Pump.Until(host, () => picture.IsDone && text.IsDone && missing.IsDone));
+        var texture = picture.Texture;
+        Assert.NotNull(texture);
+        Assert.Equal((1, 1), (texture!.Width, texture.Height));
+        Assert.Same(texture, picture.Texture);
+        Assert.Null(text.Texture);
+        Assert.Null(missing.Texture);
+    }
+
     [Theory]
     [InlineData("/latin1", "café")]
     [InlineData("/bom", "{}")]
