@@ -246,7 +246,8 @@ public sealed class SqlitePlayerDataStoreTests : IDisposable
             store.SetInt("coins", 1);
             store.SetString("gone", "x");
             store.Flush();
-            Assert.Equal(1, failures);
+            // Under load the background committer may hit the first failure before Flush does.
+            Assert.InRange(failures, 1, 2);
             var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
             Assert.Equal("Player data could not be saved to " + folder.DatabasePath
                 + " (disk full); it is kept in memory and saving will be retried.", error.Message);
