@@ -1,0 +1,19 @@
+namespace Varo.Engine;
+
+/// <summary>Fades a subtree and switches its pointer handling as a whole.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Mathf.Clamp01(float.IsFinite(value) ? value : 1f);
+    }
+
+    /// <summary>False makes the subtree's buttons and sliders ignore the pointer (they look disabled).</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>False lets the pointer pass through the subtree to what lies below.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+}

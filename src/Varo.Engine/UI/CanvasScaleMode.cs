@@ -1,0 +1,10 @@
+namespace Varo.Engine;
+
+public enum CanvasScaleMode
+{
+    /// <summary>Scale so the reference resolution fits the screen, blending width and height by the match factor.</summary>
+    ScaleWithScreenSize,
+
+    /// <summary>A fixed scale factor, whatever the screen.</summary>
+    ConstantPixelSize,
+}

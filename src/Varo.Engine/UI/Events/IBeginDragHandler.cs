@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

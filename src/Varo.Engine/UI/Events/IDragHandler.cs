@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

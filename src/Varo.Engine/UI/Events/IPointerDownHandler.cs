@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

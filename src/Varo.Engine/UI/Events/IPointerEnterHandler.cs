@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

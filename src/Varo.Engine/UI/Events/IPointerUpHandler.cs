@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Varo.Engine;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Varo.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

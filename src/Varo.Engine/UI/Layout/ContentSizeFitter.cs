@@ -1,0 +1,9 @@
+namespace Varo.Engine;
+
+/// <summary>Sizes its element to what the element's layout group needs, so a scroll list's content grows with its items.</summary>
+public sealed class ContentSizeFitter : Behaviour
+{
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; }
+}

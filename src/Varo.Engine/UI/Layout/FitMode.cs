@@ -1,0 +1,9 @@
+namespace Varo.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+
+    /// <summary>The size the element's layout group needs for its children.</summary>
+    PreferredSize,
+}

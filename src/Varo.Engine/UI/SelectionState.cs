@@ -1,0 +1,9 @@
+namespace Varo.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

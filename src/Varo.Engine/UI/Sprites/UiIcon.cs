@@ -1,0 +1,38 @@
+namespace Varo.Engine;
+
+/// <summary>Icons drawn from shapes at start; white, tinted by the image colour.</summary>
+public enum UiIcon
+{
+    Play,
+    Pause,
+    Stop,
+    Home,
+    Restart,
+    SoundOn,
+    SoundOff,
+    Settings,
+    Close,
+    Check,
+    ArrowLeft,
+    ArrowRight,
+    ArrowUp,
+    ArrowDown,
+    Coin,
+    Star,
+    Lock,
+    Cart,
+    Trophy,
+    Video,
+    Plus,
+    Minus,
+    Info,
+    Heart,
+    Bolt,
+    Battery,
+    Car,
+    Menu,
+    Leaderboard,
+    Phone,
+    SteeringWheel,
+    Speedometer,
+}
