@@ -63,6 +63,10 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
     {
         Time.TimeScale = Varo_Properties.Instance.timeScale;
         vehicleCamera = FindObjectOfType<Varo_VehicleCamera>();
+        if (PlayerPrefs.GetInt(PlayerDataKeys.LensFlares, 1) == 0)
+        {
+            LensFlareSwitch.RemoveFlaresInScene();
+        }
     }
 
     protected override void Start() => SpawnPlayer(PlayerPrefs.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0));
@@ -116,6 +120,13 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
 
     private void WireHighway(GameObject clone)
     {
+        var coins = Varo_CoinsPooling.Instance;
+        if (coins != null)
+        {
+            coins.playerVehicle = clone.Transform;
+        }
+        var body = clone.GetComponent<Rigidbody>();
+        body?.AddRelativeForce(clone.Transform.Forward * 100f, ForceMode.Acceleration);
         if (vehicleCamera != null)
         {
             vehicleCamera.SetPlayerCar(clone);
