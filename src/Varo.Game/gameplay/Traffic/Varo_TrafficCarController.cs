@@ -1,0 +1,328 @@
+namespace Varo.Game;
+
+/// <summary>
+/// A simple kinematic traffic driver: keeps its lane at its cruising speed, slows down for a car in front,
+/// changes lanes now and then or when blocked, blinks while changing, and stops with hazard lights after a crash.
+/// </summary>
+public sealed class Varo_TrafficCarController : MonoBehaviour
+{
+    public enum ChangingLines
+    {
+        Straight = 0,
+        Right = 1,
+        Left = 2,
+    }
+
+    public enum SignalsOn
+    {
+        Off = 0,
+        Right = 1,
+        Left = 2,
+        All = 3,
+    }
+
+    public Rigidbody rigid = null!;
+    public bool immobilized;
+    public BoxCollider? bodyCollider;
+    public BoxCollider? triggerCollider;
+    public ChangingLines changingLines = ChangingLines.Straight;
+    public int currentLine;
+    public float maximumSpeed = 10f;
+    public float _maximumSpeed;
+    public float desiredSpeed;
+    public float distance = 50f;
+    public Quaternion steeringAngle = Quaternion.Identity;
+    public Light[] headLights = Array.Empty<Light>();
+    public Light[] brakeLights = Array.Empty<Light>();
+    public Light[] signalLights = Array.Empty<Light>();
+    public bool headlightsOn;
+    public bool brakingOn;
+    public SignalsOn signalsOn = SignalsOn.Off;
+    public float signalTimer;
+    public float spawnProtection;
+
+    private static readonly Quaternion SteerLeft = Quat.Euler(0f, -5f, 0f);
+    private static readonly Quaternion SteerRight = Quat.Euler(0f, 5f, 0f);
+
+    [NonSerialized] private int sensedLayer = -1;
+    [NonSerialized] private float[] signalSide = Array.Empty<float>();
+
+    protected override void Awake()
+    {
+        rigid = GetComponent<Rigidbody>()!;
+        if (rigid == null)
+        {
+            Debug.LogError("Traffic car " + Name + " has no rigid body.");
+        }
+        else
+        {
+            rigid.Drag = 1f;
+            rigid.AngularDrag = 4f;
+            rigid.MaxAngularVelocity = 2.5f;
+        }
+
+        var flares = PlayerPrefs.GetInt("LensFlares", 1) != 0;
+        var lights = GetComponentsInChildren<Light>(true);
+        for (var i = 0; i < lights.Length; i++)
+        {
+            TrafficLamps.MakeGlowOnly(lights[i], flares);
+        }
+
+        distance = 50f;
+        if (bodyCollider == null)
+        {
+            bodyCollider = GetComponentInChildren<BoxCollider>(true);
+        }
+        var gameplay = Varo_GameplayHandler.Instance;
+        headlightsOn = gameplay != null && gameplay._dayType == Varo_GameplayHandler.DayType.night;
+
+        if (rigid != null)
+        {
+            // Constraints the template set (gliding at a fixed height, for one) are kept.
+            rigid.Constraints |= RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        }
+        _maximumSpeed = maximumSpeed;
+
+        sensedLayer = LayerMask.NameToLayer("TrafficCar");
+        var trafficLayer = LayerMask.NameToLayer(Varo_Properties.Instance.trafficCarsLayer ?? string.Empty);
+        if (trafficLayer < 0)
+        {
+            Debug.LogWarning("The traffic-car layer \"" + Varo_Properties.Instance.trafficCarsLayer + "\" does not exist.");
+        }
+        else
+        {
+            SetLayerOfActive(Transform, trafficLayer);
+        }
+        if (triggerCollider != null)
+        {
+            triggerCollider.IsTrigger = true;
+            var volumeLayer = LayerMask.NameToLayer("TrafficCarVolume");
+            if (volumeLayer >= 0)
+            {
+                triggerCollider.GameObject.Layer = volumeLayer;
+            }
+        }
+
+        signalSide = new float[signalLights.Length];
+        for (var i = 0; i < signalLights.Length; i++)
+        {
+            signalSide[i] = signalLights[i] != null ? SideOf(signalLights[i].Transform) : 0f;
+        }
+    }
+
+    protected override void Start()
+    {
+        Application.TargetFrameRate = 300;
+        InvokeRepeating(nameof(SpeedUp), 4f, 4f);
+        InvokeRepeating(nameof(ChangeLines), Rand.Range(15, 45), Rand.Range(15, 45));
+    }
+
+    /// <summary>Called by the pool after every placement.</summary>
+    public void OnReAligned()
+    {
+        immobilized = false;
+        spawnProtection = 0f;
+        if (rigid != null)
+        {
+            rigid.Velocity = Vector3.Zero;
+            rigid.AngularVelocity = Vector3.Zero;
+        }
+        signalsOn = SignalsOn.Off;
+        changingLines = ChangingLines.Straight;
+        maximumSpeed = Rand.Range(_maximumSpeed, 1.5f * _maximumSpeed);
+        distance = 100f;
+    }
+
+    /// <summary>Lets a car that slowed down accelerate again unless its sensor sees a car in front.</summary>
+    public void SpeedUp() => distance = 100f;
+
+    public void ChangeLines()
+    {
+        if (changingLines == ChangingLines.Straight)
+        {
+            changingLines = Rand.Range(0, 2) == 0 ? ChangingLines.Left : ChangingLines.Right;
+        }
+    }
+
+    /// <summary>The pool's night message: headlights and tail lights on.</summary>
+    public void EnableLights() => headlightsOn = true;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.GameObject.Layer == sensedLayer)
+        {
+            distance = Vector3.Distance(Transform.Position, other.Transform.Position);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!immobilized && spawnProtection >= 0.5f)
+        {
+            immobilized = true;
+            signalsOn = SignalsOn.All;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (rigid == null)
+        {
+            return;
+        }
+        var dt = Time.DeltaTime;
+        if (immobilized)
+        {
+            desiredSpeed = Mathf.Lerp(desiredSpeed, 0f, dt);
+        }
+        else
+        {
+            desiredSpeed = maximumSpeed * Mathf.Clamp01((distance - 10f) / 50f);
+            if (distance < 50f)
+            {
+                ChangeLines();
+                distance = 50f;
+            }
+        }
+
+        var t = Transform;
+        t.Rotation = Quat.Lerp(t.Rotation, steeringAngle, 3f * dt);
+        rigid.Velocity = Vec3.Slerp(rigid.Velocity, t.Forward * desiredSpeed, 3f * dt);
+        rigid.AngularVelocity = Vec3.Slerp(rigid.AngularVelocity, Vector3.Zero, 10f * dt);
+
+        // A crashed car keeps its hazard lights and stops steering until it is placed again.
+        if (!immobilized)
+        {
+            SteerLaneChange(t.Position.X);
+        }
+    }
+
+    private void SteerLaneChange(float x)
+    {
+        var pool = Varo_TrafficPooling.Instance;
+        var laneCount = pool != null ? pool.lines.Length : 0;
+        switch (changingLines)
+        {
+            case ChangingLines.Left:
+                if (currentLine <= 0 || pool == null)
+                {
+                    changingLines = ChangingLines.Straight;
+                    steeringAngle = Quaternion.Identity;
+                    return;
+                }
+                if (x <= pool.LaneX(currentLine - 1) + 0.5f)
+                {
+                    signalsOn = SignalsOn.Off;
+                    currentLine--;
+                    changingLines = ChangingLines.Straight;
+                    return;
+                }
+                steeringAngle = SteerLeft;
+                signalsOn = SignalsOn.Left;
+                return;
+            case ChangingLines.Right:
+                if (currentLine >= laneCount - 1 || pool == null)
+                {
+                    changingLines = ChangingLines.Straight;
+                    steeringAngle = Quaternion.Identity;
+                    return;
+                }
+                if (x >= pool.LaneX(currentLine + 1) - 0.5f)
+                {
+                    signalsOn = SignalsOn.Off;
+                    currentLine++;
+                    changingLines = ChangingLines.Straight;
+                    return;
+                }
+                steeringAngle = SteerRight;
+                signalsOn = SignalsOn.Right;
+                return;
+            default:
+                steeringAngle = Quaternion.Identity;
+                return;
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        spawnProtection += dt;
+
+        signalTimer += dt;
+        if (signalTimer >= 1f)
+        {
+            signalTimer = 0f;
+        }
+        var blinkOn = signalTimer < 0.5f ? 1f : 0f;
+        for (var i = 0; i < signalLights.Length; i++)
+        {
+            var lamp = signalLights[i];
+            if (lamp == null)
+            {
+                continue;
+            }
+            switch (signalsOn)
+            {
+                case SignalsOn.Off:
+                    lamp.Intensity = 0f;
+                    break;
+                case SignalsOn.Left:
+                    if (signalSide[i] < 0f)
+                    {
+                        lamp.Intensity = blinkOn;
+                    }
+                    break;
+                case SignalsOn.Right:
+                    if (signalSide[i] > 0f)
+                    {
+                        lamp.Intensity = blinkOn;
+                    }
+                    break;
+                default:
+                    lamp.Intensity = blinkOn;
+                    break;
+            }
+        }
+
+        var headTarget = headlightsOn ? 0.5f : 0f;
+        for (var i = 0; i < headLights.Length; i++)
+        {
+            if (headLights[i] != null)
+            {
+                headLights[i].Intensity = Mathf.Lerp(headLights[i].Intensity, headTarget, 10f * dt);
+            }
+        }
+        var brakeTarget = brakingOn ? 1f : headlightsOn ? 0.3f : 0f;
+        for (var i = 0; i < brakeLights.Length; i++)
+        {
+            if (brakeLights[i] != null)
+            {
+                brakeLights[i].Intensity = Mathf.Lerp(brakeLights[i].Intensity, brakeTarget, 10f * dt);
+            }
+        }
+    }
+
+    /// <summary>Side of a lamp seen from the car: its x in the car's own frame.</summary>
+    private float SideOf(Transform lamp)
+    {
+        if (lamp == Transform)
+        {
+            return 0f;
+        }
+        // A lamp may sit below a housing; what counts is where it is on the car.
+        return Transform.InverseTransformPoint(lamp.Position).X;
+    }
+
+    private static void SetLayerOfActive(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveSelf)
+            {
+                SetLayerOfActive(child, layer);
+            }
+        }
+    }
+}

@@ -1,0 +1,175 @@
+namespace Varo.Game;
+
+/// <summary>
+/// A fixed population of traffic cars, cloned once when the player spawns and afterwards only moved:
+/// a car that falls 15 behind the player or is more than 150 ahead is re-placed 50 to 150 ahead.
+/// </summary>
+public sealed class Varo_TrafficPooling : MonoBehaviour
+{
+    [ThreadStatic] private static Varo_TrafficPooling? instance;
+
+    public Transform? playerVehicle;
+    public Transform[] lines = Array.Empty<Transform>();
+    public TrafficCars[] trafficCars = Array.Empty<TrafficCars>();
+    public List<Varo_TrafficCarController> _trafficCars = new();
+
+    [NonSerialized] private Varo_GameplayHandler.onPlayerSpawned? spawnHandler;
+    [NonSerialized] private bool warnedNoLanes;
+
+    public static Varo_TrafficPooling? Instance => SceneSingleton.Resolve(ref instance);
+
+    /// <summary>Number of cars the pool creates at spawn.</summary>
+    public int CarCount
+    {
+        get
+        {
+            var total = 0;
+            for (var i = 0; i < trafficCars.Length; i++)
+            {
+                total += Math.Max(0, trafficCars[i]?.frequence ?? 0);
+            }
+            return total;
+        }
+    }
+
+    /// <summary>Spreads <paramref name="total"/> cars over the car types as evenly as possible; takes effect at the next spawn.</summary>
+    public void SetCarCount(int total)
+    {
+        if (trafficCars.Length == 0)
+        {
+            return;
+        }
+        total = Math.Max(0, total);
+        for (var i = 0; i < trafficCars.Length; i++)
+        {
+            trafficCars[i].frequence = total / trafficCars.Length + (i < total % trafficCars.Length ? 1 : 0);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        spawnHandler ??= OnPlayerSpawned;
+        Varo_GameplayHandler.OnPlayerSpawned += spawnHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (spawnHandler is not null)
+        {
+            Varo_GameplayHandler.OnPlayerSpawned -= spawnHandler;
+        }
+    }
+
+    private void OnPlayerSpawned(Varo_PlayerHandler player)
+    {
+        if (player == null)
+        {
+            Debug.LogWarning("The traffic pool got a spawn without a player.");
+            return;
+        }
+        SpawnTraffic(player.Transform);
+    }
+
+    /// <summary>Takes the player's vehicle and creates the traffic; a second spawn reuses the cars already made.</summary>
+    public void SpawnTraffic(Transform player)
+    {
+        playerVehicle = player;
+        if (_trafficCars.Count > 0)
+        {
+            return;
+        }
+        var gameplay = Varo_GameplayHandler.Instance;
+        var night = gameplay != null && gameplay._dayType == Varo_GameplayHandler.DayType.night;
+        for (var i = 0; i < trafficCars.Length; i++)
+        {
+            var entry = trafficCars[i];
+            if (entry?.trafficCar == null)
+            {
+                Debug.LogError("Traffic car type " + i + " has no template.");
+                continue;
+            }
+            var template = entry.trafficCar;
+            for (var n = 0; n < entry.frequence; n++)
+            {
+                var clone = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+                var car = clone.GetComponent<Varo_TrafficCarController>();
+                if (car == null)
+                {
+                    Debug.LogError("Traffic car " + template.Name + " has no Varo_TrafficCarController.");
+                    clone.SetActive(false);
+                    break;
+                }
+                _trafficCars.Add(car);
+                if (night)
+                {
+                    clone.SendMessage("EnableLights", null, SendMessageOptions.DontRequireReceiver);
+                }
+                clone.SetActive(false);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (playerVehicle == null)
+        {
+            return;
+        }
+        var playerZ = playerVehicle.Position.Z;
+        for (var i = 0; i < _trafficCars.Count; i++)
+        {
+            var car = _trafficCars[i];
+            var carZ = car.Transform.Position.Z;
+            if (playerZ > carZ + 15f || playerZ < carZ - 150f)
+            {
+                RePlace(car);
+            }
+        }
+    }
+
+    /// <summary>The x of a lane, or 0 when the lane does not exist.</summary>
+    public float LaneX(int lane) => (uint)lane < (uint)lines.Length && lines[lane] != null ? lines[lane].Position.X : 0f;
+
+    private void RePlace(Varo_TrafficCarController car)
+    {
+        if (lines.Length == 0)
+        {
+            if (!warnedNoLanes)
+            {
+                warnedNoLanes = true;
+                Debug.LogError("The traffic pool has no lanes; traffic stays parked.");
+            }
+            return;
+        }
+        var go = car.GameObject;
+        if (!go.ActiveSelf)
+        {
+            go.SetActive(true);
+        }
+        car.currentLine = Rand.Range(0, lines.Length);
+        var t = car.Transform;
+        t.SetPositionAndRotation(new Vector3(LaneX(car.currentLine), t.Position.Y, playerVehicle!.Position.Z + Rand.Range(50, 150)), Quaternion.Identity);
+        go.SendMessage("OnReAligned", null, SendMessageOptions.RequireReceiver);
+
+        var sensor = car.triggerCollider;
+        if (sensor == null)
+        {
+            return;
+        }
+        var sensorTransform = sensor.Transform;
+        var ownBox = Varo_BoundsExtension.WorldBox(sensor);
+        for (var i = 0; i < _trafficCars.Count; i++)
+        {
+            var other = _trafficCars[i];
+            if (!other.GameObject.ActiveInHierarchy || sensorTransform.IsChildOf(other.Transform) || other.triggerCollider == null)
+            {
+                continue;
+            }
+            if (Varo_BoundsExtension.ContainBounds(sensorTransform, ownBox, Varo_BoundsExtension.WorldBox(other.triggerCollider)))
+            {
+                go.SetActive(false);
+                return;
+            }
+        }
+    }
+}
