@@ -1,0 +1,9 @@
+namespace Varo.Platform.Vehicles;
+
+/// <summary>Which axle the engine drives.</summary>
+public enum WheelDrive
+{
+    Front,
+    Rear,
+    All,
+}
