@@ -18,8 +18,14 @@ public class AIDriver : MonoBehaviour
     /// <summary>Speed limit of the AI, km/h.</summary>
     public float maximumSpeed = 120f;
 
-    /// <summary>Speed kept in the sharpest turns, km/h.</summary>
-    public float cornerSpeed = 35f;
+    /// <summary>Slowest speed the AI slows to for a turn, km/h.</summary>
+    public float cornerSpeed = 15f;
+
+    /// <summary>Share of the tyres' grip the AI uses in turns.</summary>
+    public float cornerGrip = 0.6f;
+
+    /// <summary>Tightest circle the car can turn on, metres.</summary>
+    public float minimumTurnRadius = 4.5f;
 
     /// <summary>Stops within this distance of a chased target; 0 keeps pushing (ramming).</summary>
     public float stopDistance;
@@ -94,19 +100,31 @@ public class AIDriver : MonoBehaviour
             return;
         }
         var local = Transform.InverseTransformPoint(goal.Position);
-        var flat = new Vector2(local.X, local.Z);
-        var distance = flat.Length();
-        var angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        var limit = MathF.Max(1f, car.CurrentSteerAngleLimit);
-        car.steerInput = Mathf.Clamp(angle / limit * steerSensitivity, -1f, 1f);
-
+        var distance = new Vector2(local.X, local.Z).Length();
+        var angle = MathF.Atan2(local.X, local.Z);
         var chasing = IsChasing;
         if (!chasing && distance < nextWaypointDistance)
         {
             currentWaypoint++;
         }
-        var turn = Mathf.Clamp01(MathF.Abs(angle) / 90f);
-        var wanted = Mathf.Lerp(maximumSpeed, cornerSpeed, turn);
+
+        // The circle that leaves along the current heading and passes through the goal: its radius sets
+        // the speed the turn can be taken at. A goal inside the car's tightest circle is driven away from
+        // (straight) until it can be turned towards.
+        var sin = MathF.Abs(MathF.Sin(angle));
+        var turnRadius = sin > 1e-3f ? distance / (2f * sin) : float.PositiveInfinity;
+        var limit = MathF.Max(1f, car.CurrentSteerAngleLimit);
+        var steer = Mathf.Clamp(angle * Mathf.Rad2Deg / limit * steerSensitivity, -1f, 1f);
+        if (turnRadius < minimumTurnRadius && MathF.Abs(angle) < MathF.PI * 0.5f)
+        {
+            steer = 0f;
+        }
+        car.steerInput = steer;
+        var wanted = MathF.Min(maximumSpeed, MathF.Max(cornerSpeed, 3.6f * MathF.Sqrt(cornerGrip * 9.81f * turnRadius)));
+        if (MathF.Abs(angle) > MathF.PI * 0.5f)
+        {
+            wanted = cornerSpeed;
+        }
         if (chasing && stopDistance > 0f)
         {
             wanted = MathF.Min(wanted, MathF.Max(0f, distance - stopDistance) * 3.6f);

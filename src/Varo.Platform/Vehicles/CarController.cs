@@ -412,9 +412,15 @@ public class CarController : MonoBehaviour
 
     private void DriveWheel(WheelCollider wheel, float torque)
     {
-        if (TCS && torque != 0f && wheel.GetGroundHit(out var hit) && hit.ForwardSlip * MathF.Sign(torque) > wheel.ForwardFriction.ExtremumSlip)
+        // Traction control: no more torque than the tyre can put down, and less while it spins.
+        if (TCS && torque != 0f && wheel.GetGroundHit(out var hit))
         {
-            torque *= 0.3f;
+            var grip = hit.Force * wheel.ForwardFriction.Peak * wheel.Radius * 1.1f;
+            torque = Mathf.Clamp(torque, -grip, grip);
+            if (hit.ForwardSlip * MathF.Sign(torque) > wheel.ForwardFriction.ExtremumSlip)
+            {
+                torque *= 0.5f;
+            }
         }
         wheel.MotorTorque = torque;
     }

@@ -34,7 +34,7 @@ public sealed class CarGearbox
     }
 
     /// <summary>How much the gear multiplies the engine torque; 1 in first.</summary>
-    public float TorqueMultiplier(int gear) => gear < 0 ? 1f : MathF.Pow(TopFraction(0) / TopFraction(gear), 0.7f);
+    public float TorqueMultiplier(int gear) => gear < 0 ? 1f : MathF.Pow(TopFraction(0) / TopFraction(gear), 0.6f);
 
     /// <summary>Engine speed from 0 (idle) to 1 (red line) at this road speed.</summary>
     public float Rpm01(float speedKmh, float topSpeedKmh, float reverseTopSpeedKmh, float throttle)

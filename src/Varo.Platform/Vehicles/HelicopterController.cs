@@ -2,8 +2,8 @@ namespace Varo.Platform.Vehicles;
 
 /// <summary>
 /// Flies a helicopter: the rotor's lift holds the height and the collective climbs or sinks; pitch and roll
-/// tilt the lift to move, yaw turns. Without control the rotor runs down and the helicopter settles on its
-/// skids. Keyboard: "Vertical" pitches, "Horizontal" rolls and yaws, Space climbs, LeftShift sinks, Q/E yaw;
+/// tilt the lift to move, yaw turns. Without control it sinks slowly, settles on its skids and the rotor
+/// runs down. Keyboard: "Vertical" pitches, "Horizontal" rolls and yaws, Space climbs, LeftShift sinks, Q/E yaw;
 /// with tilt steering (from "ControllerType") the device's tilt pitches and rolls.
 /// </summary>
 public class HelicopterController : MonoBehaviour
@@ -11,6 +11,9 @@ public class HelicopterController : MonoBehaviour
     public Rigidbody? rigid;
     public Transform? mainRotor;
     public Transform? tailRotor;
+
+    /// <summary>Wheel colliders under the skids; taken from below this object when left empty.</summary>
+    public WheelCollider[] skids = Array.Empty<WheelCollider>();
 
     public bool canControl = true;
 
@@ -23,6 +26,9 @@ public class HelicopterController : MonoBehaviour
 
     /// <summary>Vertical speed at full collective, m/s.</summary>
     public float climbSpeed = 6f;
+
+    /// <summary>Sink rate of the landing that follows a loss of control, m/s.</summary>
+    public float landingSpeed = 2.5f;
     public float maxTilt = 25f;
     public float yawRate = 60f;
 
@@ -41,7 +47,30 @@ public class HelicopterController : MonoBehaviour
     public float yawInput;
     public float speed;
 
-    protected override void Awake() => rigid ??= GetComponentInParent<Rigidbody>();
+    protected override void Awake()
+    {
+        rigid ??= GetComponentInParent<Rigidbody>();
+        if (skids.Length == 0)
+        {
+            skids = GetComponentsInChildren<WheelCollider>(true);
+        }
+    }
+
+    /// <summary>Whether any skid touches the ground.</summary>
+    public bool IsLanded
+    {
+        get
+        {
+            for (var i = 0; i < skids.Length; i++)
+            {
+                if (skids[i] is { } skid && skid.IsGrounded)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     protected override void Start() => useAccelerometer = PlayerPrefs.GetInt("ControllerType", 0) != 0;
 
@@ -69,8 +98,10 @@ public class HelicopterController : MonoBehaviour
         }
         var dt = Time.FixedDeltaTime;
         ReadInput();
+        // Without control it sinks gently and the rotor runs down once it stands on its skids.
         var spinRate = rotorSpinUpTime > 0f ? dt / rotorSpinUpTime : 1f;
-        rotorSpeed = Mathf.MoveTowards(rotorSpeed, canControl ? 1f : 0f, spinRate);
+        var rotorOn = canControl || (!IsLanded && skids.Length > 0);
+        rotorSpeed = Mathf.MoveTowards(rotorSpeed, rotorOn ? 1f : 0f, spinRate);
 
         var velocity = body.Velocity;
         speed = velocity.Length() * 3.6f;
@@ -80,7 +111,7 @@ public class HelicopterController : MonoBehaviour
         // Lift along the rotor axis: enough to hold height (and the wanted climb rate) when level, scaled by
         // the rotor speed so a stopping rotor lets the helicopter down.
         var wantedClimb = collectiveInput * climbSpeed;
-        var verticalAcceleration = gravity + (wantedClimb - velocity.Y) * 2f;
+        var verticalAcceleration = gravity + (wantedClimb - velocity.Y) * 3f;
         var tiltCos = MathF.Max(up.Y, 0.5f);
         var lift = MathF.Max(0f, verticalAcceleration / tiltCos) * rotorSpeed * rotorSpeed;
         body.AddForce(up * lift, ForceMode.Acceleration);
@@ -103,7 +134,7 @@ public class HelicopterController : MonoBehaviour
     {
         if (!canControl)
         {
-            collectiveInput = -1f;
+            collectiveInput = -landingSpeed / MathF.Max(climbSpeed, 0.01f);
             pitchInput = 0f;
             rollInput = 0f;
             yawInput = 0f;

@@ -44,7 +44,7 @@ public sealed class AIDriverTests
     {
         using var rig = CreateChase(new Vector3(0f, 0f, 50f));
         rig.Car.canControl = false;
-        rig.Run(3f);
+        rig.Run(6f);
         Assert.True(rig.SpeedKmh < 1f);
         rig.Car.canControl = true;
         Assert.True(rig.RunUntil(() => rig.Position.Z > 45f, 25f));

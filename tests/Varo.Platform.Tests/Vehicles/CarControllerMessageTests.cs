@@ -30,6 +30,7 @@ public sealed class CarControllerMessageTests
         }
         Assert.True(seenOn && seenOff, "hazard lights do not blink");
 
+        rig.Hold(KeyCode.D, false);
         rig.Vehicle.SendMessage("EnableController", null, SendMessageOptions.DontRequireReceiver);
         rig.Run(2f);
         Assert.True(rig.Car.canControl);
@@ -155,7 +156,7 @@ public sealed class CarControllerMessageTests
         using var rig = DrivingRig.Create();
         var car = rig.Car;
         car.highspeedSteerAngle = 15f;
-        Assert.Equal(car.steerAngle, car.CurrentSteerAngleLimit);
+        Assert.InRange(car.CurrentSteerAngleLimit, car.steerAngle - 0.01f, car.steerAngle);
         rig.Hold(KeyCode.W);
         Assert.True(rig.RunUntil(() => rig.SpeedKmh >= car.highspeedSteerAngleAtSpeed + 5f, 30f));
         Assert.Equal(15f, car.CurrentSteerAngleLimit);

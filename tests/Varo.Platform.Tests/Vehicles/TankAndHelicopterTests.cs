@@ -64,10 +64,12 @@ public sealed class TankAndHelicopterTests
         rig.Hold(KeyCode.Space);
         rig.Run(6f);
         Assert.True(rig.Position.Y > groundY + 5f, "only at " + rig.Position.Y);
+        // Let go: it stops climbing and hovers.
         rig.ReleaseAll();
+        rig.Run(1.5f);
         var height = rig.Position.Y;
         rig.Run(2f);
-        Assert.InRange(rig.Position.Y, height - 1.5f, height + 1.5f);
+        Assert.InRange(rig.Position.Y, height - 0.7f, height + 0.7f);
         rig.Hold(KeyCode.W);
         var z = rig.Position.Z;
         rig.Run(4f);
@@ -76,7 +78,12 @@ public sealed class TankAndHelicopterTests
 
         rig.Vehicle.SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);
         Assert.False(heli.canControl);
+        rig.Run(5f);
+        Assert.True(heli.rotorSpeed > 0.9f, "the rotor stopped in the air");
+        Assert.True(rig.Body.Velocity.Y > -4f, "falling, not landing");
         rig.Run(20f);
+        Assert.True(heli.IsLanded);
+        Assert.Equal(0f, heli.rotorSpeed);
         Assert.True(rig.Position.Y < groundY + 0.3f, "still at " + rig.Position.Y);
         Assert.True(rig.Vehicle.Transform.Up.Y > 0.95f, "landed on its side");
         Assert.True(rig.SpeedKmh < 1f);

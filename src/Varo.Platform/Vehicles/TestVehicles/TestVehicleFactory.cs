@@ -27,10 +27,10 @@ public static class TestVehicleFactory
         var car = root.AddComponent<CarController>();
         car.maxspeed = topSpeedKmh;
         car.rigid = body;
-        car.frontLeftWheel = AddWheel(root, "WheelFL", new Vector3(-0.8f, 0.45f, 1.35f));
-        car.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(0.8f, 0.45f, 1.35f));
-        car.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-0.8f, 0.45f, -1.35f));
-        car.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(0.8f, 0.45f, -1.35f));
+        car.frontLeftWheel = AddWheel(root, "WheelFL", new Vector3(-0.8f, 0.42f, 1.35f));
+        car.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(0.8f, 0.42f, 1.35f));
+        car.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-0.8f, 0.42f, -1.35f));
+        car.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(0.8f, 0.42f, -1.35f));
 
         car.headLights = new[] { AddMarker(root, "HeadLights", new Vector3(0f, 0.7f, 2.1f)) };
         car.brakeLights = new[] { AddMarker(root, "BrakeLights", new Vector3(0f, 0.8f, -2.1f)) };
@@ -91,7 +91,7 @@ public static class TestVehicleFactory
         heli.tailRotor = AddMarker(root, "TailRotor", new Vector3(0.2f, 1.8f, -4f), true).Transform;
         foreach (var (skidName, x, z) in new[] { ("SkidFL", -0.9f, 1.2f), ("SkidFR", 0.9f, 1.2f), ("SkidRL", -0.9f, -1.2f), ("SkidRR", 0.9f, -1.2f) })
         {
-            AddWheel(root, skidName, new Vector3(x, 0.5f, z), 0.1f, 0.3f, 30000f, 4000f).BrakeTorque = 100f;
+            AddWheel(root, skidName, new Vector3(x, 0.2f, z), 0.1f, 0.3f, 60000f, 6000f).BrakeTorque = 100f;
         }
         return root;
     }
