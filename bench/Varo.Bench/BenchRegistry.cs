@@ -6,6 +6,7 @@ public static class BenchRegistry
     private static readonly Dictionary<string, Func<string[], int>> All = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frame"] = Core.FrameLoopBench.Run,
+        ["vehicles"] = Vehicles.VehiclePhysicsBench.Run,
         ["storage"] = Storage.PlayerDataCommitBench.Run,
     };
 

@@ -369,17 +369,13 @@ public class CarController : MonoBehaviour
         }
         var reverse = gearbox.currentGear < 0;
         var limit = reverse ? maxReverseSpeed : maxspeed + (boosting ? nitroTopSpeedBonus : 0f);
-        if (MathF.Abs(forwardSpeed) >= limit)
-        {
-            return 0f;
-        }
         var torque = engineTorque * EvaluateTorqueCurve(rpm01) * gearbox.TorqueMultiplier(gearbox.currentGear) * fuelInput;
         if (boosting)
         {
             torque *= nitroTorqueMultiplier;
         }
         // Ease off over the last few km/h so the car settles at its top speed instead of surging.
-        torque *= Mathf.Clamp01((limit - MathF.Abs(forwardSpeed)) / 5f);
+        torque *= Mathf.Clamp01((limit + 1f - MathF.Abs(forwardSpeed)) / 3f);
         return reverse ? -torque : torque;
     }
 
@@ -412,15 +408,14 @@ public class CarController : MonoBehaviour
 
     private void DriveWheel(WheelCollider wheel, float torque)
     {
-        // Traction control: no more torque than the tyre can put down, and less while it spins.
+        // Traction control: no more torque than the tyre can put down, and below its sliding grip while it
+        // spins, so the wheel comes back to the peak of its curve.
         if (TCS && torque != 0f && wheel.GetGroundHit(out var hit))
         {
-            var grip = hit.Force * wheel.ForwardFriction.Peak * wheel.Radius * 1.1f;
+            var friction = wheel.ForwardFriction;
+            var spinning = hit.ForwardSlip * MathF.Sign(torque) > friction.ExtremumSlip;
+            var grip = hit.Force * wheel.Radius * (spinning ? friction.AsymptoteValue * friction.Stiffness * 0.7f : friction.Peak * 0.95f);
             torque = Mathf.Clamp(torque, -grip, grip);
-            if (hit.ForwardSlip * MathF.Sign(torque) > wheel.ForwardFriction.ExtremumSlip)
-            {
-                torque *= 0.5f;
-            }
         }
         wheel.MotorTorque = torque;
     }

@@ -65,10 +65,14 @@ public class TankController : MonoBehaviour
         lightsOn = true;
         for (var i = 0; i < lights.Length; i++)
         {
-            if (lights[i] is { } light)
+            if (lights[i] is { } lightObject)
             {
-                light.SetActive(true);
+                lightObject.SetActive(true);
             }
+        }
+        foreach (var light in GetComponentsInChildren<Light>(true))
+        {
+            light.Enabled = true;
         }
     }
 

@@ -10,6 +10,13 @@ public static class TestVehicleFactory
     public const float CarMass = 1200f;
     public const float WheelRadius = 0.35f;
 
+    private static readonly Color BodyColor = new(0.85f, 0.2f, 0.15f);
+    private static readonly Color GlassColor = new(0.15f, 0.2f, 0.28f);
+    private static readonly Color TyreColor = new(0.08f, 0.08f, 0.08f);
+    private static readonly Color IndicatorColor = new(1f, 0.6f, 0.05f);
+    private static readonly Color TankColor = new(0.32f, 0.38f, 0.22f);
+    private static readonly Color HeliColor = new(0.9f, 0.75f, 0.1f);
+
     /// <summary>A rear-wheel-drive car of 1200 kg with its centre of mass low between the axles.</summary>
     public static GameObject CreateCarTemplate(string name = "TestCar", float topSpeedKmh = 220f)
     {
@@ -31,12 +38,19 @@ public static class TestVehicleFactory
         car.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(0.8f, 0.42f, 1.35f));
         car.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-0.8f, 0.42f, -1.35f));
         car.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(0.8f, 0.42f, -1.35f));
+        car.frontLeftWheelModel = AddWheelModel(root, "WheelModelFL", car.frontLeftWheel);
+        car.frontRightWheelModel = AddWheelModel(root, "WheelModelFR", car.frontRightWheel);
+        car.rearLeftWheelModel = AddWheelModel(root, "WheelModelRL", car.rearLeftWheel);
+        car.rearRightWheelModel = AddWheelModel(root, "WheelModelRR", car.rearRightWheel);
 
-        car.headLights = new[] { AddMarker(root, "HeadLights", new Vector3(0f, 0.7f, 2.1f)) };
-        car.brakeLights = new[] { AddMarker(root, "BrakeLights", new Vector3(0f, 0.8f, -2.1f)) };
-        car.reverseLights = new[] { AddMarker(root, "ReverseLights", new Vector3(0f, 0.6f, -2.1f)) };
-        car.leftIndicatorLights = new[] { AddMarker(root, "IndicatorLeft", new Vector3(-0.85f, 0.7f, 2.1f)) };
-        car.rightIndicatorLights = new[] { AddMarker(root, "IndicatorRight", new Vector3(0.85f, 0.7f, 2.1f)) };
+        AddBox(root, "Chassis", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 0.6f, 4.2f), BodyColor);
+        AddBox(root, "Cabin", new Vector3(0f, 1.25f, -0.3f), new Vector3(1.6f, 0.5f, 2.1f), GlassColor);
+
+        car.headLights = new[] { AddLamp(root, "HeadLights", new Vector3(0f, 0.75f, 2.12f), new Vector3(1.5f, 0.12f, 0.04f), new Color(1f, 0.95f, 0.8f), true) };
+        car.brakeLights = new[] { AddLamp(root, "BrakeLights", new Vector3(0f, 0.85f, -2.12f), new Vector3(1.5f, 0.12f, 0.04f), new Color(1f, 0.05f, 0.05f), false) };
+        car.reverseLights = new[] { AddLamp(root, "ReverseLights", new Vector3(0f, 0.65f, -2.12f), new Vector3(0.4f, 0.08f, 0.04f), Color.White, false) };
+        car.leftIndicatorLights = new[] { AddLamp(root, "IndicatorLeft", new Vector3(-0.85f, 0.62f, 2.12f), new Vector3(0.12f, 0.08f, 0.04f), IndicatorColor, false) };
+        car.rightIndicatorLights = new[] { AddLamp(root, "IndicatorRight", new Vector3(0.85f, 0.62f, 2.12f), new Vector3(0.12f, 0.08f, 0.04f), IndicatorColor, false) };
         return root;
     }
 
@@ -70,7 +84,11 @@ public static class TestVehicleFactory
         }
         tank.leftWheels = left;
         tank.rightWheels = right;
-        tank.lights = new[] { AddMarker(root, "TankLights", new Vector3(0f, 1.2f, 2.8f)) };
+        AddBox(root, "Hull", new Vector3(0f, 1.1f, 0f), new Vector3(3f, 1.2f, 5.5f), TankColor);
+        AddBox(root, "Turret", new Vector3(0f, 2f, -0.3f), new Vector3(1.8f, 0.7f, 2.4f), TankColor);
+        AddBox(root, "TrackL", new Vector3(-1.35f, 0.45f, 0f), new Vector3(0.5f, 0.8f, 5.2f), TyreColor);
+        AddBox(root, "TrackR", new Vector3(1.35f, 0.45f, 0f), new Vector3(0.5f, 0.8f, 5.2f), TyreColor);
+        tank.lights = new[] { AddLamp(root, "TankLights", new Vector3(0f, 1.3f, 2.77f), new Vector3(2f, 0.15f, 0.04f), new Color(1f, 0.95f, 0.8f), true) };
         return root;
     }
 
@@ -87,8 +105,13 @@ public static class TestVehicleFactory
         cabin.Size = new Vector3(1.8f, 1.6f, 4f);
         var heli = root.AddComponent<HelicopterController>();
         heli.rigid = body;
+        AddBox(root, "Cabin", new Vector3(0f, 1.4f, 0f), new Vector3(1.8f, 1.6f, 4f), HeliColor);
+        AddBox(root, "Tail", new Vector3(0f, 1.7f, -3.2f), new Vector3(0.35f, 0.35f, 3f), HeliColor);
         heli.mainRotor = AddMarker(root, "MainRotor", new Vector3(0f, 2.4f, 0f), true).Transform;
-        heli.tailRotor = AddMarker(root, "TailRotor", new Vector3(0.2f, 1.8f, -4f), true).Transform;
+        AddBox(heli.mainRotor.GameObject, "Blades", Vector3.Zero, new Vector3(0.25f, 0.05f, 8f), TyreColor);
+        AddBox(heli.mainRotor.GameObject, "Blades2", Vector3.Zero, new Vector3(8f, 0.05f, 0.25f), TyreColor);
+        heli.tailRotor = AddMarker(root, "TailRotor", new Vector3(0.25f, 1.8f, -4.6f), true).Transform;
+        AddBox(heli.tailRotor.GameObject, "TailBlades", Vector3.Zero, new Vector3(0.05f, 1.4f, 0.15f), TyreColor);
         foreach (var (skidName, x, z) in new[] { ("SkidFL", -0.9f, 1.2f), ("SkidFR", 0.9f, 1.2f), ("SkidRL", -0.9f, -1.2f), ("SkidRR", 0.9f, -1.2f) })
         {
             AddWheel(root, skidName, new Vector3(x, 0.2f, z), 0.1f, 0.3f, 60000f, 6000f).BrakeTorque = 100f;
@@ -118,6 +141,43 @@ public static class TestVehicleFactory
         wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
         wheel.Mass = 20f;
         return wheel;
+    }
+
+    private static Transform AddWheelModel(GameObject root, string name, WheelCollider wheel)
+    {
+        // The model object takes the wheel's pose; its child turns the cylinder (along y) onto the axle.
+        var model = AddMarker(root, name, wheel.Transform.LocalPosition - new Vector3(0f, wheel.SuspensionDistance, 0f), true);
+        var tyre = AddBox(model, "Tyre", Vector3.Zero, Vector3.One, TyreColor, MeshFactory.Cylinder(wheel.Radius, 0.25f, 14));
+        tyre.Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+        return model.Transform;
+    }
+
+    private static GameObject AddBox(GameObject parent, string name, Vector3 localPosition, Vector3 size, Color color, Mesh? mesh = null)
+    {
+        var part = AddMarker(parent, name, localPosition, true);
+        part.AddComponent<MeshFilter>().Mesh = mesh ?? MeshFactory.Box(size);
+        part.AddComponent<MeshRenderer>().Material = new Material(color, name);
+        return part;
+    }
+
+    /// <summary>A lamp: an emissive lens that shows while the object is active, and a light for the lamps that light the road.</summary>
+    private static GameObject AddLamp(GameObject root, string name, Vector3 localPosition, Vector3 size, Color color, bool casts)
+    {
+        var lamp = AddMarker(root, name, localPosition);
+        var lens = AddBox(lamp, name + "Lens", Vector3.Zero, size, color);
+        var material = lens.GetComponent<MeshRenderer>()!.Material!;
+        material.EmissionColor = color;
+        material.Unlit = true;
+        if (casts)
+        {
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Spot;
+            light.Color = color;
+            light.Range = 40f;
+            light.SpotAngle = 60f;
+            light.Intensity = 1.5f;
+        }
+        return lamp;
     }
 
     private static GameObject AddMarker(GameObject root, string name, Vector3 localPosition, bool active = false)
