@@ -26,6 +26,10 @@ internal sealed class CollisionFilter(PhysicsWorld world, ContactTracker tracker
         {
             return false;
         }
+        if (world.HingeCount > 0 && a.attachedBody is { } bodyA && b.attachedBody is { } bodyB && world.Joined(bodyA, bodyB))
+        {
+            return false;
+        }
         if (!a.IsTrigger && !b.IsTrigger)
         {
             return true;

@@ -441,6 +441,20 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     internal void RemoveHinge(HingeJoint hinge) => hinges.Remove(hinge);
 
+    internal int HingeCount => hinges.Count;
+
+    internal bool Joined(Rigidbody a, Rigidbody b)
+    {
+        for (var i = 0; i < hinges.Count; i++)
+        {
+            if (hinges[i].Joins(a, b))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void NotifyHinges(Rigidbody rb)
     {
         for (var i = 0; i < hinges.Count; i++)
