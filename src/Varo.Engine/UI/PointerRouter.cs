@@ -28,8 +28,6 @@ internal sealed class PointerRouter
 
     public GameObject? Current { get; private set; }
 
-    public bool Busy => pressing || hovered is not null;
-
     public void Route(InputState input)
     {
         if (!system.RoutingEnabled)

@@ -34,7 +34,7 @@ public sealed class UiSystem : IEngineSystem
     public ReadOnlySpan<UiDrawItem> DrawItems => items.AsSpan(0, count);
 
     /// <summary>Hits colliders under the pointer when no graphic takes it. Null switches pointer events on colliders off.</summary>
-    public IPointerWorldRaycaster? WorldRaycaster { get; set; }
+    public IPointerWorldRaycaster? WorldRaycaster { get; set; } = new PhysicsPointerRaycaster();
 
     public PointerEventData Pointer => router.Data;
 
@@ -66,10 +66,6 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.BeginFrame()
     {
-        if (canvases.Count == 0 && !router.Busy)
-        {
-            return;
-        }
         Prepare();
         router.Route(engine.Input);
     }

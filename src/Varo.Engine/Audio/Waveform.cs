@@ -1,0 +1,9 @@
+namespace Varo.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
