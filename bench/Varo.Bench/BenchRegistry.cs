@@ -8,6 +8,7 @@ public static class BenchRegistry
         ["frame"] = Core.FrameLoopBench.Run,
         ["vehicles"] = Vehicles.VehiclePhysicsBench.Run,
         ["storage"] = Storage.PlayerDataCommitBench.Run,
+        ["physics"] = PhysicsLayer.PhysicsStepBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;
