@@ -117,10 +117,10 @@ public sealed class RenderWorld : IEngineSystem
     /// The point and spot lights that light something, nearest to <paramref name="viewer"/> first (measured to the
     /// edge of their range), at most <paramref name="into"/>.Length of them.
     /// </summary>
-    public int SelectLights(Vector3 viewer, Light[] into, float[] scratchDistances)
+    public int SelectLights(Vector3 viewer, Light[] into, float[] scratchDistances, int maxCount = int.MaxValue)
     {
         var n = 0;
-        var max = Math.Min(into.Length, scratchDistances.Length);
+        var max = Math.Min(Math.Min(into.Length, scratchDistances.Length), maxCount);
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];

@@ -1,0 +1,69 @@
+using Varo.Engine.Raylib;
+
+namespace Varo.App;
+
+/// <summary>Runs the game in a window with the saved settings, overridden by the command line.</summary>
+public static class WindowRun
+{
+    public static int Run(AppOptions options)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("No display found (DISPLAY is not set). Run under a desktop or xvfb-run, or use --headless.");
+            return 3;
+        }
+        using var engine = new Varo.Engine.Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            LogToFile = true,
+        });
+        engine.Application.LaunchBrowser = true;
+        SceneSetup.Register(engine);
+        var scene = SceneSetup.StartScene(engine, options.Scene);
+        if (scene is null)
+        {
+            Console.Error.WriteLine("Unknown scene '" + options.Scene + "'. Scenes: " + SceneSetup.KnownScenes(engine));
+            return 2;
+        }
+        var settings = AppSettings.Load(engine);
+        var windowOptions = new WindowOptions
+        {
+            Width = options.Width ?? settings.Width,
+            Height = options.Height ?? settings.Height,
+            Fullscreen = options.Fullscreen ?? settings.Fullscreen,
+            VSync = settings.VSync && options.Frames == 0,
+            FrameCap = settings.FrameCap,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedFrameTime = options.FixedFrameTime,
+        };
+        using var host = new WindowHost(engine, windowOptions);
+        UiAudioBackends.AddTo(host);
+        if (!host.Open())
+        {
+            return 3;
+        }
+        engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (options.Quality is { } quality)
+        {
+            QualitySettings.SetQualityLevel(quality);
+        }
+        engine.SceneManager.LoadSceneNow(scene);
+        host.Run();
+        // Remember a window size the player chose by resizing.
+        if (!Raylib_cs.Raylib.IsWindowFullscreen() && options.Width is null && options.Height is null)
+        {
+            settings.Width = Raylib_cs.Raylib.GetScreenWidth();
+            settings.Height = Raylib_cs.Raylib.GetScreenHeight();
+        }
+        settings.Fullscreen = options.Fullscreen is null ? RenderWorld.Of(engine).FullScreen : settings.Fullscreen;
+        settings.Save(engine);
+        if (options.ScreenshotPath is not null && host.SavedScreenshots.Count == 0)
+        {
+            Console.Error.WriteLine("No screenshot was saved.");
+            return 4;
+        }
+        return 0;
+    }
+}

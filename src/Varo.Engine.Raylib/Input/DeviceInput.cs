@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Varo.Engine.Raylib;
+
+/// <summary>
+/// Copies the keyboard, mouse (as touch 0) and first gamepad into an engine's input before each frame.
+/// Tilt is emulated: the steering keys or the left stick lean the device, as a phone held in both hands.
+/// </summary>
+internal sealed class DeviceInput
+{
+    private float tiltX;
+
+    public void Fill(InputState input, int width, int height, float dt)
+    {
+        foreach (var (code, key) in KeyMap.Keys)
+        {
+            input.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key));
+        }
+        input.SetKey(KeyCode.Mouse0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(KeyCode.Mouse1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetKey(KeyCode.Mouse2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        input.ScreenSize = new Vector2(width, height);
+        input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        input.MouseScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
+
+        var stickX = 0f;
+        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            stickX = DeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            var stickY = DeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var gas = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            var brake = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            input.SetExternalAxis("Horizontal", stickX);
+            input.SetExternalAxis("Vertical", Math.Clamp(-stickY + DeadZone(gas) - DeadZone(brake), -1f, 1f));
+            foreach (var (code, button) in KeyMap.Pad)
+            {
+                input.SetKey(code, Raylib_cs.Raylib.IsGamepadButtonDown(0, button));
+            }
+        }
+        else
+        {
+            input.SetExternalAxis("Horizontal", 0f);
+            input.SetExternalAxis("Vertical", 0f);
+        }
+
+        var keys = (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D) ? 1f : 0f) - (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A) ? 1f : 0f);
+        var target = Math.Clamp(keys * 0.6f + stickX * 0.6f, -0.6f, 0.6f);
+        tiltX = Mathf.MoveTowards(tiltX, target, 2.5f * MathF.Max(dt, 1f / 240f));
+        input.Acceleration = new Vector3(tiltX, -0.5f, -MathF.Sqrt(MathF.Max(0f, 1f - 0.25f - tiltX * tiltX)));
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+}

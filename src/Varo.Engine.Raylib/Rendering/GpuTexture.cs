@@ -1,0 +1,8 @@
+namespace Varo.Engine.Raylib;
+
+/// <summary>The GPU copy of one engine texture.</summary>
+internal sealed class GpuTexture
+{
+    public Raylib_cs.Texture2D Texture;
+    public int Version;
+}

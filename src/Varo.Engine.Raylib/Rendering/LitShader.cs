@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Varo.Engine.Raylib;
+
+/// <summary>The lighting program and the locations of its uniforms, looked up once.</summary>
+internal sealed class LitShader : IDisposable
+{
+    public LitShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Emission = Loc("emission");
+        Surface = Loc("surface");
+        ObjectLayer = Loc("objectLayer");
+        UvTransform = Loc("uvTransform");
+        ViewPos = Loc("viewPos");
+        SunDir = Loc("sunDir");
+        SunColor = Loc("sunColor");
+        AmbientSky = Loc("ambientSky");
+        AmbientGround = Loc("ambientGround");
+        LightCount = Loc("lightCount");
+        LightPosRange = Loc("lightPosRange");
+        LightColor = Loc("lightColor");
+        LightDirSpot = Loc("lightDirSpot");
+        LightMask = Loc("lightMask");
+        FogColor = Loc("fogColor");
+        FogParams = Loc("fogParams");
+        LightVP = Loc("lightVP");
+        ShadowParams = Loc("shadowParams");
+        unsafe
+        {
+            // DrawMesh binds material map 1 to this sampler.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+        }
+    }
+
+    public Shader Shader { get; }
+
+    public int Emission { get; }
+    public int Surface { get; }
+    public int ObjectLayer { get; }
+    public int UvTransform { get; }
+    public int ViewPos { get; }
+    public int SunDir { get; }
+    public int SunColor { get; }
+    public int AmbientSky { get; }
+    public int AmbientGround { get; }
+    public int LightCount { get; }
+    public int LightPosRange { get; }
+    public int LightColor { get; }
+    public int LightDirSpot { get; }
+    public int LightMask { get; }
+    public int FogColor { get; }
+    public int FogParams { get; }
+    public int LightVP { get; }
+    public int ShadowParams { get; }
+
+    public bool Valid => Shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(Shader);
+
+    public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Set(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+
+    public void Set(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
+
+    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,645 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using EngineMaterial = Varo.Engine.Material;
+
+namespace Varo.Engine.Raylib;
+
+/// <summary>
+/// Draws an engine's 3D world with raylib: every live camera in depth order (sky, opaque, transparent,
+/// glows, flares, particles), sun shadows at high quality, and the camera's full-screen effects.
+/// Steady-state frames allocate nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+    private const float ShadowRadius = 45f;
+    private readonly LitShader lit;
+    private readonly Shader skyShader;
+    private readonly Shader depthShader;
+    private readonly Shader postShader;
+    private readonly int skyViewPos, skyTop, skyHorizon, skyGround, skySunDir, skySunColor, skyFog;
+    private readonly int postBlur, postTint, postScreen;
+    private readonly MeshCache meshes = new();
+    private readonly Mesh skyMesh = MeshFactory.Sphere(1f, 24);
+    private readonly EngineMaterial fallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f), "Default");
+    private readonly Raylib_cs.Texture2D glowTexture;
+    private readonly Raylib_cs.Texture2D particleTexture;
+    private readonly BillboardBatch billboards = new();
+    private readonly List<Camera> cameraOrder = new(4);
+    private readonly Light[] chosenLights = new Light[ShaderSources.MaxLights];
+    private readonly float[] chosenDistances = new float[ShaderSources.MaxLights];
+    private readonly Vector4[] lightPosRange = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightDirSpot = new Vector4[ShaderSources.MaxLights];
+    private readonly int[] lightMask = new int[ShaderSources.MaxLights];
+    private float[] transparentKeys = new float[64];
+    private int[] transparentItems = new int[64];
+    private RlMaterial material;
+    private RlMaterial skyMaterial;
+    private RlMaterial depthMaterial;
+    private RenderTexture2D postTarget;
+    private RenderTexture2D shadowTarget;
+    private bool shadowReady;
+    private bool shadowFailed;
+    private Matrix4x4 lightViewProjection;
+    private uint whiteTextureId;
+    private bool disposed;
+
+    public SceneRenderer()
+    {
+        lit = new LitShader();
+        skyShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        postShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
+        skyViewPos = Raylib_cs.Raylib.GetShaderLocation(skyShader, "viewPos");
+        skyTop = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyTop");
+        skyHorizon = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyHorizon");
+        skyGround = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyGround");
+        skySunDir = Raylib_cs.Raylib.GetShaderLocation(skyShader, "sunDir");
+        skySunColor = Raylib_cs.Raylib.GetShaderLocation(skyShader, "sunColor");
+        skyFog = Raylib_cs.Raylib.GetShaderLocation(skyShader, "fogColor");
+        postBlur = Raylib_cs.Raylib.GetShaderLocation(postShader, "blur");
+        postTint = Raylib_cs.Raylib.GetShaderLocation(postShader, "tint");
+        postScreen = Raylib_cs.Raylib.GetShaderLocation(postShader, "screen");
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = lit.Shader;
+        skyMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        whiteTextureId = Rlgl.GetTextureIdDefault();
+        glowTexture = GeneratedTextures.RadialFalloff(64, 0.6f);
+        particleTexture = GeneratedTextures.RadialFalloff(32, 0.1f);
+        Textures = new TextureCache();
+    }
+
+    /// <summary>Shared with the UI drawing so both upload a texture once.</summary>
+    public TextureCache Textures { get; }
+
+    /// <summary>Objects drawn in the last frame (after culling), for benchmarks and the overlay.</summary>
+    public int DrawnObjects { get; private set; }
+
+    public int MeshUploads => meshes.UploadCount;
+
+    /// <summary>Draws the world of <paramref name="engine"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Render(Engine engine, int width, int height)
+    {
+        if (disposed || width <= 0 || height <= 0)
+        {
+            return;
+        }
+        var world = RenderWorld.Of(engine);
+        meshes.Sweep();
+        Textures.Sweep();
+        DrawnObjects = 0;
+        world.GetCamerasInDrawOrder(cameraOrder);
+        if (cameraOrder.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+        var start = 0;
+        for (var i = cameraOrder.Count - 1; i >= 0; i--)
+        {
+            if (cameraOrder[i].ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
+            {
+                start = i;
+                break;
+            }
+        }
+        var first = cameraOrder[start];
+        var quality = world.Quality;
+        var sun = world.Sun;
+        shadowReady = quality.Shadows && sun is not null && world.Settings.SunIntensity > 0.05f && RenderShadowMap(world, sun, first);
+
+        var effects = PostEffectSettings.None;
+        var post = first.ResolvePostEffects(ref effects) && !effects.IsIdentity && EnsurePostTarget(width, height);
+        if (post)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(postTarget);
+        }
+        if (first.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+        for (var i = start; i < cameraOrder.Count; i++)
+        {
+            DrawCamera(world, cameraOrder[i], width, height);
+        }
+        if (post)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            DrawPost(effects, width, height);
+        }
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, int width, int height)
+    {
+        var settings = world.Settings;
+        var quality = world.Quality;
+        var t = camera.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var forward = Vector3.Transform(Vec3.Forward, rotation);
+        var up = Vector3.Transform(Vec3.Up, rotation);
+        var right = Vector3.Transform(Vec3.Right, rotation);
+        var aspect = width / (float)height;
+        var near = camera.NearClipPlane;
+        var far = camera.FarClipPlane;
+        var drawDistance = MathF.Max(near + 1f, far * quality.DrawDistanceScale);
+        var frustum = Frustum.FromView(position, rotation, camera.FieldOfView, aspect, near, drawDistance);
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRl(settings.SkyHorizonColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRl(camera.BackgroundColor.WithAlpha(1f)));
+                break;
+        }
+
+        var eye = GlMath.Point(position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
+        var pf = Raymath.MatrixToFloatV(projection);
+        Rlgl.MultMatrixf(pf.v);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = Raymath.MatrixLookAt(eye, GlMath.Point(position + forward), GlMath.Point(up));
+        var vf = Raymath.MatrixToFloatV(view);
+        Rlgl.MultMatrixf(vf.v);
+        Rlgl.EnableDepthTest();
+
+        var sun = world.Sun;
+        var sunDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun is not null ? sun.FinalColor * settings.SunIntensity : Color.Black;
+
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(settings, eye, sunDir, sunColor, far);
+        }
+
+        SetFrameUniforms(world, settings, quality, position, eye, sunDir, sunColor);
+
+        // Opaque surfaces, collecting transparent ones for a back-to-front pass.
+        var transparentCount = 0;
+        var renderers = world.Renderers;
+        var mask = camera.CullingMask;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer renderer || (mask & (1 << renderer.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var mesh = renderer.Mesh;
+            if (mesh is null || !frustum.Intersects(renderer.Bounds))
+            {
+                continue;
+            }
+            var mat = renderer.Material ?? fallbackMaterial;
+            if (mat.Transparent || mat.Additive)
+            {
+                if (transparentCount == transparentKeys.Length)
+                {
+                    Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
+                    Array.Resize(ref transparentItems, transparentItems.Length * 2);
+                }
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(renderer.Bounds.Center, position);
+                transparentItems[transparentCount++] = i;
+                continue;
+            }
+            DrawRenderer(renderer, mesh, mat, quality);
+        }
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
+            Rlgl.DisableDepthMask();
+            for (var k = 0; k < transparentCount; k++)
+            {
+                var renderer = (MeshRenderer)renderers[transparentItems[k]];
+                var mat = renderer.Material ?? fallbackMaterial;
+                if (mat.Additive)
+                {
+                    Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+                }
+                DrawRenderer(renderer, renderer.Mesh!, mat, quality);
+                if (mat.Additive)
+                {
+                    Raylib_cs.Raylib.EndBlendMode();
+                }
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawGlows(world, camera, position, forward, right, up, frustum);
+        DrawParticles(world, right, up, frustum);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void DrawSky(RenderSettingsState settings, Vector3 eye, Vector3 sunDir, Color sunColor, float far)
+    {
+        var gpu = meshes.Get(skyMesh);
+        if (gpu is null)
+        {
+            return;
+        }
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skyViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skyTop, ColorConvert.Rgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skyHorizon, ColorConvert.Rgb(settings.SkyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skyGround, ColorConvert.Rgb(settings.SkyGroundColor), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skySunDir, GlMath.Point(sunDir), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skySunColor, ColorConvert.Rgb(sunColor), ShaderUniformDataType.Vec3);
+        var fog = settings.FogColor;
+        Raylib_cs.Raylib.SetShaderValue(skyShader, skyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var radius = far * 0.8f;
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
+        Raylib_cs.Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor)
+    {
+        lit.Set(lit.ViewPos, eye);
+        lit.Set(lit.SunDir, GlMath.Point(sunDir));
+        lit.Set(lit.SunColor, ColorConvert.Rgb(sunColor));
+        var ambient = settings.AmbientIntensity;
+        lit.Set(lit.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
+        lit.Set(lit.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
+        var fog = settings.FogColor;
+        lit.Set(lit.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
+        lit.Set(lit.FogParams, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.FogMode == FogMode.Linear ? 0f : 1f));
+
+        var max = Math.Min(quality.MaxLights, ShaderSources.MaxLights);
+        var count = world.SelectLights(viewer, chosenLights, chosenDistances, max);
+        for (var i = 0; i < count; i++)
+        {
+            var light = chosenLights[i];
+            var p = GlMath.Point(light.Transform.Position);
+            lightPosRange[i] = new Vector4(p, light.Range);
+            var c = light.FinalColor;
+            lightColor[i] = new Vector4(c.R, c.G, c.B, 1f);
+            var d = GlMath.Point(light.Transform.Forward);
+            var cosHalf = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * MathF.PI / 360f) : -2f;
+            lightDirSpot[i] = new Vector4(d, cosHalf);
+            lightMask[i] = light.CullingMask;
+        }
+        lit.Set(lit.LightCount, count);
+        if (count > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightPosRange, lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightColor, lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightDirSpot, lightDirSpot.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib_cs.Raylib.SetShaderValueV<int>(lit.Shader, lit.LightMask, lightMask.AsSpan(0, count), ShaderUniformDataType.Int, count);
+        }
+        Array.Clear(chosenLights);
+
+        if (shadowReady)
+        {
+            Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
+            lit.Set(lit.ShadowParams, new Vector4(1f, 1f / ShadowMapSize, 0.0006f, 0.7f));
+            material.Maps[1].Texture = shadowTarget.Depth;
+        }
+        else
+        {
+            lit.Set(lit.ShadowParams, Vector4.Zero);
+            material.Maps[1].Texture = default;
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, Mesh mesh, EngineMaterial mat, QualityLevel quality)
+    {
+        var gpu = meshes.Get(mesh);
+        if (gpu is null)
+        {
+            return;
+        }
+        DrawnObjects++;
+        material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
+        var texture = mat.Texture;
+        if (texture is not null)
+        {
+            material.Maps[0].Texture = Textures.Get(texture);
+        }
+        else
+        {
+            material.Maps[0].Texture.Id = whiteTextureId;
+        }
+        var e = mat.EmissionColor;
+        if (renderer.hasRealtimeEmission)
+        {
+            var r = renderer.realtimeEmission;
+            e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
+        }
+        lit.Set(lit.Emission, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f));
+        lit.Set(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f));
+        lit.Set(lit.ObjectLayer, 1 << renderer.GameObject.Layer);
+        var scale = mat.TextureScale;
+        var offset = mat.TextureOffset;
+        lit.Set(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y));
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+        var model = GlMath.Model(world);
+        var parts = gpu.Parts;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            Raylib_cs.Raylib.DrawMesh(parts[p], material, model);
+        }
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private void DrawGlows(RenderWorld world, Camera camera, Vector3 position, Vector3 forward, Vector3 right, Vector3 up, in Frustum frustum)
+    {
+        var lights = world.Lights;
+        var flares = world.Flares;
+        var glow = world.Settings.GlowIntensity;
+        var showFlares = camera.FlaresEnabled;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        billboards.Begin(right, up, glowTexture.Id);
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional || light.Intensity <= 0f || (camera.CullingMask & (1 << light.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var p = light.Transform.Position;
+            var strength = MathF.Min(light.Intensity, 3f);
+            if (light.Type == LightType.Spot)
+            {
+                // A spot lamp is brightest when it points at the viewer.
+                var toViewer = Vector3.Normalize(position - p);
+                strength *= 0.35f + 0.65f * MathF.Max(0f, Vector3.Dot(light.Transform.Forward, toViewer));
+            }
+            var c = light.Color;
+            if (light.Halo)
+            {
+                var size = light.HaloSize > 0f ? light.HaloSize : Math.Clamp(0.18f + light.Range * 0.02f, 0.2f, 0.9f);
+                size *= 0.6f + 0.25f * strength;
+                if (frustum.Intersects(p, size))
+                {
+                    var a = Math.Clamp(strength * glow, 0f, 1f);
+                    billboards.Quad(p, size, size, new Color(c.R, c.G, c.B, a));
+                    billboards.Quad(p, size * 0.3f, size * 0.3f, new Color(1f, 1f, 1f, a * 0.8f));
+                }
+            }
+            if (showFlares && light.Flare is { } flare)
+            {
+                DrawFlare(p, position, forward, tanHalf, flare, c, strength * glow, frustum);
+            }
+        }
+        if (showFlares)
+        {
+            for (var i = 0; i < flares.Count; i++)
+            {
+                var f = flares[i];
+                if (f.Flare is { } flare)
+                {
+                    DrawFlare(f.Transform.Position, position, forward, tanHalf, flare, f.Color, f.Brightness * glow, frustum);
+                }
+            }
+        }
+        billboards.End();
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawFlare(Vector3 p, Vector3 eye, Vector3 forward, float tanHalf, Flare flare, Color c, float strength, in Frustum frustum)
+    {
+        var depth = Vector3.Dot(p - eye, forward);
+        if (depth <= 0.1f || !frustum.Intersects(p, 0.5f))
+        {
+            return;
+        }
+        // Sized as a fraction of the screen height, whatever the distance.
+        var half = flare.Size * strength * depth * tanHalf;
+        if (half <= 0f)
+        {
+            return;
+        }
+        var tint = new Color(c.R * flare.Color.R, c.G * flare.Color.G, c.B * flare.Color.B, Math.Clamp(0.55f * strength, 0f, 1f));
+        billboards.Quad(p, half, half, tint);
+        if (flare.Streak)
+        {
+            billboards.Quad(p, half * 4f, half * 0.08f, tint.WithAlpha(tint.A * 0.8f));
+        }
+    }
+
+    private void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, in Frustum frustum)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var particles = system.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+            Raylib_cs.Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var textureId = system.Texture is { } tex ? Textures.Get(tex).Id : particleTexture.Id;
+            billboards.Begin(right, up, textureId);
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var half = system.SizeAt(p) * 0.5f;
+                if (frustum.Intersects(p.Position, half))
+                {
+                    billboards.Quad(p.Position, half, half, system.ColorAt(p.NormalizedAge));
+                }
+            }
+            billboards.End();
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool RenderShadowMap(RenderWorld world, Light sun, Camera camera)
+    {
+        if (!EnsureShadowTarget())
+        {
+            return false;
+        }
+        var sunDir = sun.Transform.Forward;
+        if (sunDir.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+        var camT = camera.Transform;
+        var centre = camT.Position + camT.Forward * (ShadowRadius * 0.6f);
+        // Snap the centre to whole shadow texels so edges do not shimmer as the camera moves.
+        var texel = ShadowRadius * 2f / ShadowMapSize;
+        centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
+        var target = GlMath.Point(centre);
+        var eye = GlMath.Point(centre - sunDir * 150f);
+        var upHint = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(eye, target, upHint);
+        var projection = Raymath.MatrixOrtho(-ShadowRadius, ShadowRadius, -ShadowRadius, ShadowRadius, 1.0, 300.0);
+
+        Raylib_cs.Raylib.BeginTextureMode(shadowTarget);
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var pf = Raymath.MatrixToFloatV(projection);
+        Rlgl.MultMatrixf(pf.v);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var vf = Raymath.MatrixToFloatV(view);
+        Rlgl.MultMatrixf(vf.v);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var renderers = world.Renderers;
+        var reach = ShadowRadius * 1.5f;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer renderer || renderer.ShadowCasting == ShadowCastingMode.Off)
+            {
+                continue;
+            }
+            var mat = renderer.Material;
+            if (mat is not null && (mat.Transparent || mat.Additive || mat.Unlit))
+            {
+                continue;
+            }
+            var mesh = renderer.Mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+            var bounds = renderer.Bounds;
+            var offset = bounds.Center - centre;
+            offset -= sunDir * Vector3.Dot(offset, sunDir);
+            if (offset.Length() > reach + bounds.Extents.Length())
+            {
+                continue;
+            }
+            var gpu = meshes.Get(mesh);
+            if (gpu is null)
+            {
+                continue;
+            }
+            var model = GlMath.Model(renderer.Transform.LocalToWorldMatrix);
+            for (var p = 0; p < gpu.Parts.Length; p++)
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndTextureMode();
+        lightViewProjection = Raymath.MatrixMultiply(view, projection);
+        return true;
+    }
+
+    private bool EnsureShadowTarget()
+    {
+        if (shadowTarget.Id != 0 || shadowFailed)
+        {
+            return !shadowFailed;
+        }
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return false;
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture.Width = ShadowMapSize;
+        target.Texture.Height = ShadowMapSize;
+        target.Depth.Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        target.Depth.Width = ShadowMapSize;
+        target.Depth.Height = ShadowMapSize;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Debug.LogWarning("Sun shadows are off: the shadow framebuffer is incomplete on this GPU.");
+            Rlgl.UnloadFramebuffer(target.Id);
+            shadowFailed = true;
+            return false;
+        }
+        shadowTarget = target;
+        return true;
+    }
+
+    private bool EnsurePostTarget(int width, int height)
+    {
+        if (postTarget.Id != 0 && postTarget.Texture.Width == width && postTarget.Texture.Height == height)
+        {
+            return true;
+        }
+        if (postTarget.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(postTarget);
+        }
+        postTarget = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(postTarget.Texture, TextureFilter.Bilinear);
+        return postTarget.Id != 0;
+    }
+
+    private void DrawPost(in PostEffectSettings effects, int width, int height)
+    {
+        Raylib_cs.Raylib.SetShaderValue(postShader, postBlur, new Vector4(effects.RadialBlurCenter.X, effects.RadialBlurCenter.Y, effects.RadialBlurStrength, effects.RadialBlurHoleRadius), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(postShader, postTint, new Vector4(effects.Tint.R, effects.Tint.G, effects.Tint.B, effects.Vignette), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(postShader, postScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.BeginShaderMode(postShader);
+        Raylib_cs.Raylib.DrawTextureRec(postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        meshes.Dispose();
+        Textures.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(glowTexture);
+        Raylib_cs.Raylib.UnloadTexture(particleTexture);
+        if (postTarget.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(postTarget);
+        }
+        if (shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+            Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        }
+        Raylib_cs.Raylib.UnloadShader(skyShader);
+        Raylib_cs.Raylib.UnloadShader(depthShader);
+        Raylib_cs.Raylib.UnloadShader(postShader);
+        lit.Dispose();
+    }
+}

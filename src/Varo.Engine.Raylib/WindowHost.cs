@@ -1,0 +1,315 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Varo.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a raylib window: feeds device input, steps frames, draws the 3D world, then the
+/// interface back ends, drives the audio back ends, follows focus (pausing the play), and saves screenshots.
+/// Escape never closes the window; the game decides what it means.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Engine engine;
+    private readonly DeviceInput input = new();
+    private readonly Action drawFrame;
+    private SceneRenderer? scene;
+    private WindowContext? context;
+    private bool open;
+    private bool focused = true;
+    private bool captureThisFrame;
+    private string? capturePath;
+    private int appliedFrameCap = -1;
+    private bool disposed;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        this.engine = engine;
+        Options = options ?? new WindowOptions();
+        drawFrame = DrawFrame;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Draw the interface after the 3D pass, in order.</summary>
+    public List<IUiRenderer> UiRenderers { get; } = new();
+
+    public List<IAudioBackend> AudioBackends { get; } = new();
+
+    public SceneRenderer? Scene => scene;
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Screenshots saved this run, oldest first.</summary>
+    public List<string> SavedScreenshots { get; } = new();
+
+    /// <summary>Called after every frame with the frame number (benchmarks read counters here).</summary>
+    public Action<int>? AfterFrame { get; set; }
+
+    /// <summary>Whether this process can open a window at all (a display exists on Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window; false (with a log line) when no window can be had.</summary>
+    public bool Open()
+    {
+        if (open)
+        {
+            return true;
+        }
+        if (!DisplayAvailable)
+        {
+            Debug.LogError("No display: set DISPLAY (or run under xvfb-run), or use --headless.");
+            return false;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (Options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (Options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (no OpenGL 3.3 display?). Use --headless to run without one.");
+            return false;
+        }
+        open = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.Fullscreen)
+        {
+            SetFullscreen(true);
+        }
+        scene = new SceneRenderer();
+        context = new WindowContext(engine, scene.Textures, Options);
+        foreach (var ui in UiRenderers)
+        {
+            ui.Initialize(context);
+        }
+        foreach (var audio in AudioBackends)
+        {
+            audio.Initialize(context);
+        }
+        RenderWorld.Of(engine).FullScreen = Options.Fullscreen;
+        engine.Draw = drawFrame;
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame budget is spent. Returns the frames run.</summary>
+    public int Run()
+    {
+        if (!Open())
+        {
+            return 0;
+        }
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+        {
+            if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+            {
+                break;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : (float)(now - last);
+            last = now;
+            if (FramesRun == 0 && Options.FixedFrameTime <= 0f)
+            {
+                dt = 1f / 60f;
+            }
+            Step(dt);
+        }
+        return FramesRun;
+    }
+
+    /// <summary>One frame: input, the engine's frame (which draws), audio, window requests.</summary>
+    public void Step(float dt)
+    {
+        ApplyWindowRequests();
+        var width = Raylib_cs.Raylib.GetScreenWidth();
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        input.Fill(engine.Input, width, height, dt);
+        TrackFocus();
+        ApplyFrameCap();
+        captureThisFrame = false;
+        if (Options.ScreenshotPath is not null && Options.MaxFrames > 0 && FramesRun == Options.MaxFrames - 1)
+        {
+            captureThisFrame = true;
+            capturePath = Options.ScreenshotPath;
+        }
+        else if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            captureThisFrame = true;
+            capturePath = null;
+        }
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            var world = RenderWorld.Of(engine);
+            world.FullScreen = !world.FullScreen;
+        }
+        engine.Frame(dt);
+        for (var i = 0; i < AudioBackends.Count; i++)
+        {
+            try
+            {
+                AudioBackends[i].Update(engine);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError("Audio failed: " + ex.Message);
+            }
+        }
+        FramesRun++;
+        AfterFrame?.Invoke(FramesRun);
+    }
+
+    /// <summary>Saves the current frame after the next draw (or this path on the last frame of a run).</summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        captureThisFrame = true;
+        capturePath = path;
+    }
+
+    private void DrawFrame()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        try
+        {
+            var width = Raylib_cs.Raylib.GetScreenWidth();
+            var height = Raylib_cs.Raylib.GetScreenHeight();
+            scene!.Render(engine, width, height);
+            for (var i = 0; i < UiRenderers.Count; i++)
+            {
+                UiRenderers[i].Draw(engine, width, height);
+            }
+            if (captureThisFrame)
+            {
+                captureThisFrame = false;
+                SaveScreenshot(capturePath);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string? path)
+    {
+        try
+        {
+            path ??= Path.Combine(Options.ScreenshotFolder ?? Path.Combine(engine.Application.PersistentDataPath, "screenshots"),
+                "varo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var ok = Raylib_cs.Raylib.ExportImage(image, Path.GetFullPath(path));
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (ok)
+            {
+                SavedScreenshots.Add(Path.GetFullPath(path));
+                Debug.Log("Screenshot saved to " + Path.GetFullPath(path));
+            }
+            else
+            {
+                Debug.LogError("The screenshot could not be written to " + path + ".");
+            }
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError("The screenshot could not be written: " + ex.Message);
+        }
+    }
+
+    private void TrackFocus()
+    {
+        // Only a change counts: virtual displays without a window manager never give focus at all.
+        var now = Raylib_cs.Raylib.IsWindowFocused();
+        if (now != focused)
+        {
+            focused = now;
+            engine.SetPaused(!now);
+        }
+    }
+
+    private void ApplyFrameCap()
+    {
+        var cap = Options.FrameCap > 0 ? Options.FrameCap : Math.Max(0, engine.Time.TargetFrameRate);
+        if (cap != appliedFrameCap)
+        {
+            appliedFrameCap = cap;
+            Raylib_cs.Raylib.SetTargetFPS(cap);
+        }
+    }
+
+    private void ApplyWindowRequests()
+    {
+        var world = RenderWorld.Of(engine);
+        if (world.RequestedResolution is { } size)
+        {
+            world.RequestedResolution = null;
+            Raylib_cs.Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        }
+        if (world.FullScreen != Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            SetFullscreen(world.FullScreen);
+        }
+    }
+
+    private static void SetFullscreen(bool on)
+    {
+        if (on == Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+        if (on)
+        {
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib_cs.Raylib.ToggleFullscreen();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (ReferenceEquals(engine.Draw, drawFrame))
+        {
+            engine.Draw = null;
+        }
+        foreach (var ui in UiRenderers)
+        {
+            ui.Dispose();
+        }
+        foreach (var audio in AudioBackends)
+        {
+            audio.Dispose();
+        }
+        scene?.Dispose();
+        if (open)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            open = false;
+        }
+    }
+}
