@@ -1,6 +1,6 @@
 namespace Varo.Game;
 
-/// <summary>The shipped tunables.</summary>
+/// <summary>The shipped tunables and the game's synthesised interface sounds and soundtracks.</summary>
 public static class PropertiesContent
 {
     public static Varo_Properties Create() => new()
@@ -8,7 +8,16 @@ public static class PropertiesContent
         _1MMoneyForTesting = false,
         minimumSpeedForOverSpeed = 60f,
         timeScale = 1.2f,
-        trafficCarsLayer = "TrafficCar",
+        mainMenuClips = new List<AudioClip> { AudioSynth.MusicLoop(0, "Garage Groove"), AudioSynth.MusicLoop(1, "Showroom Lights") },
+        gameplayClipsFreeRoam = new List<AudioClip> { AudioSynth.MusicLoop(2, "Open Country") },
+        gameplayClipsHighway = new List<AudioClip> { AudioSynth.MusicLoop(3, "Night Highway"), AudioSynth.MusicLoop(4, "Overtake") },
+        buttonClickAudioClip = AudioSynth.Click(name: "Button Click"),
+        nearMissAudioClip = AudioSynth.Whoosh(0.45f, "Near Miss"),
+        labelSlideAudioClip = AudioSynth.Whoosh(0.3f, "Label Slide"),
+        earnedCoin = AudioSynth.Coin("Earned Coin"),
+        energyBuzz = AudioSynth.Chime(1320f, 0.5f, "Energy Buzz"),
+        lowBattery = AudioSynth.LowBattery("Low Battery"),
+        trafficCarsLayer = WorldLayers.TrafficCar,
         useUnityAdsForContinueTheGame = false,
         useUnityAdsForFreeCoins = false,
         freeCoinsAmount = 1000,

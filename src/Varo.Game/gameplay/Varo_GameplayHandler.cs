@@ -1,4 +1,5 @@
 using System.Collections;
+using Varo.Platform.Vehicles;
 
 namespace Varo.Game;
 
@@ -120,6 +121,16 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
 
     private void WireHighway(GameObject clone)
     {
+        var road = Varo_RoadPooling.Instance;
+        if (road != null)
+        {
+            road.reference = clone.Transform;
+        }
+        var traffic = Varo_TrafficPooling.Instance;
+        if (traffic != null)
+        {
+            traffic.playerVehicle = clone.Transform;
+        }
         var coins = Varo_CoinsPooling.Instance;
         if (coins != null)
         {
@@ -127,6 +138,11 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
         }
         var body = clone.GetComponent<Rigidbody>();
         body?.AddRelativeForce(clone.Transform.Forward * 100f, ForceMode.Acceleration);
+        var car = clone.GetComponent<CarController>();
+        if (car != null)
+        {
+            car.highspeedSteerAngle = 15f;
+        }
         if (vehicleCamera != null)
         {
             vehicleCamera.SetPlayerCar(clone);
@@ -146,7 +162,14 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
     {
         yield return new WaitForSeconds(GameOverDelay);
         playerDiedHandlers?.Invoke();
+        var coins = playerHandler != null ? playerHandler.totalCoins : 0;
+        var panel = Varo_GameOverPanel.Instance;
+        if (panel != null)
+        {
+            panel.Show(state == GameOverState.Win ? "You Win" : "Game Over", coins);
+        }
         Time.TimeScale = 0f;
+        AudioListener.Pause = true;
     }
 
     public void ContinueToGame()

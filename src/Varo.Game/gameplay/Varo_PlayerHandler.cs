@@ -2,11 +2,20 @@ namespace Varo.Game;
 
 /// <summary>
 /// The player's score keeper and referee on every drivable vehicle: speed, over-speed and near-miss coins,
-/// pick-ups, crash zones and the end of the play.
+/// pick-ups, crash zones and the end of the play. When disabled it banks the play's coins.
 /// </summary>
 public sealed class Varo_PlayerHandler : MonoBehaviour
 {
+    private const string MainMenuScene = "MainMenu";
+    private const float NearMissRayLength = 1.25f;
+    private const float ComboWindow = 2f;
+    private const float CrashDamage = 10f;
+    private const float CrashImageTime = 1.5f;
+
+    public Rigidbody? rigid;
     public float speed = 100f;
+    public Slider? healthbar;
+    public GameObject? CrashImage;
     public float maxhealth = 100f;
     public float currenthealth;
     public int totalCoins;
@@ -20,7 +29,226 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
     public int maxCombo;
     public float comboTime;
 
+    // Coins already added to the stored balance, so a vehicle that is deactivated more than once banks each coin once.
+    [NonSerialized] private int bankedCoins;
+    [NonSerialized] private int trafficLayer = -1;
+
+    protected override void Awake() => rigid = GetComponent<Rigidbody>();
+
+    protected override void OnEnable() => SetDownOnGround();
+
+    protected override void Start()
+    {
+        trafficLayer = LayerMask.NameToLayer(Varo_Properties.Instance.trafficCarsLayer);
+        if (SceneManager.GetActiveScene().Name == MainMenuScene)
+        {
+            return;
+        }
+        if (healthbar != null)
+        {
+            healthbar.Value = maxhealth;
+            currenthealth = healthbar.Value;
+        }
+        else
+        {
+            currenthealth = maxhealth;
+        }
+        var sceneSlider = GameObject.Find("Slider");
+        var slider = sceneSlider != null ? sceneSlider.GetComponent<Slider>() : null;
+        if (slider != null)
+        {
+            healthbar = slider;
+        }
+    }
+
+    protected override void Update()
+    {
+        var play = Varo_GameplayHandler.Instance;
+        if (play == null || !play.gameStarted || rigid == null)
+        {
+            return;
+        }
+        speed = rigid.Velocity.Length() * 3.6f;
+        switch (play._gameType)
+        {
+            case Varo_GameplayHandler.GameType.highwayMode:
+                CheckNearMisses();
+                OverSpeedStep();
+                comboTime += Time.DeltaTime;
+                if (comboTime >= ComboWindow)
+                {
+                    combo = 0;
+                }
+                break;
+            case Varo_GameplayHandler.GameType.freeRoamMode:
+                OverSpeedStep();
+                break;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider col)
+    {
+        var play = Varo_GameplayHandler.Instance;
+        if (play != null && !play.gameStarted)
+        {
+            return;
+        }
+        var other = col.GameObject;
+        var coinValue = Varo_PlayScoring.CoinValue(other.Tag);
+        if (coinValue > 0)
+        {
+            PayPoints(coinValue);
+            other.SetActive(false);
+            PlayOneShot(Varo_Properties.Instance.earnedCoin, 0.3f);
+        }
+        if (other.CompareTag("Battery"))
+        {
+            totalEnergy += 33f;
+            other.SetActive(false);
+            PlayOneShot(Varo_Properties.Instance.energyBuzz, 1f);
+        }
+        if (other.CompareTag("DeadZone"))
+        {
+            SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);
+            play?.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
+        }
+        if (other.CompareTag("MagicBox"))
+        {
+            PayPoints(5000);
+            other.SetActive(false);
+            PlayOneShot(Varo_Properties.Instance.earnedCoin, 0.3f);
+            SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);
+            play?.GameOver(Varo_GameplayHandler.GameOverState.Win);
+        }
+        if (other.CompareTag("Enemy") || currenthealth <= 0f)
+        {
+            if (SceneManager.GetActiveScene().Name != MainMenuScene)
+            {
+                totalCoins += overSpeedCoins;
+                overSpeedCoins = 0;
+                overSpeedCoinsFloat = 0f;
+                SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);
+                SendMessage("DisableEngine", null, SendMessageOptions.DontRequireReceiver);
+                play?.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
+            }
+        }
+        if (other.CompareTag("Collision"))
+        {
+            if (healthbar != null)
+            {
+                healthbar.Value -= CrashDamage;
+                currenthealth = healthbar.Value;
+            }
+            else
+            {
+                currenthealth = MathF.Max(0f, currenthealth - CrashDamage);
+            }
+            if (CrashImage != null)
+            {
+                CrashImage.SetActive(true);
+            }
+            Invoke(nameof(CrashEffect), CrashImageTime);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        var unbanked = totalCoins - bankedCoins;
+        if (unbanked != 0)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0) + unbanked);
+            bankedCoins = totalCoins;
+        }
+    }
+
     public void CrashEffect()
     {
+        if (CrashImage != null)
+        {
+            CrashImage.SetActive(false);
+        }
+    }
+
+    private void OverSpeedStep()
+    {
+        if (speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed)
+        {
+            overSpeedCoinsFloat += Varo_PlayScoring.OverSpeedCoinsPerSecond * Time.DeltaTime;
+            overSpeedCoins = Mathf.CeilToInt(overSpeedCoinsFloat);
+        }
+        else if (overSpeedCoins != 0)
+        {
+            PayPoints(overSpeedCoins);
+            overSpeedCoins = 0;
+            overSpeedCoinsFloat = 0f;
+        }
+    }
+
+    private void CheckNearMisses()
+    {
+        var origin = rigid!.WorldCenterOfMass;
+        var right = Transform.Right;
+        currentTrafficCarNameLeft = WatchSide(origin, -right, currentTrafficCarNameLeft);
+        currentTrafficCarNameRight = WatchSide(origin, right, currentTrafficCarNameRight);
+    }
+
+    /// <summary>Returns the traffic car name to keep for one side; a side that clears after a car counts a near miss.</summary>
+    private string? WatchSide(Vector3 origin, Vector3 direction, string? stored)
+    {
+        if (!Physics.Raycast(origin, direction, out var hit, NearMissRayLength) || hit.Collider.IsTrigger)
+        {
+            if (stored is not null)
+            {
+                NearMiss();
+            }
+            return null;
+        }
+        return hit.Collider.GameObject.Layer == trafficLayer ? hit.Collider.GameObject.Name : stored;
+    }
+
+    private void NearMiss()
+    {
+        if (!(speed > Varo_Properties.Instance.minimumSpeedForOverSpeed))
+        {
+            return;
+        }
+        comboTime = 0f;
+        nearMisses++;
+        combo++;
+        if (combo >= maxCombo)
+        {
+            maxCombo = combo;
+        }
+        PlayOneShot(Varo_Properties.Instance.nearMissAudioClip, 0.25f);
+        PayPoints(Varo_PlayScoring.NearMissPoints(combo));
+    }
+
+    private void PayPoints(int points)
+    {
+        totalCoins += points;
+        var label = Varo_Viewport.Instance;
+        if (label != null)
+        {
+            label.ShowPoints(points);
+        }
+    }
+
+    private void PlayOneShot(AudioClip? clip, float volume) => OneShotSound.Play(GameObject, clip, volume, 0f, 0f);
+
+    /// <summary>Puts the vehicle's wheels on the ground below them, when there is ground within 10 units.</summary>
+    private void SetDownOnGround()
+    {
+        var wheel = GetComponentInChildren<WheelCollider>();
+        if (wheel == null)
+        {
+            return;
+        }
+        var wheelPosition = wheel.Transform.Position;
+        var rootPosition = Transform.Position;
+        var d = MathF.Abs(rootPosition.Y - wheelPosition.Y);
+        if (Physics.Raycast(wheelPosition, Vec3.Down, out var hit, 10f, Physics.AllLayers))
+        {
+            Transform.Position = new Vector3(rootPosition.X, d + hit.Point.Y + wheel.Radius + 0.5f * wheel.SuspensionDistance, rootPosition.Z);
+        }
     }
 }

@@ -11,6 +11,15 @@ public sealed class Varo_Properties : EngineObject
     public bool _1MMoneyForTesting;
     public float minimumSpeedForOverSpeed = 60f;
     public float timeScale = 1.2f;
+    public List<AudioClip> mainMenuClips = new();
+    public List<AudioClip> gameplayClipsFreeRoam = new();
+    public List<AudioClip> gameplayClipsHighway = new();
+    public AudioClip? buttonClickAudioClip;
+    public AudioClip? nearMissAudioClip;
+    public AudioClip? labelSlideAudioClip;
+    public AudioClip? earnedCoin;
+    public AudioClip? energyBuzz;
+    public AudioClip? lowBattery;
     public string trafficCarsLayer = string.Empty;
     public bool useUnityAdsForContinueTheGame;
     public bool useUnityAdsForFreeCoins;

@@ -1,0 +1,34 @@
+namespace Varo.Game;
+
+/// <summary>The end-of-play panel: result title, the play's coins, distance driven and time survived.</summary>
+public sealed class Varo_GameOverPanel : MonoBehaviour
+{
+    [ThreadStatic] private static Varo_GameOverPanel? instance;
+
+    public Text? titleText;
+    public Text? scoreText;
+    public Text? DistanceTraveled;
+    public Text? TimeOfSurvive;
+
+    public static Varo_GameOverPanel? Instance => SceneSingleton.Resolve(ref instance);
+
+    public void Show(string text, int score)
+    {
+        if (titleText != null)
+        {
+            titleText.Value = text;
+        }
+        if (scoreText != null)
+        {
+            scoreText.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (DistanceTraveled != null)
+        {
+            DistanceTraveled.Value = Varo_PlayScoring.FormatDistance(PlayerPrefs.GetFloat(PlayerDataKeys.DistanceTraveled, 0f));
+        }
+        if (TimeOfSurvive != null)
+        {
+            TimeOfSurvive.Value = Varo_PlayScoring.FormatSurvivalTime(PlayerPrefs.GetFloat(PlayerDataKeys.TimeOFSurvive, 0f));
+        }
+    }
+}

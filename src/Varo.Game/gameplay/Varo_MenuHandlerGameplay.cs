@@ -1,0 +1,225 @@
+using System.Collections;
+using Varo.Platform.Vehicles;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The play scene's interface: keeps the HUD current, swaps to the game-over canvas when the play ends, and
+/// serves the pause menu with its sound, reset, restart and main-menu buttons.
+/// </summary>
+public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
+{
+    private const float DisplayInterval = 0.04f;
+    private const string DisplayRoutine = nameof(Display);
+
+    [ThreadStatic] private static Varo_MenuHandlerGameplay? instance;
+    [ThreadStatic] private static Varo.Engine.Engine? oncetimeEngine;
+
+    public Varo_PlayerHandler? playerHandler;
+    public CarController? playerCar;
+    public Slider? totalEnergyBar;
+    public Text? totalPointsLabel;
+    public Slider? nosBar;
+    public Text? enemiesLeftLabel;
+    public Animator? overSpeedBarAnimator;
+    public Text? overSpeedBarText;
+    public GameObject? gameplayCanvas;
+    public GameObject? gameoverCanvas;
+    public GameObject? optionsMenu;
+    public Image? soundSprite;
+    public Sprite? soundsONSprite;
+    public Sprite? soundsOFFSprite;
+    public bool optionsMenuOn;
+    public bool soundsOn;
+    public GameObject? tiltInfo;
+
+    [NonSerialized] private readonly WaitForSeconds displayWait = new(DisplayInterval);
+
+    public static Varo_MenuHandlerGameplay? Instance => SceneSingleton.Resolve(ref instance);
+
+    /// <summary>Set once the first play scene of this run has been reloaded; it lasts as long as the engine.</summary>
+    public static bool oncetime
+    {
+        get => oncetimeEngine is not null && ReferenceEquals(oncetimeEngine, Varo.Engine.Engine.CurrentOrNull);
+        set => oncetimeEngine = value ? Varo.Engine.Engine.CurrentOrNull : null;
+    }
+
+    protected override void OnEnable()
+    {
+        Varo_GameplayHandler.OnPlayerSpawned += PlayerSpawned;
+        Varo_GameplayHandler.OnPlayerDied += PlayerDied;
+        StopCoroutine(DisplayRoutine);
+        StartCoroutine(DisplayRoutine);
+    }
+
+    protected override void OnDisable()
+    {
+        Varo_GameplayHandler.OnPlayerSpawned -= PlayerSpawned;
+        Varo_GameplayHandler.OnPlayerDied -= PlayerDied;
+    }
+
+    protected override void Start()
+    {
+        if (!oncetime)
+        {
+            oncetime = true;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        }
+        if (PlayerPrefs.HasKey(PlayerDataKeys.PlayerVolume) && PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume) != 0)
+        {
+            SetSound(false);
+        }
+        else
+        {
+            SetSound(true);
+        }
+        AudioListener.Pause = false;
+    }
+
+    protected override void Update()
+    {
+        // The desktop's pause key does what the pause button does, while the play's HUD is up.
+        if (Input.GetKeyDown(KeyCode.Escape) && (gameplayCanvas == null || gameplayCanvas.ActiveInHierarchy))
+        {
+            OptionsMenu();
+        }
+    }
+
+    private IEnumerator Display()
+    {
+        while (true)
+        {
+            yield return displayWait;
+            if (playerHandler != null)
+            {
+                RefreshHud(playerHandler);
+            }
+        }
+    }
+
+    private void RefreshHud(Varo_PlayerHandler player)
+    {
+        if (totalEnergyBar != null)
+        {
+            totalEnergyBar.Value = player.totalEnergy / 100f;
+        }
+        if (nosBar != null)
+        {
+            nosBar.Value = playerCar != null ? playerCar.nitro / 100f : 0f;
+        }
+        if (totalPointsLabel != null)
+        {
+            totalPointsLabel.SetNumber(player.totalCoins);
+        }
+        var fast = player.speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed;
+        if (overSpeedBarAnimator != null)
+        {
+            overSpeedBarAnimator.SetBool("BarEnabled", fast);
+        }
+        if (fast && overSpeedBarText != null)
+        {
+            overSpeedBarText.SetNumber(player.overSpeedCoins);
+        }
+    }
+
+    private void PlayerSpawned(Varo_PlayerHandler player)
+    {
+        playerHandler = player;
+        var car = player.GetComponent<CarController>();
+        if (car != null)
+        {
+            playerCar = car;
+        }
+    }
+
+    private void PlayerDied()
+    {
+        if (gameplayCanvas != null)
+        {
+            gameplayCanvas.SetActive(false);
+        }
+        if (gameoverCanvas != null)
+        {
+            gameoverCanvas.SetActive(true);
+        }
+    }
+
+    public void EnableMenu(GameObject? activeMenu)
+    {
+        if (optionsMenu != null)
+        {
+            optionsMenu.SetActive(false);
+        }
+        if (activeMenu != null)
+        {
+            activeMenu.SetActive(true);
+        }
+    }
+
+    public void OptionsMenu()
+    {
+        if (optionsMenuOn)
+        {
+            EnableMenu(null);
+            Time.TimeScale = 1f;
+            if (optionsMenu != null)
+            {
+                optionsMenu.SetActive(false);
+            }
+            optionsMenuOn = false;
+            AudioListener.Pause = false;
+        }
+        else
+        {
+            EnableMenu(optionsMenu);
+            Time.TimeScale = 0f;
+            optionsMenuOn = true;
+            AudioListener.Pause = true;
+        }
+    }
+
+    public void EnableSound()
+    {
+        if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            SetSound(true);
+        }
+        else
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 1);
+            SetSound(false);
+        }
+    }
+
+    private void SetSound(bool on)
+    {
+        AudioListener.Volume = on ? 1f : 0f;
+        if (soundSprite != null)
+        {
+            soundSprite.Sprite = on ? soundsONSprite : soundsOFFSprite;
+        }
+        soundsOn = on;
+    }
+
+    public void ResetCar()
+    {
+        var player = FindObjectOfType<Varo_PlayerHandler>();
+        var play = Varo_GameplayHandler.Instance;
+        if (player == null || play == null || play.spawnPoint == null)
+        {
+            return;
+        }
+        player.Transform.SetPositionAndRotation(play.spawnPoint.Position, play.spawnPoint.Rotation);
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    public void RestartScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+
+    public void MainMenu() => SceneManager.LoadScene(GameContent.MainMenuBuildIndex);
+}
