@@ -1,0 +1,95 @@
+namespace Varo.Engine.Tests.PhysicsLayer;
+
+public class BodyLifecycleTests
+{
+    [Fact]
+    public void Clones_of_a_car_template_get_their_own_bodies_and_keep_their_settings()
+    {
+        using var host = PhysicsScene.Host();
+        var template = GameObject.CreateTemplate("Car");
+        var body = template.AddComponent<Rigidbody>();
+        body.Mass = 1200f;
+        body.CenterOfMass = new Vector3(0f, -0.3f, 0f);
+        body.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        var shell = GameObject.CreateTemplate("Shell");
+        shell.Transform.SetParent(template.Transform, false);
+        shell.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        shell.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+
+        var clones = new List<Rigidbody>();
+        host.BuildScene("clones", _ => PhysicsScene.Ground());
+        for (var i = 0; i < 3; i++)
+        {
+            clones.Add(EngineObject.Instantiate(template, new Vector3(i * 5f, 2f + i, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!);
+        }
+        var copyOfLive = EngineObject.Instantiate(clones[0].GameObject, new Vector3(20f, 3f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        clones.Add(copyOfLive);
+
+        host.RunSeconds(2f);
+        Assert.Equal(4, PhysicsWorld.Of(host.Engine).BodyCount);
+        foreach (var clone in clones)
+        {
+            Assert.Equal(1200f, clone.Mass);
+            Assert.Equal(new Vector3(0f, -0.3f, 0f), clone.CenterOfMass);
+            Assert.Equal(RigidbodyConstraints.FreezeRotationZ, clone.Constraints);
+            // The shell's bottom rests on the ground.
+            Assert.InRange(clone.Transform.Position.Y, -0.05f, 0.05f);
+        }
+        // Templates never run: the template itself has no body in the world.
+        Assert.Null(body.body);
+    }
+
+    [Fact]
+    public void Adding_and_removing_a_body_turns_its_colliders_dynamic_and_static_again()
+    {
+        using var host = PhysicsScene.Host();
+        GameObject box = null!;
+        host.BuildScene("rehome", _ =>
+        {
+            PhysicsScene.Ground();
+            box = new GameObject("Box");
+            box.Transform.Position = new Vector3(0f, 3f, 0f);
+            var child = new GameObject("Part");
+            child.Transform.SetParent(box.Transform, false);
+            child.AddComponent<BoxCollider>();
+        });
+        host.RunSeconds(0.5f);
+        Assert.Equal(3f, box.Transform.Position.Y, 3);
+        var collider = box.GetComponentInChildren<BoxCollider>()!;
+        Assert.Null(collider.AttachedRigidbody);
+
+        var body = box.AddComponent<Rigidbody>();
+        Assert.Same(body, collider.AttachedRigidbody);
+        host.RunSeconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+
+        EngineObject.Destroy(body);
+        host.Step();
+        Assert.Null(collider.AttachedRigidbody);
+        var world = PhysicsWorld.Of(host.Engine);
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(2, world.StaticColliderCount);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vec3.Down, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
+    [Fact]
+    public void Bad_values_are_refused_with_a_warning()
+    {
+        using var host = PhysicsScene.Host();
+        Rigidbody body = null!;
+        host.BuildScene("bad", _ => body = PhysicsScene.FreeBody("Body", Vector3.Zero));
+        body.Mass = -3f;
+        body.Mass = float.NaN;
+        body.AddForce(new Vector3(float.NaN, 0f, 0f));
+        body.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        var box = body.GetComponent<BoxCollider>()!;
+        box.Size = Vector3.Zero;
+        host.Step(3);
+        Assert.Equal(2f, body.Mass);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.True(float.IsFinite(body.Transform.Position.X));
+        Assert.Equal(4, host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
