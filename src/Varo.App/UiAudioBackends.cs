@@ -3,8 +3,11 @@ using Varo.Engine.Raylib;
 namespace Varo.App;
 
 /// <summary>Plugs the interface drawing and the sound device into the window.</summary>
-internal static class UiAudioBackends
+public static class UiAudioBackends
 {
+    /// <summary>Whether the window draws the interface (the demo's button and texts).</summary>
+    public static bool UiAvailable => false;
+
     public static void AddTo(WindowHost host)
     {
         _ = host;

@@ -1,0 +1,43 @@
+namespace Varo.App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = AppOptions.Parse(new[]
+        {
+            "--scene", "Demo", "--frames", "12", "--screenshot", "shot.png", "--headless", "--data-dir", "d",
+            "--seed", "-5", "--width", "800", "--height", "600", "--fullscreen", "--quality", "1", "--fixed-dt", "0.02",
+        }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.True(o.Headless);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal(800, o.Width);
+        Assert.Equal(600, o.Height);
+        Assert.True(o.Fullscreen);
+        Assert.Equal(1, o.Quality);
+        Assert.Equal(0.02f, o.FixedFrameTime);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--width", "10")]
+    [InlineData("--height", "99999")]
+    [InlineData("--quality", "3")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--bogus")]
+    public void Bad_arguments_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
