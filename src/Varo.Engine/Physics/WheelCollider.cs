@@ -320,32 +320,35 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
         var sharedMass = rb.Mass / Math.Max(1, group?.Count ?? 1);
 
         angularVelocity += motorTorque * dt / inertia;
+        ApplyBrake(dt, inertia, rollingResistance * load * radius);
 
-        // Combined slip: each curve is read at the slip of both directions together, so a locked or spinning
-        // tyre loses its side grip and a sliding one its drive.
+        // The tyre as a stiff linear spring on slip speed, solved for the slip left after its own force has
+        // acted (so it stays stable however stiff it is), then capped by the friction curves read at the
+        // combined slip: a locked or spinning tyre loses its side grip and a sliding one its drive.
         var slipSpeed = MathF.Max(MathF.Abs(longSpeed), MinSlipSpeed);
+        var wheelCoupling = radius * radius / inertia + 1f / sharedMass;
+        var bodyCoupling = 1f / sharedMass;
+        var forwardExtremum = MathF.Max(forwardFriction.ExtremumSlip, 1e-4f);
+        var sidewaysExtremum = MathF.Max(sidewaysFriction.ExtremumSlip, 1e-4f);
+        var kx = load * 2f * MathF.Max(forwardFriction.ExtremumValue * forwardFriction.Stiffness, 0f) / (forwardExtremum * slipSpeed);
+        var ky = load * 2f * MathF.Max(sidewaysFriction.ExtremumValue * sidewaysFriction.Stiffness, 0f) / (sidewaysExtremum * slipSpeed);
         var relative = angularVelocity * radius - longSpeed;
-        var forwardSlip = relative / slipSpeed;
-        var sidewaysSlip = latSpeed / slipSpeed;
-        var nx = forwardSlip / MathF.Max(forwardFriction.ExtremumSlip, 1e-4f);
-        var ny = sidewaysSlip / MathF.Max(sidewaysFriction.ExtremumSlip, 1e-4f);
+        var fx = kx * relative / (1f + kx * dt * wheelCoupling);
+        var fy = -ky * latSpeed / (1f + ky * dt * bodyCoupling);
+        var forwardSlip = (relative - fx * dt * wheelCoupling) / slipSpeed;
+        var sidewaysSlip = (latSpeed + fy * dt * bodyCoupling) / slipSpeed;
+        var nx = forwardSlip / forwardExtremum;
+        var ny = sidewaysSlip / sidewaysExtremum;
         var combined = MathF.Sqrt(nx * nx + ny * ny);
-        float fx = 0f, fy = 0f;
+        float fxMax = 0f, fyMax = 0f;
         if (combined > 1e-6f)
         {
-            fx = forwardFriction.Evaluate(combined * forwardFriction.ExtremumSlip) * load * (nx / combined);
-            fy = -sidewaysFriction.Evaluate(combined * sidewaysFriction.ExtremumSlip) * load * (ny / combined);
+            fxMax = forwardFriction.Evaluate(combined * forwardExtremum) * load * (MathF.Abs(nx) / combined);
+            fyMax = sidewaysFriction.Evaluate(combined * sidewaysExtremum) * load * (MathF.Abs(ny) / combined);
         }
-
-        // Never more than what brings the contact to rest in this step: that is static grip, and it keeps
-        // the stiff tyre stable at low speed.
-        var longLimit = MathF.Abs(relative) / (dt * (radius * radius / inertia + 1f / sharedMass));
-        fx = Mathf.Clamp(fx, -longLimit, longLimit);
-        var latLimit = MathF.Abs(latSpeed) * sharedMass / dt;
-        fy = Mathf.Clamp(fy, -latLimit, latLimit);
-
+        fx = Mathf.Clamp(fx, -fxMax, fxMax);
+        fy = Mathf.Clamp(fy, -fyMax, fyMax);
         angularVelocity -= fx * radius * dt / inertia;
-        ApplyBrake(dt, inertia, rollingResistance * load * radius);
 
         hit.Force = load;
         hit.ForwardSlip = forwardSlip;

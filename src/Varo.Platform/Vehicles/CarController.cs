@@ -32,10 +32,10 @@ public class CarController : MonoBehaviour
     public float engineStartDuration = 1f;
 
     /// <summary>Total torque at the driven wheels in first gear at full throttle and peak of the curve, N·m.</summary>
-    public float engineTorque = 2600f;
+    public float engineTorque = 3400f;
 
     /// <summary>Torque share over the rev range, idle to red line, evenly spaced.</summary>
-    public float[] torqueCurve = { 0.6f, 0.8f, 0.92f, 1f, 1f, 0.94f, 0.82f };
+    public float[] torqueCurve = { 0.7f, 0.85f, 0.95f, 1f, 1f, 0.94f, 0.85f };
     public float minEngineRPM = 900f;
     public float maxEngineRPM = 7000f;
     public float engineRPM;
@@ -64,6 +64,10 @@ public class CarController : MonoBehaviour
     public float frontBrakeBias = 0.6f;
     public bool ABS = true;
     public bool TCS = true;
+
+    /// <summary>Holds the yaw rate to what the tyres can carry (about <see cref="stabilityGrip"/> g of cornering), except while the handbrake is pulled.</summary>
+    public bool stabilityControl = true;
+    public float stabilityGrip = 1.2f;
 
     /// <summary>Aerodynamic drag: newtons per (m/s)².</summary>
     public float dragCoefficient = 0.3f;
@@ -270,6 +274,7 @@ public class CarController : MonoBehaviour
         ApplyDrive(shifting ? 0f : DriveTorque(rpm01));
         ApplyBrakes();
         ApplySteering(dt);
+        ApplyStabilityControl(body, velocity);
         ApplyAerodynamics(body, velocity, forward);
         ApplyAntiRoll(body, frontLeftWheel, frontRightWheel);
         ApplyAntiRoll(body, rearLeftWheel, rearRightWheel);
@@ -468,6 +473,25 @@ public class CarController : MonoBehaviour
             frontWheelSteering(this, wheel, dt);
         }
     }
+
+    private void ApplyStabilityControl(Rigidbody body, Vector3 velocity)
+    {
+        if (!stabilityControl || handbrakeInput > 0f || speed < 20f || !AnyWheelGrounded())
+        {
+            return;
+        }
+        var up = Transform.Up;
+        var yawRate = Vector3.Dot(body.AngularVelocity, up);
+        var limit = stabilityGrip * 9.81f / MathF.Max(velocity.Length(), 1f);
+        var excess = MathF.Abs(yawRate) - limit;
+        if (excess > 0f)
+        {
+            body.AddTorque(up * (-MathF.Sign(yawRate) * excess * 8f), ForceMode.Acceleration);
+        }
+    }
+
+    private bool AnyWheelGrounded() =>
+        frontLeftWheel.IsGrounded || frontRightWheel.IsGrounded || rearLeftWheel.IsGrounded || rearRightWheel.IsGrounded;
 
     private void ApplyAerodynamics(Rigidbody body, Vector3 velocity, Vector3 forward)
     {

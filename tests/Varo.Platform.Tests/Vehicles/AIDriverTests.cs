@@ -42,12 +42,15 @@ public sealed class AIDriverTests
     [Fact]
     public void The_AI_waits_while_its_controls_are_off()
     {
-        using var rig = CreateChase(new Vector3(0f, 0f, 50f));
+        using var rig = CreateChase(new Vector3(0f, 0f, 80f));
         rig.Car.canControl = false;
-        rig.Run(6f);
-        Assert.True(rig.SpeedKmh < 1f);
+        Assert.True(rig.RunUntil(() => rig.SpeedKmh < 0.5f, 20f), "kept rolling at " + rig.SpeedKmh);
+        var z = rig.Position.Z;
+        rig.Run(3f);
+        Assert.True(MathF.Abs(rig.Position.Z - z) < 0.1f);
+        Assert.Equal(0f, rig.Car.throttleInput);
         rig.Car.canControl = true;
-        Assert.True(rig.RunUntil(() => rig.Position.Z > 45f, 25f));
+        Assert.True(rig.RunUntil(() => rig.Position.Z > 75f, 25f));
     }
 
     [Fact]

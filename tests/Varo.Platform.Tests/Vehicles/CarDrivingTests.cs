@@ -99,6 +99,16 @@ public sealed class CarDrivingTests
             Assert.True(rig.Vehicle.Transform.Up.Y > 0.995f, "body rolled or pitched");
         }
         Assert.True(lowest > 190f);
+
+        // A jab at the steering changes lanes; the car settles on its new heading instead of spinning.
+        rig.Host.BeforeFrame = null;
+        rig.Hold(KeyCode.D);
+        rig.Run(0.3f);
+        rig.Hold(KeyCode.D, false);
+        rig.Run(3f);
+        Assert.True(MathF.Abs(rig.Body.AngularVelocity.Y) < 0.05f, "still yawing at " + rig.Body.AngularVelocity.Y);
+        Assert.InRange(rig.Heading, 1f, 30f);
+        Assert.True(rig.SpeedKmh > 150f);
     }
 
     [Fact]

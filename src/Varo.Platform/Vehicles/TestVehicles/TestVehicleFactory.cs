@@ -38,6 +38,13 @@ public static class TestVehicleFactory
         car.frontRightWheel = AddWheel(root, "WheelFR", new Vector3(0.8f, 0.42f, 1.35f));
         car.rearLeftWheel = AddWheel(root, "WheelRL", new Vector3(-0.8f, 0.42f, -1.35f));
         car.rearRightWheel = AddWheel(root, "WheelRR", new Vector3(0.8f, 0.42f, -1.35f));
+        // Less side grip in front than behind: the car runs wide at the limit instead of spinning.
+        foreach (var front in new[] { car.frontLeftWheel, car.frontRightWheel })
+        {
+            var friction = front.SidewaysFriction;
+            friction.Stiffness = 0.85f;
+            front.SidewaysFriction = friction;
+        }
         car.frontLeftWheelModel = AddWheelModel(root, "WheelModelFL", car.frontLeftWheel);
         car.frontRightWheelModel = AddWheelModel(root, "WheelModelFR", car.frontRightWheel);
         car.rearLeftWheelModel = AddWheelModel(root, "WheelModelRL", car.rearLeftWheel);
