@@ -108,8 +108,15 @@ public class CarController : MonoBehaviour
     public GameObject[] rightIndicatorLights = Array.Empty<GameObject>();
 
     // Engine sound.
+    /// <summary>A looping engine sound on the car; it plays while the engine runs, at <see cref="engineSoundPitch"/>.</summary>
+    public AudioSource? engineSound;
+
+    /// <summary>Played once when the engine-start routine begins.</summary>
+    public AudioSource? engineStartSound;
     public float minEngineSoundPitch = 0.8f;
     public float maxEngineSoundPitch = 2f;
+    public float minEngineSoundVolume = 0.35f;
+    public float maxEngineSoundVolume = 0.8f;
 
     /// <summary>Pitch the engine sound plays at: follows the revs, 0 while the engine is off.</summary>
     public float engineSoundPitch;
@@ -223,6 +230,10 @@ public class CarController : MonoBehaviour
             return;
         }
         engineStarting = true;
+        if (engineStartSound is not null && engineStartSound.IsActiveAndEnabled)
+        {
+            engineStartSound.Play();
+        }
         engineStartRoutine = StartCoroutine(EngineStartRoutine());
     }
 
@@ -538,6 +549,31 @@ public class CarController : MonoBehaviour
         ShowLights(reverseLights, reverseLightsOn);
         ShowLights(leftIndicatorLights, indicatorBlinkOn && indicatorMode is IndicatorMode.Left or IndicatorMode.All);
         ShowLights(rightIndicatorLights, indicatorBlinkOn && indicatorMode is IndicatorMode.Right or IndicatorMode.All);
+        UpdateEngineSound();
+    }
+
+    private void UpdateEngineSound()
+    {
+        var source = engineSound;
+        if (source is null || source.IsDestroyed || !source.IsActiveAndEnabled)
+        {
+            return;
+        }
+        if (!engineRunning)
+        {
+            if (source.IsPlaying)
+            {
+                source.Stop();
+            }
+            return;
+        }
+        source.Pitch = engineSoundPitch;
+        source.Volume = Mathf.Lerp(minEngineSoundVolume, maxEngineSoundVolume, fuelInput);
+        if (!source.IsPlaying && source.Clip is not null)
+        {
+            source.Loop = true;
+            source.Play();
+        }
     }
 
     protected override void LateUpdate()

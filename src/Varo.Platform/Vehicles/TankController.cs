@@ -39,6 +39,9 @@ public class TankController : MonoBehaviour
     public bool lightsOn;
     public GameObject[] lights = Array.Empty<GameObject>();
 
+    /// <summary>The horn; "Horn" starts it or stops it.</summary>
+    public AudioSource? hornSound;
+
     /// <summary>Whether the horn sounds.</summary>
     public bool hornPlaying;
 
@@ -77,11 +80,33 @@ public class TankController : MonoBehaviour
     }
 
     /// <summary>Starts the horn, or stops it while it sounds.</summary>
-    public virtual void Horn() => hornPlaying = !hornPlaying;
+    public virtual void Horn()
+    {
+        var source = hornSound;
+        if (source is null || source.IsDestroyed)
+        {
+            hornPlaying = !hornPlaying;
+            return;
+        }
+        if (source.IsPlaying)
+        {
+            source.Stop();
+        }
+        else
+        {
+            source.Loop = true;
+            source.Play();
+        }
+        hornPlaying = source.IsPlaying;
+    }
 
     protected override void Update()
     {
         useAccelerometer = PlayerPrefs.GetInt("ControllerType", 0) != 0;
+        if (hornSound is not null && !hornSound.IsDestroyed)
+        {
+            hornPlaying = hornSound.IsPlaying;
+        }
         for (var i = 0; i < leftWheels.Length && i < leftWheelModels.Length; i++)
         {
             PlaceModel(leftWheels[i], leftWheelModels[i]);

@@ -63,16 +63,34 @@ public sealed class CarControllerMessageTests
         Assert.Equal(0f, rig.Car.fuelInput);
         Assert.Equal(0f, rig.Car.engineSoundPitch);
         Assert.True(rig.SpeedKmh < 1f);
+        Assert.False(rig.Car.engineSound!.IsPlaying);
 
         rig.Vehicle.SendMessage("EnableEngine", null, SendMessageOptions.DontRequireReceiver);
         rig.Host.Step();
         Assert.True(rig.Car.engineStarting);
         Assert.False(rig.Car.engineRunning);
+        Assert.True(rig.Car.engineStartSound!.IsPlaying);
         rig.Run(rig.Car.engineStartDuration + 0.1f);
         Assert.True(rig.Car.engineRunning);
         rig.Run(2f);
         Assert.True(rig.SpeedKmh > 10f);
         Assert.True(rig.Car.engineSoundPitch > rig.Car.minEngineSoundPitch);
+        Assert.True(rig.Car.engineSound!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_engine_sound_rises_with_the_revs()
+    {
+        using var rig = DrivingRig.Create();
+        var sound = rig.Car.engineSound!;
+        Assert.True(sound.IsPlaying);
+        Assert.True(sound.Loop);
+        var idle = sound.Pitch;
+        Assert.Equal(rig.Car.minEngineSoundPitch, idle, 2);
+        rig.Hold(KeyCode.W);
+        rig.Run(2f);
+        Assert.True(sound.Pitch > idle + 0.3f, "pitch " + sound.Pitch);
+        Assert.Equal(rig.Car.engineSoundPitch, sound.Pitch);
     }
 
     [Fact]

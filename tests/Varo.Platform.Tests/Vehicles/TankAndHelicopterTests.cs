@@ -28,9 +28,13 @@ public sealed class TankAndHelicopterTests
         Assert.True(tank.canControl);
         rig.Vehicle.SendMessage("EnableLights", null, SendMessageOptions.DontRequireReceiver);
         Assert.True(rig.Vehicle.Transform.Find("TankLights")!.GameObject.ActiveSelf);
+        Assert.False(tank.hornSound!.IsPlaying);
         rig.Vehicle.SendMessage("Horn", null, SendMessageOptions.DontRequireReceiver);
+        rig.Run(1f);
+        Assert.True(tank.hornSound.IsPlaying, "the horn stopped by itself");
         Assert.True(tank.hornPlaying);
         rig.Vehicle.SendMessage("Horn", null, SendMessageOptions.DontRequireReceiver);
+        Assert.False(tank.hornSound.IsPlaying);
         Assert.False(tank.hornPlaying);
     }
 

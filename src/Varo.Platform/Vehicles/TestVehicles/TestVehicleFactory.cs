@@ -53,6 +53,9 @@ public static class TestVehicleFactory
         AddBox(root, "Chassis", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 0.6f, 4.2f), BodyColor);
         AddBox(root, "Cabin", new Vector3(0f, 1.25f, -0.3f), new Vector3(1.6f, 0.5f, 2.1f), GlassColor);
 
+        car.engineSound = AddSound(root, AudioSynth.EngineLoop(55f, 1f, 0.35f, name + " Engine"), true, 0.6f);
+        car.engineStartSound = AddSound(root, AudioSynth.Envelope(AudioSynth.EngineLoop(40f, 0.8f, 0.6f, name + " Start"), 0.05f, 0.2f, 0.6f, 0.3f), false, 0.8f);
+
         car.headLights = new[] { AddLamp(root, "HeadLights", new Vector3(0f, 0.75f, 2.12f), new Vector3(1.5f, 0.12f, 0.04f), new Color(1f, 0.95f, 0.8f), true) };
         car.brakeLights = new[] { AddLamp(root, "BrakeLights", new Vector3(0f, 0.85f, -2.12f), new Vector3(1.5f, 0.12f, 0.04f), new Color(1f, 0.05f, 0.05f), false) };
         car.reverseLights = new[] { AddLamp(root, "ReverseLights", new Vector3(0f, 0.65f, -2.12f), new Vector3(0.4f, 0.08f, 0.04f), Color.White, false) };
@@ -95,6 +98,7 @@ public static class TestVehicleFactory
         AddBox(root, "Turret", new Vector3(0f, 2f, -0.3f), new Vector3(1.8f, 0.7f, 2.4f), TankColor);
         AddBox(root, "TrackL", new Vector3(-1.35f, 0.45f, 0f), new Vector3(0.5f, 0.8f, 5.2f), TyreColor);
         AddBox(root, "TrackR", new Vector3(1.35f, 0.45f, 0f), new Vector3(0.5f, 0.8f, 5.2f), TyreColor);
+        tank.hornSound = AddSound(root, AudioSynth.Horn(0.5f, name + " Horn"), false, 1f);
         tank.lights = new[] { AddLamp(root, "TankLights", new Vector3(0f, 1.3f, 2.77f), new Vector3(2f, 0.15f, 0.04f), new Color(1f, 0.95f, 0.8f), true) };
         return root;
     }
@@ -148,6 +152,19 @@ public static class TestVehicleFactory
         wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
         wheel.Mass = 20f;
         return wheel;
+    }
+
+    private static AudioSource AddSound(GameObject root, AudioClip clip, bool playOnAwake, float volume)
+    {
+        var source = root.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = playOnAwake;
+        source.PlayOnAwake = playOnAwake;
+        source.Volume = volume;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 3f;
+        source.MaxDistance = 80f;
+        return source;
     }
 
     private static Transform AddWheelModel(GameObject root, string name, WheelCollider wheel)
