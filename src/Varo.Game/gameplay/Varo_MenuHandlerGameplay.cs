@@ -32,6 +32,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
     public bool optionsMenuOn;
     public bool soundsOn;
     public GameObject? tiltInfo;
+    public Text? speedLabel;
 
     [NonSerialized] private readonly WaitForSeconds displayWait = new(DisplayInterval);
 
@@ -107,6 +108,10 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         {
             nosBar.Value = playerCar != null ? playerCar.nitro / 100f : 0f;
         }
+        if (speedLabel != null)
+        {
+            speedLabel.SetNumber((long)player.speed);
+        }
         if (totalPointsLabel != null)
         {
             totalPointsLabel.SetNumber(player.totalCoins);
@@ -130,6 +135,18 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         {
             playerCar = car;
         }
+        if (player.GetComponent<HelicopterController>() != null)
+        {
+            if (tiltInfo != null)
+            {
+                tiltInfo.SetActive(true);
+            }
+            var platform = GameObject.Find("platform02");
+            if (platform != null)
+            {
+                platform.SetActive(false);
+            }
+        }
     }
 
     private void PlayerDied()
@@ -141,6 +158,24 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         if (gameoverCanvas != null)
         {
             gameoverCanvas.SetActive(true);
+            var offer = gameoverCanvas.GetComponentInChildren<Varo_UAdsWatchVideoToContinue>();
+            if (offer != null && offer.Enabled)
+            {
+                offer.ShowContent();
+            }
+        }
+    }
+
+    /// <summary>Brings the HUD back after a continue.</summary>
+    public void ShowGameplay()
+    {
+        if (gameoverCanvas != null)
+        {
+            gameoverCanvas.SetActive(false);
+        }
+        if (gameplayCanvas != null)
+        {
+            gameplayCanvas.SetActive(true);
         }
     }
 

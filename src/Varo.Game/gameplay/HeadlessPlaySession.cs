@@ -1,0 +1,95 @@
+namespace Varo.Game;
+
+/// <summary>Watches one headless play: puts the robot driver in the spawned car and collects the results.</summary>
+public sealed class HeadlessPlaySession
+{
+    private const string EndSceneName = "HeadlessPlayEnd";
+    private const int EndSceneIndex = 999;
+
+    private readonly HeadlessHost host;
+    private readonly bool autoplay;
+    private readonly int? trafficCars;
+    private readonly Varo_GameplayHandler.onPlayerSpawned spawnHandler;
+    private Varo_PlayerHandler? player;
+    private float startZ;
+    private float startTime;
+    private bool finished;
+
+    internal HeadlessPlaySession(HeadlessHost host, bool autoplay, int? trafficCars)
+    {
+        this.host = host;
+        this.autoplay = autoplay;
+        this.trafficCars = trafficCars;
+        StoredCoinsBefore = PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+        spawnHandler = PlayerSpawned;
+        Varo_GameplayHandler.OnPlayerSpawned += spawnHandler;
+    }
+
+    public int Frames { get; set; }
+
+    public int StoredCoinsBefore { get; }
+
+    public Varo_PlayerHandler? Player => player;
+
+    /// <summary>The play has ended and frozen the game (time scale 0 after a game over or a win).</summary>
+    public bool Ended
+    {
+        get
+        {
+            host.Engine.MakeCurrent();
+            var play = Varo_GameplayHandler.Instance;
+            return player != null && play != null && !play.gameStarted && Time.TimeScale == 0f;
+        }
+    }
+
+    private void PlayerSpawned(Varo_PlayerHandler spawned)
+    {
+        player = spawned;
+        startZ = spawned.Transform.Position.Z;
+        startTime = Time.Now;
+        if (trafficCars is int cars)
+        {
+            Varo_TrafficPooling.Instance?.SetCarCount(cars);
+        }
+        if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
+        {
+            spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
+        }
+    }
+
+    /// <summary>Collects the play's results, unloads the play scene and reads the stored balance afterwards.</summary>
+    public HeadlessPlaySummary Finish()
+    {
+        host.Engine.MakeCurrent();
+        var summary = new HeadlessPlaySummary
+        {
+            Scene = SceneManager.GetActiveScene().Name,
+            Frames = Frames,
+            StoredCoinsBefore = StoredCoinsBefore,
+        };
+        if (finished)
+        {
+            return summary;
+        }
+        finished = true;
+        Varo_GameplayHandler.OnPlayerSpawned -= spawnHandler;
+        var play = Varo_GameplayHandler.Instance;
+        summary.GameOver = play != null && !play.gameStarted;
+        if (player != null)
+        {
+            summary.Coins = player.totalCoins;
+            summary.NearMisses = player.nearMisses;
+            summary.MaxCombo = player.maxCombo;
+            summary.Distance = player.Transform.Position.Z - startZ;
+            summary.Time = Time.Now - startTime;
+            summary.Health = player.currenthealth;
+            summary.Speed = player.speed;
+            var driver = player.GetComponent<Varo_AutoplayDriver>();
+            summary.LaneChanges = driver != null ? driver.laneChanges : 0;
+        }
+        host.Engine.SceneManager.Register(EndSceneIndex, EndSceneName, static _ => { });
+        host.LoadScene(EndSceneName);
+        summary.StoredCoins = PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+        return summary;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+
+namespace Varo.Game;
+
+/// <summary>What a headless play reports.</summary>
+public sealed class HeadlessPlaySummary
+{
+    public string Scene { get; set; } = string.Empty;
+    public int Frames { get; set; }
+    public int Coins { get; set; }
+    public int NearMisses { get; set; }
+    public int MaxCombo { get; set; }
+    public float Distance { get; set; }
+    public float Time { get; set; }
+    public bool GameOver { get; set; }
+    public float Health { get; set; }
+    public float Speed { get; set; }
+    public int LaneChanges { get; set; }
+    public int StoredCoinsBefore { get; set; }
+    public int StoredCoins { get; set; }
+
+    /// <summary>Adds the play's fields to a JSON object (the app's own summary line).</summary>
+    public void AddTo(JsonObject json)
+    {
+        json["coins"] = Coins;
+        json["nearMisses"] = NearMisses;
+        json["maxCombo"] = MaxCombo;
+        json["distance"] = MathF.Round(Distance, 1);
+        json["time"] = MathF.Round(Time, 2);
+        json["gameOver"] = GameOver;
+        json["health"] = Health;
+        json["speed"] = MathF.Round(Speed, 1);
+        json["laneChanges"] = LaneChanges;
+        json["storedCoinsBefore"] = StoredCoinsBefore;
+        json["storedCoins"] = StoredCoins;
+    }
+
+    public string ToJson()
+    {
+        var json = new JsonObject { ["scene"] = Scene, ["frames"] = Frames };
+        AddTo(json);
+        return json.ToJsonString();
+    }
+
+    public override string ToString() => ToJson();
+}
