@@ -6,10 +6,11 @@ namespace Varo.App;
 public static class UiAudioBackends
 {
     /// <summary>Whether the window draws the interface (the demo's button and texts).</summary>
-    public static bool UiAvailable => false;
+    public static bool UiAvailable => true;
 
     public static void AddTo(WindowHost host)
     {
-        _ = host;
+        host.UiRenderers.Add(new RaylibUiRenderer());
+        host.AudioBackends.Add(new RaylibAudioBackend());
     }
 }
