@@ -138,7 +138,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void CreationSetsUpBodyAndLayers()
+    public void CreationSetsUpBodyLayersAndEngineSound()
     {
         var (scene, car) = OneCar();
         using (scene)
@@ -152,6 +152,13 @@ public sealed class TrafficCarTests
             Assert.Equal(WorldLayers.TrafficCarLayer, car.headLights[0].GameObject.Layer);
             Assert.True(car.triggerCollider!.IsTrigger);
             Assert.Equal(WorldLayers.TrafficCarVolumeLayer, car.triggerCollider.GameObject.Layer);
+            var sound = car.Transform.Find("Engine Sound")!.GetComponent<AudioSource>()!;
+            Assert.Same(car.engineSoundSource, sound);
+            Assert.True(sound.Loop);
+            Assert.True(sound.IsPlaying);
+            Assert.Equal(1.5f, sound.Pitch);
+            Assert.Equal(2f, sound.MinDistance);
+            Assert.Equal(5f, sound.MaxDistance);
         }
     }
 

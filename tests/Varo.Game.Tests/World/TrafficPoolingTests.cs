@@ -132,10 +132,13 @@ public sealed class TrafficPoolingTests
         {
             new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Compact", new Vector3(0f, 0.3f, -500f)) },
             new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Van", new Vector3(0f, 0.3f, -500f)) },
-            new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Bus", new Vector3(0f, 0.3f, -500f)) },
+            new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Bus", new Vector3(0f, 0.3f, -500f)), frequence = 2 },
         });
         scene.Pool.SetCarCount(count);
         Assert.Equal(count, scene.Pool.CarCount);
+        // The mix keeps its proportions.
+        Assert.Equal(count / 2, scene.Pool.trafficCars[2].frequence);
+        Assert.Equal(count / 4, scene.Pool.trafficCars[0].frequence);
         scene.Spawn();
         Assert.Equal(count, scene.Cars.Count);
         scene.Host.Step();

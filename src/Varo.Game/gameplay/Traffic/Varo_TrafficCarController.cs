@@ -40,6 +40,8 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
     public SignalsOn signalsOn = SignalsOn.Off;
     public float signalTimer;
     public float spawnProtection;
+    public AudioClip? engineSound;
+    public AudioSource? engineSoundSource;
 
     private static readonly Quaternion SteerLeft = Quat.Euler(0f, -5f, 0f);
     private static readonly Quaternion SteerRight = Quat.Euler(0f, 5f, 0f);
@@ -75,6 +77,18 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         }
         var gameplay = Varo_GameplayHandler.Instance;
         headlightsOn = gameplay != null && gameplay._dayType == Varo_GameplayHandler.DayType.night;
+
+        var sound = new GameObject("Engine Sound");
+        sound.Transform.SetParent(Transform, false);
+        sound.Transform.LocalPosition = Vector3.Zero;
+        engineSoundSource = sound.AddComponent<AudioSource>();
+        engineSoundSource.Clip = engineSound;
+        engineSoundSource.MinDistance = 2f;
+        engineSoundSource.MaxDistance = 5f;
+        engineSoundSource.Volume = 1f;
+        engineSoundSource.Loop = true;
+        engineSoundSource.Play();
+        engineSoundSource.Pitch = 1.5f;
 
         if (rigid != null)
         {

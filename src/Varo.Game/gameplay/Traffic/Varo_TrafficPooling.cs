@@ -32,7 +32,10 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
         }
     }
 
-    /// <summary>Spreads <paramref name="total"/> cars over the car types as evenly as possible; takes effect at the next spawn.</summary>
+    /// <summary>
+    /// Sets how many cars the next spawn creates, in proportion to the current frequences (evenly when they are
+    /// all zero); benchmarks scale the traffic with it.
+    /// </summary>
     public void SetCarCount(int total)
     {
         if (trafficCars.Length == 0)
@@ -40,9 +43,20 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
             return;
         }
         total = Math.Max(0, total);
+        var weights = 0;
         for (var i = 0; i < trafficCars.Length; i++)
         {
-            trafficCars[i].frequence = total / trafficCars.Length + (i < total % trafficCars.Length ? 1 : 0);
+            weights += Math.Max(0, trafficCars[i].frequence);
+        }
+        var assigned = 0;
+        var cumulative = 0;
+        for (var i = 0; i < trafficCars.Length; i++)
+        {
+            // Cumulative rounding hands out exactly the total and keeps every share within one of its ideal.
+            cumulative += weights == 0 ? 1 : Math.Max(0, trafficCars[i].frequence);
+            var upTo = (int)((long)total * cumulative / (weights == 0 ? trafficCars.Length : weights));
+            trafficCars[i].frequence = upTo - assigned;
+            assigned = upTo;
         }
     }
 
