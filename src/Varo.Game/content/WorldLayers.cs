@@ -6,15 +6,29 @@ public static class WorldLayers
     public const string Asphalt = "Asphalt";
     public const string TrafficCar = "TrafficCar";
     public const string TrafficCarVolume = "TrafficCarVolume";
+    public const string PlayerVehicle = "PlayerVehicle";
+    public const string PickupZone = "PickupZone";
 
     private static readonly object Gate = new();
 
-    /// <summary>Names the world's layers (idempotent) and returns nothing; read the slots with the properties.</summary>
+    /// <summary>Names the worlds' layers once per process; read the slots with the properties.</summary>
     public static void Register()
     {
         Ensure(Asphalt);
         Ensure(TrafficCar);
         Ensure(TrafficCarVolume);
+        Ensure(PlayerVehicle);
+        Ensure(PickupZone);
+    }
+
+    /// <summary>
+    /// The running engine's collision rules for the worlds: the player car's solid shell passes through pick-ups
+    /// and zones, so only its trigger reports them and each contact is counted once.
+    /// </summary>
+    public static void ApplyCollisionRules()
+    {
+        Register();
+        Physics.IgnoreLayerCollision(PlayerVehicleLayer, PickupZoneLayer);
     }
 
     public static int AsphaltLayer => Ensure(Asphalt);
@@ -22,6 +36,10 @@ public static class WorldLayers
     public static int TrafficCarLayer => Ensure(TrafficCar);
 
     public static int TrafficCarVolumeLayer => Ensure(TrafficCarVolume);
+
+    public static int PlayerVehicleLayer => Ensure(PlayerVehicle);
+
+    public static int PickupZoneLayer => Ensure(PickupZone);
 
     /// <summary>The slot of a named layer, claiming the first unnamed user slot (8 and up) when it has none.</summary>
     public static int Ensure(string name)

@@ -1,0 +1,11 @@
+namespace Varo.Game;
+
+/// <summary>The silhouettes traffic cars are built in.</summary>
+public enum TrafficCarShape
+{
+    Hatchback,
+    Sedan,
+    Van,
+    BoxTruck,
+    Bus,
+}

@@ -1,0 +1,184 @@
+using Varo.Platform.Vehicles;
+
+namespace Varo.Game;
+
+/// <summary>
+/// Assembles a player car template: rigid body, solid shell, a slightly larger trigger that meets pick-ups,
+/// zones and traffic, four wheel colliders with their models, the car controller, switchable lamps and a
+/// hidden crash overlay for the player handler.
+/// </summary>
+public static class PlayerCarBuilder
+{
+    public const string CrashOverlayName = "Crash Overlay";
+    public const string TriggerName = "Pickup Trigger";
+
+    private static readonly Flare HeadFlare = new() { Color = Palette.HeadBeam, Size = 0.1f, Streak = true };
+
+    public static GameObject Build<TController>(PlayerCarDesign d) where TController : CarController, new()
+    {
+        WorldLayers.Register();
+        var root = GameObject.CreateTemplate(d.Name);
+        root.Tag = "Player";
+        // The shell never reports pick-ups and zones itself: the trigger does, once per contact.
+        root.Layer = WorldLayers.PlayerVehicleLayer;
+
+        var sill = PlayerCarMeshes.Sill(d);
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = d.Mass;
+        rigid.CenterOfMass = new Vector3(0f, sill + 0.15f, 0.05f * d.Wheelbase);
+        rigid.AngularDrag = 0.05f;
+        rigid.MaxAngularVelocity = 10f;
+        rigid.Interpolation = RigidbodyInterpolation.Interpolate;
+
+        var shellHeight = d.Height - sill;
+        Parts.Box(root, new Vector3(d.Width, shellHeight, d.Length), new Vector3(0f, sill + shellHeight / 2f, 0f));
+        var trigger = Parts.Child(root, TriggerName, Vector3.Zero);
+        trigger.Layer = 0;
+        trigger.Tag = "Player";
+        Parts.Box(trigger, new Vector3(d.Width + 0.3f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
+
+        Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
+
+        var car = root.AddComponent<TController>();
+        car.rigid = rigid;
+        car.maxspeed = d.TopSpeedKmh;
+        car.engineTorque = d.EngineTorque;
+        car.wheelDrive = d.Drive;
+        car.steerAngle = d.SteerAngle;
+        car.highspeedSteerAngle = d.HighSpeedSteerAngle;
+        car.brakeTorque = 1.9f * d.Mass;
+        car.handbrakeTorque = 3.8f * d.Mass;
+        car.antiRollForce = 4.5f * d.Mass;
+
+        var track = d.Width / 2f - (d.Kind == PlayerCarKind.MonsterTruck ? 0.1f : 0.2f);
+        var axle = d.Wheelbase / 2f;
+        var wheelMesh = PlayerCarMeshes.Wheel(d);
+        car.frontLeftWheel = Wheel(root, d, "Wheel FL", new Vector3(-track, 0f, axle));
+        car.frontRightWheel = Wheel(root, d, "Wheel FR", new Vector3(track, 0f, axle));
+        car.rearLeftWheel = Wheel(root, d, "Wheel RL", new Vector3(-track, 0f, -axle));
+        car.rearRightWheel = Wheel(root, d, "Wheel RR", new Vector3(track, 0f, -axle));
+        car.frontLeftWheelModel = WheelModel(root, "Wheel Model FL", car.frontLeftWheel, wheelMesh);
+        car.frontRightWheelModel = WheelModel(root, "Wheel Model FR", car.frontRightWheel, wheelMesh);
+        car.rearLeftWheelModel = WheelModel(root, "Wheel Model RL", car.rearLeftWheel, wheelMesh);
+        car.rearRightWheelModel = WheelModel(root, "Wheel Model RR", car.rearRightWheel, wheelMesh);
+
+        var front = d.Length / 2f + 0.03f;
+        var lampY = PlayerCarMeshes.LampY(d);
+        var lampX = d.Width / 2f - 0.34f;
+        car.headLights = new[] { HeadLamps(root, lampX, lampY, front) };
+        car.brakeLights = new[] { PairOfLamps(root, "Brake Lamps", lampX, lampY + 0.05f, -front, new Vector3(0.46f, 0.17f, 0.03f), Palette.BrakeRed, 4f) };
+        car.reverseLights = new[] { PairOfLamps(root, "Reverse Lamps", lampX - 0.3f, lampY - 0.1f, -front, new Vector3(0.16f, 0.08f, 0.03f), Color.White, 3f) };
+        var signalX = d.Width / 2f - 0.07f;
+        car.leftIndicatorLights = new[] { Indicators(root, "Indicators Left", -signalX, lampY, front) };
+        car.rightIndicatorLights = new[] { Indicators(root, "Indicators Right", signalX, lampY, front) };
+
+        CrashOverlay(root);
+        return root;
+    }
+
+    private static WheelCollider Wheel(GameObject root, PlayerCarDesign d, string name, Vector3 corner)
+    {
+        // The wheel's collider sits half its travel above where the tyre touches the road at rest.
+        var go = Parts.Child(root, name, new Vector3(corner.X, d.WheelRadius + d.Travel * 0.5f, corner.Z));
+        var wheel = go.AddComponent<WheelCollider>();
+        wheel.Radius = d.WheelRadius;
+        wheel.SuspensionDistance = d.Travel;
+        wheel.SuspensionSpring = new JointSpring(d.Spring, d.Damper, 0.5f);
+        wheel.Mass = 20f + d.WheelRadius * 40f;
+        var forward = WheelFrictionCurve.DefaultForward;
+        forward.Stiffness = d.Grip;
+        wheel.ForwardFriction = forward;
+        var sideways = WheelFrictionCurve.DefaultSideways;
+        sideways.Stiffness = d.Grip;
+        wheel.SidewaysFriction = sideways;
+        return wheel;
+    }
+
+    private static Transform WheelModel(GameObject root, string name, WheelCollider wheel, Mesh mesh)
+    {
+        var model = Parts.Mesh(root, name, mesh, Palette.VertexColored, wheel.Transform.LocalPosition - new Vector3(0f, wheel.SuspensionDistance * 0.5f, 0f));
+        model.Layer = 0;
+        return model.Transform;
+    }
+
+    /// <summary>Both head lamps in one switched object: glowing lenses and beams that light the road ahead.</summary>
+    private static GameObject HeadLamps(GameObject root, float x, float y, float z)
+    {
+        var lamps = Parts.Child(root, "Head Lamps", new Vector3(0f, y, z));
+        lamps.Layer = 0;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var lamp = Parts.Mesh(lamps, side < 0f ? "Head Lamp L" : "Head Lamp R", MeshFactory.Box(0.44f, 0.15f, 0.03f),
+                Palette.Glowing(Palette.HeadBeam, 1f, "Head lamp lit"), new Vector3(side * x, 0f, 0f));
+            lamp.GetComponent<MeshRenderer>()!.Material!.Unlit = true;
+            var beam = lamp.AddComponent<Light>();
+            beam.Type = LightType.Spot;
+            beam.Color = Palette.HeadBeam;
+            beam.Intensity = 1.6f;
+            beam.Range = 38f;
+            beam.SpotAngle = 58f;
+            beam.HaloSize = 0.5f;
+            beam.Flare = HeadFlare;
+            lamp.Transform.LocalRotation = Quat.Euler(6f, 0f, 0f);
+        }
+        lamps.SetActive(false);
+        return lamps;
+    }
+
+    private static GameObject PairOfLamps(GameObject root, string name, float x, float y, float z, Vector3 size, Color color, float range)
+    {
+        var lamps = Parts.Child(root, name, new Vector3(0f, y, z));
+        lamps.Layer = 0;
+        var lit = Palette.Glowing(color, 1f, name);
+        lit.Unlit = true;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var lamp = Parts.Mesh(lamps, name + (side < 0f ? " L" : " R"), MeshFactory.Box(size), lit, new Vector3(side * x, 0f, 0f));
+            var glow = lamp.AddComponent<Light>();
+            glow.Type = LightType.Point;
+            glow.Color = color;
+            glow.Intensity = 1f;
+            glow.Range = range;
+            glow.HaloSize = size.X * 1.4f;
+        }
+        lamps.SetActive(false);
+        return lamps;
+    }
+
+    private static GameObject Indicators(GameObject root, string name, float x, float y, float front)
+    {
+        var lamps = Parts.Child(root, name, new Vector3(x, y, 0f));
+        lamps.Layer = 0;
+        var lit = Palette.Glowing(Palette.SignalAmber, 1f, "Indicator lit");
+        lit.Unlit = true;
+        foreach (var z in new[] { front, -front })
+        {
+            var lamp = Parts.Mesh(lamps, z > 0f ? name + " Front" : name + " Rear", MeshFactory.Box(0.12f, 0.12f, 0.03f), lit, new Vector3(0f, 0f, z));
+            var glow = lamp.AddComponent<Light>();
+            glow.Type = LightType.Point;
+            glow.Color = Palette.SignalAmber;
+            glow.Intensity = 1f;
+            glow.Range = 2.5f;
+            glow.HaloSize = 0.25f;
+        }
+        lamps.SetActive(false);
+        return lamps;
+    }
+
+    /// <summary>A red screen tint the player handler shows for a moment after a crash.</summary>
+    private static void CrashOverlay(GameObject root)
+    {
+        var overlay = Parts.Child(root, CrashOverlayName, Vector3.Zero);
+        overlay.Layer = 0;
+        overlay.AddComponent<RectTransform>();
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.SortingOrder = 50;
+        var tint = Parts.Child(overlay, "Tint", Vector3.Zero);
+        var rect = tint.AddComponent<RectTransform>();
+        rect.Stretch();
+        var image = tint.AddComponent<Image>();
+        image.Color = new Color(0.85f, 0.05f, 0.03f, 0.35f);
+        image.RaycastTarget = false;
+        overlay.SetActive(false);
+    }
+}

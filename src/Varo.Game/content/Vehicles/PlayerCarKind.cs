@@ -1,0 +1,13 @@
+namespace Varo.Game;
+
+/// <summary>The body styles of the player's cars.</summary>
+public enum PlayerCarKind
+{
+    Hatchback,
+    Sedan,
+    Muscle,
+    Sports,
+    Suv,
+    Pickup,
+    MonsterTruck,
+}
