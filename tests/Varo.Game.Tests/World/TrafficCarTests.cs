@@ -155,6 +155,7 @@ public sealed class TrafficCarTests
             var sound = car.Transform.Find("Engine Sound")!.GetComponent<AudioSource>()!;
             Assert.Same(car.engineSoundSource, sound);
             Assert.True(sound.Loop);
+            Assert.Equal(1f, sound.SpatialBlend);
             Assert.True(sound.IsPlaying);
             Assert.Equal(1.5f, sound.Pitch);
             Assert.Equal(2f, sound.MinDistance);

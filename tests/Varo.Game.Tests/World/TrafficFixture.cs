@@ -23,6 +23,7 @@ internal static class TrafficFixture
         controller.bodyCollider = body;
         controller.triggerCollider = sensor;
         controller.maximumSpeed = speed;
+        controller.engineSound = WorldSounds.TrafficEngine(1f);
         controller.headLights = new[] { Lamp(car, "Head L", new Vector3(-0.7f, 0.8f, 2f)), Lamp(car, "Head R", new Vector3(0.7f, 0.8f, 2f)) };
         controller.brakeLights = new[] { Lamp(car, "Brake L", new Vector3(-0.7f, 0.8f, -2f)), Lamp(car, "Brake R", new Vector3(0.7f, 0.8f, -2f)) };
         controller.signalLights = new[] { Lamp(car, "Signal L", new Vector3(-0.9f, 0.8f, 1.9f)), Lamp(car, "Signal R", new Vector3(0.9f, 0.8f, 1.9f)) };

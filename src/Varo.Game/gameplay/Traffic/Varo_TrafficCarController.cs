@@ -87,6 +87,8 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         engineSoundSource.MaxDistance = 5f;
         engineSoundSource.Volume = 1f;
         engineSoundSource.Loop = true;
+        // Heard only up close: a thousand engines in two dimensions would drown everything.
+        engineSoundSource.SpatialBlend = 1f;
         engineSoundSource.Play();
         engineSoundSource.Pitch = 1.5f;
 
