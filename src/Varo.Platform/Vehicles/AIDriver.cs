@@ -31,6 +31,9 @@ public class AIDriver : MonoBehaviour
     public float stopDistance;
     public float steerSensitivity = 1.2f;
 
+    /// <summary>Longest look-ahead on a moving target, seconds.</summary>
+    public float maximumLeadTime = 1.5f;
+
     public float stuckSpeed = 4f;
     public float stuckTime = 2f;
     public float reverseTime = 1.5f;
@@ -43,6 +46,8 @@ public class AIDriver : MonoBehaviour
     [NonSerialized] private float reverseTimer;
     [NonSerialized] private float reverseSteer;
     [NonSerialized] private int stuckCount;
+    [NonSerialized] private Transform? chased;
+    [NonSerialized] private Rigidbody? chasingBody;
 
     public CarController? Car => car;
 
@@ -93,13 +98,30 @@ public class AIDriver : MonoBehaviour
         }
 
         var goal = CurrentGoal();
+        if (!ReferenceEquals(goal, chased))
+        {
+            chased = goal;
+            chasingBody = goal is not null && IsChasing ? goal.GetComponentInParent<Rigidbody>() : null;
+        }
+        if (chasingBody is not null && chasingBody.IsDestroyed)
+        {
+            chasingBody = null;
+        }
         if (goal is null)
         {
             car.throttleInput = 0f;
             car.steerInput = 0f;
             return;
         }
-        var local = Transform.InverseTransformPoint(goal.Position);
+        var aim = goal.Position;
+        if (chasingBody is not null)
+        {
+            // Aim where a moving target will be when the car gets there, so it cuts in rather than trailing.
+            var lead = MathF.Min(maximumLeadTime, Vector3.Distance(aim, Transform.Position) / MathF.Max(car.speed / 3.6f, 5f));
+            var targetVelocity = chasingBody.Velocity;
+            aim += new Vector3(targetVelocity.X, 0f, targetVelocity.Z) * lead;
+        }
+        var local = Transform.InverseTransformPoint(aim);
         var distance = new Vector2(local.X, local.Z).Length();
         var angle = MathF.Atan2(local.X, local.Z);
         var chasing = IsChasing;

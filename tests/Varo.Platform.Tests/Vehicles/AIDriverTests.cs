@@ -40,6 +40,23 @@ public sealed class AIDriverTests
     }
 
     [Fact]
+    public void The_AI_catches_a_car_that_drives_in_circles()
+    {
+        GameObject? quarry = null;
+        using var rig = DrivingRig.Create(TestVehicleFactory.CreateAICarTemplate(), _ =>
+        {
+            quarry = EngineObject.Instantiate(TestVehicleFactory.CreateCarTemplate("Quarry", 45f), new Vector3(0f, 0.2f, 60f), Quaternion.Identity);
+            var car = quarry.GetComponent<CarController>()!;
+            car.externalController = true;
+            car.throttleInput = 0.5f;
+            car.steerInput = 0.4f;
+            new GameObject("Waypoints").AddComponent<WaypointsContainer>().SetTarget(quarry);
+        });
+        var caught = rig.RunUntil(() => Vector3.Distance(rig.Position, quarry!.Transform.Position) < 5f, 30f);
+        Assert.True(caught, "still " + Vector3.Distance(rig.Position, quarry!.Transform.Position) + " m behind");
+    }
+
+    [Fact]
     public void The_AI_waits_while_its_controls_are_off()
     {
         using var rig = CreateChase(new Vector3(0f, 0f, 80f));
