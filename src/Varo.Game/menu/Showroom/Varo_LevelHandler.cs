@@ -1,0 +1,69 @@
+namespace Varo.Game;
+
+/// <summary>
+/// The mode list: an entry is usable (its box collider, and its button, on) exactly while its
+/// "OwnedModeIndex" key exists; a locked entry shows its "Price Label".
+/// </summary>
+public sealed class Varo_LevelHandler : MonoBehaviour
+{
+    public const string PriceLabelName = "Price Label";
+
+    public GameObject[] modes = Array.Empty<GameObject>();
+    public GameObject[] levels = Array.Empty<GameObject>();
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var key = PlayerDataKeys.OwnedModeIndex(i);
+            if (!PlayerPrefs.HasKey(key))
+            {
+                PlayerPrefs.SetInt(key, 1);
+            }
+        }
+    }
+
+    protected override void Start() => Check();
+
+    public void Check()
+    {
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var entry = modes[i];
+            if (entry == null)
+            {
+                continue;
+            }
+            var owned = PlayerPrefs.HasKey(PlayerDataKeys.OwnedModeIndex(i));
+            var collider = entry.GetComponent<BoxCollider>();
+            if (collider is not null)
+            {
+                collider.Enabled = owned;
+            }
+            // On a screen canvas the pointer reaches the entry through its button, so it follows the collider.
+            var button = entry.GetComponent<Button>();
+            if (button is not null)
+            {
+                button.Interactable = owned;
+            }
+            var label = entry.Transform.Find(PriceLabelName);
+            if (label is not null)
+            {
+                label.GameObject.SetActive(!owned);
+            }
+        }
+    }
+
+    public void Purchase(int index)
+    {
+        if ((uint)index >= (uint)modes.Length || modes[index] == null)
+        {
+            Debug.LogError("Mode entry " + index + " does not exist; nothing was unlocked.");
+            return;
+        }
+        PlayerPrefs.SetInt(PlayerDataKeys.OwnedModeIndex(index), 1);
+        modes[index].SetActive(false);
+        modes[index].SetActive(true);
+        Check();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Varo.Game;
+
+/// <summary>Keeps the projector under the vehicle looking straight down while it turns with its root.</summary>
+public sealed class Varo_ProjectorRotation : MonoBehaviour
+{
+    protected override void Update()
+    {
+        Transform.Rotation = Quat.Euler(90f, Transform.Root.EulerAngles.Y, 0f);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Varo.Game;
+
+/// <summary>A scene button: records which play scene the start button loads.</summary>
+public sealed class Varo_SelectScene : MonoBehaviour
+{
+    public string sceneName = "Scene Name";
+
+    public void OnClick()
+    {
+        var menu = Varo_MenuHandlerMainMenu.Instance;
+        if (menu == null)
+        {
+            Debug.LogError("A scene button was clicked outside the main menu; " + sceneName + " was not selected.");
+            return;
+        }
+        menu.SelectScene(sceneName);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Collections;
+
+namespace Varo.Game;
+
+/// <summary>The menu's message pop-up.</summary>
+public sealed class Varo_Error : MonoBehaviour
+{
+    public enum ErrorType
+    {
+        NotEnoughCoins = 0,
+        FreeCoins = 1,
+    }
+
+    private const float CloseDelay = 3f;
+
+    [ThreadStatic] private static Varo_Error? instance;
+
+    public ErrorType errorType;
+    public GameObject? content;
+    public Text? infoText;
+
+    public static Varo_Error? Instance => SceneSingleton.Resolve(ref instance);
+
+    public void ShowError(string info, ErrorType type)
+    {
+        _ = type;
+        if (content != null)
+        {
+            content.SetActive(true);
+        }
+        if (infoText != null)
+        {
+            infoText.Value = info;
+        }
+    }
+
+    /// <summary>Hides the pop-up after a few seconds of game time.</summary>
+    public IEnumerator Close()
+    {
+        yield return new WaitForSeconds(CloseDelay);
+        if (content != null)
+        {
+            content.SetActive(false);
+        }
+    }
+
+    /// <summary>The pop-up's own close control hides it at once.</summary>
+    public void Hide()
+    {
+        if (content != null)
+        {
+            content.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,385 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The main menu's one controller: prepares the player data, keeps one display copy of every catalogue
+/// vehicle in the showroom, lets the player browse, buy and pick them, records the mode and scene and loads
+/// the play, and toggles the menu panels.
+/// </summary>
+public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
+{
+    public const int MenuFrameRate = 300;
+    public const string DetailsUrlSetting = "store.detailsUrl";
+    public const string DeveloperUrlSetting = "store.developerUrl";
+    public const string DefaultDetailsUrl = "http://127.0.0.1:8780/store/apps/details";
+    public const string DefaultDeveloperUrl = "http://127.0.0.1:8780/store/apps/developer?id=Varo+Games";
+    private const float LoadingHideDelay = 5f;
+
+    [ThreadStatic] private static Varo_MenuHandlerMainMenu? instance;
+
+    public Text? coinsText;
+    public Text? priceText;
+    public GameObject? backgroundMenu;
+    public GameObject? entranceMenu;
+    public GameObject? gameTypeMenu;
+    public GameObject? selectVehicleMenu;
+    public GameObject? parkingStagesMenu;
+    public GameObject? getCoinsMenu;
+    public GameObject? loadingMenu;
+    public GameObject? optionsMenu;
+    public GameObject? graphicsMenu;
+    public GameObject? showroom;
+    public GameObject? showroomCamera;
+    public Transform? spawnTransform;
+    public GameObject? snow;
+    public GameObject? selectButton;
+    public GameObject? cantSelectThisVehicle;
+    public GameObject? buyThisVehicle;
+    public Image? soundSprite;
+    public Sprite? soundsONSprite;
+    public Sprite? soundsOFFSprite;
+    public List<GameObject> Animatedbuttons = new();
+    public GameObject? StorePanel;
+
+    public Varo_GameplayHandler.GameType _gameType = Varo_GameplayHandler.GameType.freeRoamMode;
+    public int vehicleIndex;
+    public List<GameObject> spawnedPlayerVehicles = new();
+    public bool optionsMenuOn;
+    public bool graphicsMenuOn;
+    public bool showroomMenuOn;
+    public bool soundsOn;
+
+    public static Varo_MenuHandlerMainMenu? Instance => SceneSingleton.Resolve(ref instance);
+
+    public int playerCoins => PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+
+    protected override void Awake()
+    {
+        Application.TargetFrameRate = MenuFrameRate;
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < Animatedbuttons.Count; i++)
+        {
+            var animator = Animatedbuttons[i] != null ? Animatedbuttons[i].GetComponent<Animator>() : null;
+            if (animator is not null)
+            {
+                animator.Enabled = true;
+            }
+        }
+
+        Time.TimeScale = Varo_Properties.Instance.timeScale;
+        SetShown(showroomCamera, false);
+        vehicleIndex = PlayerPrefs.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0);
+
+        if (Varo_Properties.Instance._1MMoneyForTesting)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, 100);
+        }
+        if (!PlayerPrefs.HasKey(PlayerDataKeys.Coins))
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, 0);
+        }
+
+        if (!PlayerPrefs.HasKey(PlayerDataKeys.PlayerVolume))
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            soundsOn = true;
+        }
+        else if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        {
+            MenuAudio.SetListenerVolume(0f);
+            soundsOn = false;
+        }
+        else
+        {
+            MenuAudio.SetListenerVolume(1f);
+            soundsOn = true;
+        }
+        // The button shows the stored state from the first frame, not only after the first toggle.
+        ShowSoundFace();
+
+        SpawnDisplayCopies();
+
+        if (PlayerPrefs.GetInt(PlayerDataKeys.OnceTime, 0) == 0)
+        {
+            GraphicsMenu();
+            PlayerPrefs.SetInt(PlayerDataKeys.OnceTime, PlayerPrefs.GetInt(PlayerDataKeys.OnceTime, 0) + 1);
+        }
+    }
+
+    private void SpawnDisplayCopies()
+    {
+        var catalogue = Varo_PlayerVehicles.Instance.vehicles;
+        var origin = spawnTransform != null ? spawnTransform : Transform;
+        for (var i = 0; i < catalogue.Length; i++)
+        {
+            var template = catalogue[i].vehicle;
+            if (template is null)
+            {
+                Debug.LogError("Vehicle " + i + " of the catalogue has no template; the showroom shows nothing for it.");
+                template = GameObject.CreateTemplate("Missing vehicle " + i);
+            }
+            var copy = Instantiate(template, origin.Position, origin.Rotation);
+            copy.SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);
+            copy.SetActive(false);
+            spawnedPlayerVehicles.Add(copy);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (coinsText is not null)
+        {
+            coinsText.SetNumber(playerCoins);
+        }
+    }
+
+    public void EnableMenu(GameObject activeMenu)
+    {
+        SetShown(entranceMenu, false);
+        SetShown(optionsMenu, false);
+        SetShown(graphicsMenu, false);
+        SetShown(gameTypeMenu, false);
+        SetShown(selectVehicleMenu, false);
+        SetShown(parkingStagesMenu, false);
+        SetShown(getCoinsMenu, false);
+        SetShown(loadingMenu, false);
+        SetShown(activeMenu, true);
+    }
+
+    public void OptionsMenu()
+    {
+        if (optionsMenuOn)
+        {
+            SetShown(optionsMenu, false);
+            optionsMenuOn = false;
+            return;
+        }
+        SetShown(optionsMenu, true);
+        optionsMenuOn = true;
+        SetShown(graphicsMenu, false);
+        graphicsMenuOn = false;
+    }
+
+    public void GraphicsMenu()
+    {
+        if (graphicsMenuOn)
+        {
+            SetShown(graphicsMenu, false);
+            graphicsMenuOn = false;
+            return;
+        }
+        SetShown(graphicsMenu, true);
+        graphicsMenuOn = true;
+        SetShown(optionsMenu, false);
+        optionsMenuOn = false;
+    }
+
+    public void EnableSound()
+    {
+        if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            MenuAudio.SetListenerVolume(1f);
+            soundsOn = true;
+        }
+        else
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 1);
+            MenuAudio.SetListenerVolume(0f);
+            soundsOn = false;
+        }
+        ShowSoundFace();
+    }
+
+    private void ShowSoundFace()
+    {
+        if (soundSprite is not null)
+        {
+            soundSprite.Sprite = soundsOn ? soundsONSprite : soundsOFFSprite;
+        }
+    }
+
+    public void EnableBackground() => SetShown(backgroundMenu, true);
+
+    public void DisableBackground() => SetShown(backgroundMenu, false);
+
+    public void ShowroomMenu()
+    {
+        if (showroomMenuOn)
+        {
+            SetShown(showroom, false);
+            showroomMenuOn = false;
+            SetShown(showroomCamera, false);
+            return;
+        }
+        SetShown(showroom, true);
+        showroomMenuOn = true;
+        SetShown(showroomCamera, true);
+        SpawnCar();
+    }
+
+    public void positiveCarIndex()
+    {
+        Debug.Log("hello positive");
+        if (vehicleIndex < spawnedPlayerVehicles.Count - 1)
+        {
+            vehicleIndex++;
+        }
+        else
+        {
+            vehicleIndex = 0;
+        }
+        SpawnCar();
+    }
+
+    public void negativeCarIndex()
+    {
+        Debug.Log("hello Negative");
+        if (vehicleIndex <= 0)
+        {
+            vehicleIndex = spawnedPlayerVehicles.Count - 1;
+        }
+        else
+        {
+            vehicleIndex--;
+        }
+        SpawnCar();
+    }
+
+    public void SpawnCar()
+    {
+        var count = spawnedPlayerVehicles.Count;
+        if (count == 0)
+        {
+            Debug.LogWarning("The showroom has no vehicles to show.");
+            return;
+        }
+        if ((uint)vehicleIndex >= (uint)count)
+        {
+            // A stored index from a longer catalogue: show the first vehicle rather than nothing.
+            vehicleIndex = 0;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            SetShown(spawnedPlayerVehicles[i], false);
+        }
+        SetShown(spawnedPlayerVehicles[vehicleIndex], true);
+
+        SetShown(buyThisVehicle, false);
+        SetShown(selectButton, true);
+        SetShown(cantSelectThisVehicle, false);
+
+        var entry = Varo_PlayerVehicles.Instance.vehicles[vehicleIndex];
+        if (!PlayerPrefs.HasKey(PlayerDataKeys.OwnedCarIndex(vehicleIndex)) && !entry.unlocked)
+        {
+            SetShown(buyThisVehicle, true);
+            SetShown(selectButton, false);
+            SetShown(cantSelectThisVehicle, false);
+            if (priceText is not null)
+            {
+                priceText.Value = entry.price.ToString(CultureInfo.InvariantCulture);
+            }
+            return;
+        }
+        if ((_gameType == Varo_GameplayHandler.GameType.arenaMode && !entry.selectableForArena) ||
+            (_gameType == Varo_GameplayHandler.GameType.highwayMode && !entry.selectableForHighway))
+        {
+            SetShown(cantSelectThisVehicle, true);
+            SetShown(selectButton, false);
+        }
+        SetShown(buyThisVehicle, false);
+    }
+
+    public void BuyVehicle()
+    {
+        var catalogue = Varo_PlayerVehicles.Instance.vehicles;
+        if ((uint)vehicleIndex >= (uint)catalogue.Length)
+        {
+            Debug.LogError("Vehicle " + vehicleIndex + " is not in the catalogue; nothing was bought.");
+            return;
+        }
+        var coins = playerCoins;
+        var price = catalogue[vehicleIndex].price;
+        if (price <= coins)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.OwnedCarIndex(vehicleIndex), 1);
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, (int)(coins - price));
+            SpawnCar();
+            return;
+        }
+        var missing = (price - coins).ToString(CultureInfo.InvariantCulture);
+        var message = "You have to earn " + missing + " tokens too. Or you can buy tokens from here!";
+        var error = Varo_Error.Instance;
+        if (error == null)
+        {
+            Debug.LogWarning(message);
+            return;
+        }
+        error.ShowError(message, Varo_Error.ErrorType.NotEnoughCoins);
+    }
+
+    public void SelectCar() => PlayerPrefs.SetInt(PlayerDataKeys.SelectedVehicleIndex, vehicleIndex);
+
+    public void SelectMode(int selectedModeIndex)
+    {
+        PlayerPrefs.SetInt(PlayerDataKeys.ModeIndex, selectedModeIndex);
+        if (selectedModeIndex is >= 0 and <= 2)
+        {
+            _gameType = (Varo_GameplayHandler.GameType)selectedModeIndex;
+        }
+    }
+
+    public void SelectScene(string selectedLevelIndex) => PlayerPrefs.SetString(PlayerDataKeys.SceneIndex, selectedLevelIndex ?? string.Empty);
+
+    public void StartScene() => SceneManager.LoadScene(PlayerPrefs.GetString(PlayerDataKeys.SceneIndex, string.Empty));
+
+    public void LowGraphics() => QualitySettings.SetQualityLevel(0);
+
+    public void MedGraphics() => QualitySettings.SetQualityLevel(1);
+
+    public void HighGraphics() => QualitySettings.SetQualityLevel(2);
+
+    public void EarnVirtualItem(bool successful)
+    {
+        if (successful)
+        {
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, playerCoins + 100);
+        }
+    }
+
+    public void OpenStore() => SetShown(StorePanel, true);
+
+    public void CloseStore() => SetShown(StorePanel, false);
+
+    public void Exit() => Application.Quit();
+
+    public void Rateus()
+    {
+        var details = Engine.Current.Setting(DetailsUrlSetting) ?? DefaultDetailsUrl;
+        var separator = details.Contains('?') ? "&" : "?";
+        Application.OpenUrl(details + separator + "id=" + Uri.EscapeDataString(Application.Identifier));
+    }
+
+    public void Moreapp() => Application.OpenUrl(Engine.Current.Setting(DeveloperUrlSetting) ?? DefaultDeveloperUrl);
+
+    public void sn() => SetShown(snow, true);
+
+    public IEnumerator LoadingDisplay()
+    {
+        yield return new WaitForSeconds(LoadingHideDelay);
+        SetShown(loadingMenu, false);
+    }
+
+    private static void SetShown(GameObject? target, bool shown)
+    {
+        if (target != null)
+        {
+            target.SetActive(shown);
+        }
+    }
+}
