@@ -360,12 +360,12 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
     public void Rateus()
     {
-        var details = Engine.Current.Setting(DetailsUrlSetting) ?? DefaultDetailsUrl;
+        var details = Varo.Engine.Engine.Current.Setting(DetailsUrlSetting) ?? DefaultDetailsUrl;
         var separator = details.Contains('?') ? "&" : "?";
         Application.OpenUrl(details + separator + "id=" + Uri.EscapeDataString(Application.Identifier));
     }
 
-    public void Moreapp() => Application.OpenUrl(Engine.Current.Setting(DeveloperUrlSetting) ?? DefaultDeveloperUrl);
+    public void Moreapp() => Application.OpenUrl(Varo.Engine.Engine.Current.Setting(DeveloperUrlSetting) ?? DefaultDeveloperUrl);
 
     public void sn() => SetShown(snow, true);
 

@@ -1,0 +1,81 @@
+namespace Varo.Game;
+
+/// <summary>Scene 0: the garage stage with the menu canvas over it.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    /// <summary>The canvas sits far below the stage so the mode entries' colliders never meet a vehicle.</summary>
+    private static readonly Vector3 CanvasPlace = new(0f, -10000f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        new GameObject("GameData").AddComponent<GameData>();
+        var stage = GarageStage.Build();
+
+        var controller = new GameObject("Main Menu");
+        var menu = controller.AddComponent<Varo_MenuHandlerMainMenu>();
+        var flow = controller.AddComponent<MainMenuFlow>();
+        flow.menu = menu;
+        menu.spawnTransform = stage.SpawnPoint;
+        menu.showroom = stage.ShowroomRig;
+        menu.showroomCamera = stage.ShowroomCamera;
+        menu.snow = stage.Snow;
+        stage.ShowroomRig.SetActive(false);
+
+        var canvas = UiFactory.Canvas("Menu Canvas");
+        canvas.Transform.Position = CanvasPlace;
+        var root = canvas.Transform;
+
+        var background = UiFactory.Image(root, SpriteFactory.HorizontalGradient(new Color(0.015f, 0.02f, 0.04f, 0.94f), new Color(0.015f, 0.02f, 0.04f, 0f)), UiAnchor.Left, Vector2.Zero, new Vector2(760f, 0f));
+        background.GameObject.Name = "Background Menu";
+        background.RectTransform.AnchorMin = Vector2.Zero;
+        background.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        background.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        menu.backgroundMenu = background.GameObject;
+
+        menu.entranceMenu = EntrancePanel.Build(root, menu, flow);
+        menu.gameTypeMenu = ModePanels.BuildGameType(root, flow, out _);
+        menu.selectVehicleMenu = VehiclePanel.Build(root, menu, flow);
+        menu.parkingStagesMenu = ModePanels.BuildStages(root, flow);
+        menu.getCoinsMenu = InfoPanels.BuildGetCoins(root, flow);
+        menu.optionsMenu = SubMenus.BuildOptions(root, menu);
+        menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
+        BuildCoinBalance(root, menu);
+        menu.loadingMenu = InfoPanels.BuildLoading(root);
+        flow.popup = InfoPanels.BuildPopup(root, flow);
+        InfoPanels.BuildWatermark();
+
+        var music = new GameObject("Soundtrack");
+        var source = music.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.55f;
+        music.AddComponent<Varo_Soundtracks>().type = Varo_Soundtracks.SoundtrackType.MainMenu;
+
+        var sounds = new GameObject("Sound Manager");
+        var buttons = sounds.AddComponent<AudioSource>();
+        buttons.PlayOnAwake = false;
+        var manager = sounds.AddComponent<SoundManager>();
+        manager.btnSoundSource = buttons;
+        manager.btnSoundClip = Varo_Properties.Instance.buttonClickAudioClip;
+        manager.btnSoundClip2 = Varo_Properties.Instance.labelSlideAudioClip;
+        manager.bgSoundSource = source;
+    }
+
+    private static void BuildCoinBalance(Transform root, Varo_MenuHandlerMainMenu menu)
+    {
+        var pill = UiFactory.Panel(root, "Coin Balance", UiAnchor.TopRight, new Vector2(-28f, -24f), new Vector2(230f, 60f), UiTheme.Panel, 30f);
+        pill.RaycastTarget = false;
+        UiFactory.Image(pill.Transform, SpriteFactory.Circle(), UiAnchor.Left, new Vector2(8f, 0f), new Vector2(46f, 46f), new Color(0.3f, 0.22f, 0.02f, 0.9f));
+        UiFactory.Icon(pill.Transform, UiIcon.Coin, UiAnchor.Left, new Vector2(12f, 0f), 38f, UiTheme.Gold);
+        var coins = UiFactory.Label(pill.Transform, "0", UiAnchor.Right, new Vector2(-22f, 0f), new Vector2(160f, 44f), 32, TextAnchor.MiddleRight, UiTheme.Text, true);
+        coins.GameObject.Name = "CoinsText";
+        coins.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var pop = coins.GameObject.AddComponent<PopAnimation>();
+        pop.FromScale = 0.75f;
+        pop.Duration = 0.22f;
+        coins.GameObject.AddComponent<Varo_TextScaler>();
+        menu.coinsText = coins;
+    }
+}

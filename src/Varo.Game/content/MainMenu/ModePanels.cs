@@ -1,0 +1,97 @@
+namespace Varo.Game;
+
+/// <summary>The mode list and the stage list ("parking stages") of the play path.</summary>
+internal static class ModePanels
+{
+    public const int ArenaPrice = 5000;
+
+    public static GameObject BuildGameType(Transform canvas, MainMenuFlow flow, out Varo_LevelHandler levels)
+    {
+        var panel = MenuUi.Panel(canvas, "Game Type Menu");
+        var t = panel.Transform;
+        MenuUi.Heading(t, "PLAY", "CHOOSE A MODE");
+
+        var entries = new (string Name, string Title, string Text, UiIcon Icon, Color Accent)[]
+        {
+            ("FreeRoamMode", "FREE ROAM", "Explore the open world at your own pace.", UiIcon.SteeringWheel, UiTheme.Success),
+            ("HighwayMode", "HIGHWAY", "Endless traffic. Collect coins, drive fast, pass close.", UiIcon.Speedometer, UiTheme.Primary),
+            ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
+        };
+        var modes = new GameObject[entries.Length];
+        Varo_ButtonSlideAnimation? previous = null;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var mode = i;
+            var (name, title, text, icon, accent) = entries[i];
+            var card = MenuUi.Card(t, name, UiAnchor.Center, new Vector2(-330f + 330f * i, -30f), new Vector2(300f, 380f), () => flow.ChooseMode(mode));
+            var ct = card.Transform;
+            UiFactory.Panel(ct, "Accent", UiAnchor.Top, new Vector2(0f, -2f), new Vector2(296f, 8f), accent, 4f);
+            UiFactory.Image(ct, SpriteFactory.Glow(), UiAnchor.Top, new Vector2(0f, -30f), new Vector2(190f, 150f), accent.WithAlpha(0.35f));
+            UiFactory.Icon(ct, icon, UiAnchor.Top, new Vector2(0f, -52f), 104f, UiTheme.Text);
+            UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -176f), new Vector2(280f, 48f), 36, TextAnchor.MiddleCenter, UiTheme.Text, true);
+            UiFactory.Label(ct, text, UiAnchor.Top, new Vector2(0f, -230f), new Vector2(250f, 80f), 20, TextAnchor.UpperCenter, UiTheme.TextDim);
+            UiFactory.Icon(ct, UiIcon.ArrowRight, UiAnchor.Bottom, new Vector2(0f, 26f), 40f, accent);
+
+            // A trigger keeps the entry out of the vehicles' way; it only records whether the entry is unlocked.
+            var collider = card.GameObject.AddComponent<BoxCollider>();
+            collider.IsTrigger = true;
+            collider.Size = new Vector3(3f, 3.8f, 0.1f);
+
+            var price = UiFactory.Panel(ct, Varo_LevelHandler.PriceLabelName, UiAnchor.Bottom, new Vector2(0f, 18f), new Vector2(250f, 58f), new Color(0f, 0f, 0f, 0.7f), 14f);
+            price.RaycastTarget = false;
+            UiFactory.Icon(price.Transform, UiIcon.Lock, UiAnchor.Left, new Vector2(18f, 0f), 30f, UiTheme.TextDim);
+            UiFactory.Icon(price.Transform, UiIcon.Coin, UiAnchor.Left, new Vector2(78f, 0f), 30f, UiTheme.Gold);
+            UiFactory.Label(price.Transform, ArenaPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), UiAnchor.Left, new Vector2(116f, 0f), new Vector2(120f, 40f), 28, TextAnchor.MiddleLeft, UiTheme.Gold, true);
+            modes[i] = card.GameObject;
+            previous = MenuUi.Slide(card, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous);
+        }
+        MenuUi.Slide(MenuUi.Back(t, "GameTypeBack", flow.BackToEntrance), Varo_ButtonSlideAnimation.SlideSide.Left, null, false);
+
+        levels = panel.AddComponent<Varo_LevelHandler>();
+        levels.modes = modes;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    public static GameObject BuildStages(Transform canvas, MainMenuFlow flow)
+    {
+        var panel = MenuUi.Panel(canvas, "Parking Stages Menu");
+        var t = panel.Transform;
+        MenuUi.Heading(t, "PLAY", "CHOOSE A STAGE");
+
+        flow.highwayStages = new[]
+        {
+            Stage(t, flow, "HighwayDay", "HIGHWAY", "DAY", new Vector2(-210f, -20f), new Color(0.36f, 0.62f, 0.95f), new Color(0.85f, 0.9f, 0.95f), UiTheme.Primary),
+            Stage(t, flow, "HighwayNight", "HIGHWAY", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary),
+        };
+        flow.freeRoamStages = new[]
+        {
+            Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+        };
+        MenuUi.Back(t, "StagesBack", flow.BackFromStages);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent)
+    {
+        Varo_SelectScene? select = null;
+        var card = MenuUi.Card(parent, "Stage " + sceneName, UiAnchor.Center, position, new Vector2(380f, 300f), () => flow.StartStage(select!));
+        card.GameObject.Name = "Stage" + sceneName;
+        select = card.GameObject.AddComponent<Varo_SelectScene>();
+        select.sceneName = sceneName;
+        var ct = card.Transform;
+
+        // A small postcard of the stage: sky, horizon and a road running into it.
+        var view = UiFactory.Image(ct, SpriteFactory.VerticalGradient(skyTop, skyBottom), UiAnchor.Top, new Vector2(0f, -14f), new Vector2(350f, 170f));
+        view.Type = ImageType.Simple;
+        UiFactory.Panel(view.Transform, "Ground", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.12f, 0.14f, 0.12f), 0f).RaycastTarget = false;
+        UiFactory.Panel(view.Transform, "Road", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 54f), new Color(0.2f, 0.2f, 0.22f), 0f).RaycastTarget = false;
+        UiFactory.Panel(view.Transform, "Stripe", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(8f, 36f), new Color(0.95f, 0.9f, 0.7f), 0f).RaycastTarget = false;
+        UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -196f), new Vector2(360f, 44f), 34, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        UiFactory.Label(ct, subtitle, UiAnchor.Top, new Vector2(0f, -236f), new Vector2(360f, 30f), 22, TextAnchor.MiddleCenter, accent, true);
+        UiFactory.Icon(ct, UiIcon.Play, UiAnchor.BottomRight, new Vector2(-16f, 14f), 34f, accent);
+        MenuUi.Slide(card, Varo_ButtonSlideAnimation.SlideSide.Buttom, null);
+        return card.GameObject;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Varo.Game;
+
+/// <summary>The vehicle choice over the showroom: browse arrows, the name, and the buy, select or cannot-select state.</summary>
+internal static class VehiclePanel
+{
+    public static GameObject Build(Transform canvas, Varo_MenuHandlerMainMenu menu, MainMenuFlow flow)
+    {
+        var panel = MenuUi.Panel(canvas, "Select Vehicle Menu");
+        var t = panel.Transform;
+
+        var shade = UiFactory.Image(t, SpriteFactory.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.01f, 0.015f, 0.03f, 0.85f)), UiAnchor.Bottom, Vector2.Zero, new Vector2(0f, 220f));
+        shade.RectTransform.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = new Vector2(1f, 0f);
+
+        var heading = MenuUi.Heading(t, "GARAGE", string.Empty);
+        flow.vehicleNameText = heading;
+        var count = UiFactory.Label(t, string.Empty, UiAnchor.TopLeft, new Vector2(64f, -136f), new Vector2(300f, 30f), 22, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        flow.vehicleCountText = count;
+
+        var previous = MenuUi.IconButton(t, "PreviousVehicle", UiIcon.ArrowLeft, string.Empty, UiAnchor.Left, new Vector2(40f, 0f), 88f, menu.negativeCarIndex, MenuUi.BackColor);
+        MenuUi.Slide(previous, Varo_ButtonSlideAnimation.SlideSide.Left, null, false);
+        var next = MenuUi.IconButton(t, "NextVehicle", UiIcon.ArrowRight, string.Empty, UiAnchor.Right, new Vector2(-40f, 0f), 88f, menu.positiveCarIndex, MenuUi.BackColor);
+        MenuUi.Slide(next, Varo_ButtonSlideAnimation.SlideSide.Right, null, false);
+
+        var buy = MenuUi.Button(t, "BuyButton", string.Empty, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(380f, 84f), menu.BuyVehicle, UiTheme.Primary);
+        UiFactory.Label(buy.Transform, "BUY", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(120f, 50f), 38, TextAnchor.MiddleLeft, UiTheme.Text, true).Shadow = true;
+        UiFactory.Icon(buy.Transform, UiIcon.Coin, UiAnchor.Right, new Vector2(-176f, 0f), 40f, UiTheme.Gold);
+        var price = UiFactory.Label(buy.Transform, "0", UiAnchor.Right, new Vector2(-24f, 0f), new Vector2(150f, 50f), 36, TextAnchor.MiddleRight, UiTheme.Text, true);
+        price.GameObject.Name = "PriceText";
+        price.Shadow = true;
+        menu.buyThisVehicle = buy.GameObject;
+        menu.priceText = price;
+
+        var select = MenuUi.Button(t, "SelectButton", "SELECT", UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(380f, 84f), flow.ConfirmVehicle, UiTheme.Success, 40);
+        UiFactory.Icon(select.Transform, UiIcon.Check, UiAnchor.Right, new Vector2(-26f, 0f), 40f, UiTheme.Text);
+        menu.selectButton = select.GameObject;
+
+        var cannot = UiFactory.Panel(t, "CantSelectThisVehicle", UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(560f, 84f), new Color(0.3f, 0.08f, 0.08f, 0.9f), 18f);
+        UiFactory.Icon(cannot.Transform, UiIcon.Lock, UiAnchor.Left, new Vector2(26f, 0f), 38f, UiTheme.Text);
+        UiFactory.Label(cannot.Transform, "NOT AVAILABLE IN THIS MODE", UiAnchor.Left, new Vector2(80f, 0f), new Vector2(460f, 50f), 28, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        menu.cantSelectThisVehicle = cannot.GameObject;
+        cannot.GameObject.SetActive(false);
+
+        MenuUi.Back(t, "VehicleBack", flow.BackFromVehicles);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Varo.Game;
+
+public sealed class Varo_GraphicsHigh : Varo_GraphicsIndicator
+{
+    protected override bool IsActiveSetting => QualitySettings.GetQualityLevel() == 2;
+}

@@ -1,0 +1,6 @@
+namespace Varo.Game;
+
+public sealed class Varo_GraphicsLow : Varo_GraphicsIndicator
+{
+    protected override bool IsActiveSetting => QualitySettings.GetQualityLevel() == 0;
+}

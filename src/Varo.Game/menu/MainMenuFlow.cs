@@ -1,0 +1,202 @@
+namespace Varo.Game;
+
+/// <summary>
+/// The order the main menu's panels follow: play → mode → vehicle → stage, with the garage and the get-coins
+/// panel reachable on their own. It only chains the controller's operations; the controller keeps the state.
+/// </summary>
+public sealed class MainMenuFlow : MonoBehaviour
+{
+    public Varo_MenuHandlerMainMenu menu = null!;
+    public Varo_Error? popup;
+    public GameObject[] highwayStages = Array.Empty<GameObject>();
+    public GameObject[] freeRoamStages = Array.Empty<GameObject>();
+    public GameObject[] arenaStages = Array.Empty<GameObject>();
+    public Text? vehicleNameText;
+    public Text? vehicleCountText;
+
+    /// <summary>True while the vehicle choice leads on to the stage list (reached through play).</summary>
+    public bool choosingForPlay;
+
+    [NonSerialized] private GameObject? returnFromGetCoins;
+    [NonSerialized] private int shownVehicle = -1;
+    [NonSerialized] private int shownCount = -1;
+
+    public void Play() => menu.EnableMenu(menu.gameTypeMenu!);
+
+    public void BackToEntrance()
+    {
+        choosingForPlay = false;
+        menu.EnableMenu(menu.entranceMenu!);
+        menu.EnableBackground();
+    }
+
+    public void OpenGarage()
+    {
+        choosingForPlay = false;
+        OpenShowroom();
+    }
+
+    public void ChooseMode(int mode)
+    {
+        menu.SelectMode(mode);
+        choosingForPlay = true;
+        OpenShowroom();
+    }
+
+    private void OpenShowroom()
+    {
+        menu.EnableMenu(menu.selectVehicleMenu!);
+        menu.DisableBackground();
+        if (!menu.showroomMenuOn)
+        {
+            menu.ShowroomMenu();
+        }
+        else
+        {
+            menu.SpawnCar();
+        }
+    }
+
+    private void CloseShowroom()
+    {
+        if (menu.showroomMenuOn)
+        {
+            menu.ShowroomMenu();
+        }
+        menu.EnableBackground();
+    }
+
+    public void BackFromVehicles()
+    {
+        CloseShowroom();
+        if (choosingForPlay)
+        {
+            menu.EnableMenu(menu.gameTypeMenu!);
+        }
+        else
+        {
+            BackToEntrance();
+        }
+    }
+
+    public void ConfirmVehicle()
+    {
+        menu.SelectCar();
+        if (!choosingForPlay)
+        {
+            CloseShowroom();
+            BackToEntrance();
+            return;
+        }
+        CloseShowroom();
+        ShowStages();
+    }
+
+    public void ShowStages()
+    {
+        var mode = menu._gameType;
+        ShowStageGroup(freeRoamStages, mode == Varo_GameplayHandler.GameType.freeRoamMode);
+        ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode);
+        ShowStageGroup(arenaStages, mode == Varo_GameplayHandler.GameType.arenaMode);
+        menu.EnableMenu(menu.parkingStagesMenu!);
+    }
+
+    private static void ShowStageGroup(GameObject[] stages, bool shown)
+    {
+        var engine = Varo.Engine.Engine.Current;
+        for (var i = 0; i < stages.Length; i++)
+        {
+            var stage = stages[i];
+            if (stage == null)
+            {
+                continue;
+            }
+            // A stage whose scene is not part of this build has nothing to start, so its card stays hidden.
+            var button = stage.GetComponent<Varo_SelectScene>();
+            var available = button is not null && engine.SceneManager.FindDefinition(button.sceneName) is not null;
+            stage.SetActive(shown && available);
+        }
+    }
+
+    public void BackFromStages() => OpenShowroomForPlay();
+
+    private void OpenShowroomForPlay()
+    {
+        choosingForPlay = true;
+        OpenShowroom();
+    }
+
+    /// <summary>The stage card's click: record the scene, show the loading panel and load it.</summary>
+    public void StartStage(Varo_SelectScene stage)
+    {
+        stage.OnClick();
+        menu.EnableMenu(menu.loadingMenu!);
+        menu.StartCoroutine(menu.LoadingDisplay());
+        menu.StartScene();
+    }
+
+    public void OpenGetCoins()
+    {
+        returnFromGetCoins = ActivePanel();
+        CloseShowroom();
+        menu.EnableMenu(menu.getCoinsMenu!);
+    }
+
+    public void BackFromGetCoins()
+    {
+        var back = returnFromGetCoins;
+        returnFromGetCoins = null;
+        if (back != null && ReferenceEquals(back, menu.selectVehicleMenu))
+        {
+            OpenShowroom();
+            return;
+        }
+        if (back != null && !ReferenceEquals(back, menu.getCoinsMenu))
+        {
+            menu.EnableMenu(back);
+            return;
+        }
+        BackToEntrance();
+    }
+
+    public void ClosePopup() => popup?.Hide();
+
+    public void PopupGetCoins()
+    {
+        popup?.Hide();
+        OpenGetCoins();
+    }
+
+    private GameObject? ActivePanel()
+    {
+        GameObject?[] panels = { menu.entranceMenu, menu.gameTypeMenu, menu.selectVehicleMenu, menu.parkingStagesMenu };
+        foreach (var panel in panels)
+        {
+            if (panel != null && panel.ActiveSelf)
+            {
+                return panel;
+            }
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var count = menu.spawnedPlayerVehicles.Count;
+        var index = menu.vehicleIndex;
+        if (index == shownVehicle && count == shownCount)
+        {
+            return;
+        }
+        shownVehicle = index;
+        shownCount = count;
+        if (vehicleNameText is not null)
+        {
+            vehicleNameText.Value = (uint)index < (uint)count ? menu.spawnedPlayerVehicles[index].Name.Replace("(Clone)", string.Empty).Trim().ToUpperInvariant() : string.Empty;
+        }
+        if (vehicleCountText is not null)
+        {
+            vehicleCountText.Value = count == 0 ? string.Empty : (index + 1) + " / " + count;
+        }
+    }
+}

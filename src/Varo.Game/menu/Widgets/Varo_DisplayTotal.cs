@@ -1,0 +1,21 @@
+namespace Varo.Game;
+
+/// <summary>A number label that is written only when the number changes.</summary>
+public sealed class Varo_DisplayTotal : MonoBehaviour
+{
+    public Text? label;
+
+    public void Display(int totalCoins)
+    {
+        if (label is null || label.IsDestroyed)
+        {
+            label = GetComponent<Text>();
+            if (label is null)
+            {
+                Debug.LogWarning(Name + " has no label to show " + totalCoins + " on.");
+                return;
+            }
+        }
+        label.SetNumber(totalCoins);
+    }
+}
