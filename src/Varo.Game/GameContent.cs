@@ -13,5 +13,6 @@ public static class GameContent
     {
         engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
         engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
+        engine.SceneManager.Register(MainMenuBuildIndex, MainMenuScene.Name, MainMenuScene.Build);
     }
 }

@@ -308,7 +308,8 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
         if (price <= coins)
         {
             PlayerPrefs.SetInt(PlayerDataKeys.OwnedCarIndex(vehicleIndex), 1);
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, (int)(coins - price));
+            // The price is paid truncated: a 99.9-coin car costs 99.
+            PlayerPrefs.SetInt(PlayerDataKeys.Coins, coins - (int)price);
             SpawnCar();
             return;
         }

@@ -49,8 +49,8 @@ public sealed class GarageStage
         RenderSettings.FogColor = new Color(0.02f, 0.025f, 0.045f);
         RenderSettings.FogStartDistance = 18f;
         RenderSettings.FogEndDistance = 42f;
-        RenderSettings.AmbientLight = new Color(0.17f, 0.18f, 0.24f);
-        RenderSettings.AmbientGroundColor = new Color(0.05f, 0.05f, 0.07f);
+        RenderSettings.AmbientLight = new Color(0.3f, 0.32f, 0.4f);
+        RenderSettings.AmbientGroundColor = new Color(0.12f, 0.12f, 0.15f);
         RenderSettings.AmbientIntensity = 1f;
         RenderSettings.SkyTopColor = new Color(0.01f, 0.012f, 0.03f);
         RenderSettings.SkyHorizonColor = new Color(0.03f, 0.035f, 0.06f);
@@ -62,10 +62,13 @@ public sealed class GarageStage
 
     private static void BuildHall(Transform root)
     {
-        var floor = Part(root, "Floor", MeshFactory.Plane(70f, 70f, 1, 1), new Material(new Color(0.07f, 0.075f, 0.09f), "Garage Floor") { Smoothness = 0.75f });
+        var floor = Part(root, "Floor", MeshFactory.Plane(70f, 70f, 1, 1), new Material(new Color(0.13f, 0.14f, 0.17f), "Garage Floor") { Smoothness = 0.75f });
         floor.Transform.LocalPosition = Vector3.Zero;
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.Center = new Vector3(0f, -0.5f, 0f);
+        ground.Size = new Vector3(70f, 1f, 70f);
 
-        var inlay = Part(root, "Floor Inlay", MeshFactory.Cylinder(5.2f, 0.02f, 64, true), new Material(new Color(0.12f, 0.13f, 0.16f), "Floor Inlay") { Smoothness = 0.9f });
+        var inlay = Part(root, "Floor Inlay", MeshFactory.Cylinder(5.2f, 0.02f, 64, true), new Material(new Color(0.2f, 0.21f, 0.26f), "Floor Inlay") { Smoothness = 0.9f });
         inlay.Transform.LocalPosition = new Vector3(0f, 0.011f, 0f);
 
         // Wall panels on an arc behind the platform, leaving the camera side open.
@@ -77,7 +80,7 @@ public sealed class GarageStage
             var position = new Vector3(MathF.Sin(angle) * WallRadius, 3.75f, MathF.Cos(angle) * WallRadius);
             parts[i] = (panel, Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(position));
         }
-        Part(root, "Walls", MeshFactory.Merge(parts), new Material(new Color(0.11f, 0.12f, 0.15f), "Garage Wall") { Smoothness = 0.35f });
+        Part(root, "Walls", MeshFactory.Merge(parts), new Material(new Color(0.18f, 0.19f, 0.23f), "Garage Wall") { Smoothness = 0.35f });
 
         var ceiling = Part(root, "Ceiling", MeshFactory.Cylinder(WallRadius + 1f, 0.4f, 48), new Material(new Color(0.05f, 0.055f, 0.07f), "Garage Ceiling"));
         ceiling.Transform.LocalPosition = new Vector3(0f, 7.7f, 0f);
@@ -90,7 +93,8 @@ public sealed class GarageStage
         // The light strips between the wall panels and along their top form one mesh: the stage's light source.
         var strip = MeshFactory.Box(new Vector3(0.14f, 6.6f, 0.12f));
         var band = MeshFactory.Box(new Vector3(2.95f, 0.12f, 0.12f));
-        var ring = MeshFactory.Cylinder(PlatformRadius + 0.08f, 0.06f, 64, true);
+        var ring = MeshFactory.Cylinder(PlatformRadius + 0.14f, 0.02f, 64, true);
+        var halo = MeshFactory.Box(new Vector3(1.12f, 0.08f, 0.2f));
         var parts = new List<(Mesh, Matrix4x4)>();
         for (var i = 0; i < WallPanels; i++)
         {
@@ -102,8 +106,12 @@ public sealed class GarageStage
             parts.Add((band, rotation * Matrix4x4.CreateTranslation(new Vector3(MathF.Sin(angle) * inner, 7.1f, MathF.Cos(angle) * inner))));
             parts.Add((band, rotation * Matrix4x4.CreateTranslation(new Vector3(MathF.Sin(angle) * inner, 0.25f, MathF.Cos(angle) * inner))));
         }
-        parts.Add((ring, Matrix4x4.CreateTranslation(new Vector3(0f, 0.06f, 0f))));
-        parts.Add((MeshFactory.Cylinder(PlatformRadius + 0.02f, 0.05f, 64, true), Matrix4x4.CreateTranslation(new Vector3(0f, PlatformHeight + 0.005f, 0f))));
+        parts.Add((ring, Matrix4x4.CreateTranslation(new Vector3(0f, 0.125f, 0f))));
+        for (var i = 0; i < 24; i++)
+        {
+            var angle = i * MathF.Tau / 24f;
+            parts.Add((halo, Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(new Vector3(MathF.Sin(angle) * 4.2f, 6.9f, MathF.Cos(angle) * 4.2f))));
+        }
         var lightsMain = Part(root, "Lights Main", MeshFactory.Merge(parts.ToArray()), Illumin);
         lightsMain.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
 
@@ -129,12 +137,15 @@ public sealed class GarageStage
     {
         var platform = Part(root, "Platform", MeshFactory.Cylinder(PlatformRadius, PlatformHeight, 64, true), new Material(new Color(0.2f, 0.21f, 0.25f), "Platform") { Smoothness = 0.85f });
         platform.Transform.LocalPosition = PlatformCentre + new Vector3(0f, PlatformHeight * 0.5f, 0f);
+        // The display vehicles are real ones: they stand on the platform under their own suspension.
+        var deck = platform.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(PlatformRadius * 1.8f, PlatformHeight, PlatformRadius * 1.8f);
         var plinth = Part(root, "Platform Base", MeshFactory.Cylinder(PlatformRadius + 0.35f, 0.12f, 64, true), new Material(new Color(0.09f, 0.095f, 0.11f), "Platform Base"));
         plinth.Transform.LocalPosition = PlatformCentre + new Vector3(0f, 0.06f, 0f);
 
         var spawn = new GameObject("Vehicle Spawn");
         spawn.Transform.SetParent(root, false);
-        spawn.Transform.LocalPosition = PlatformCentre + new Vector3(0f, PlatformHeight + 0.02f, 0f);
+        spawn.Transform.LocalPosition = PlatformCentre + new Vector3(0f, PlatformHeight + 0.25f, 0f);
         spawn.Transform.LocalRotation = Quat.Euler(0f, 145f, 0f);
         SpawnPoint = spawn.Transform;
     }
@@ -224,12 +235,13 @@ public sealed class GarageStage
         sun.Transform.Rotation = Quat.Euler(62f, 30f, 0f);
         var sunLight = sun.AddComponent<Light>();
         sunLight.Type = LightType.Directional;
-        sunLight.Intensity = 0.55f;
+        sunLight.Intensity = 0.9f;
         sunLight.Color = new Color(0.75f, 0.8f, 1f);
 
         var menu = new GameObject("Menu Camera") { Tag = "MainCamera" };
-        menu.Transform.Position = new Vector3(-5.2f, 2.5f, -8.8f);
-        menu.Transform.LookAt(new Vector3(1.9f, 1.0f, 0.6f));
+        // The stage sits right of centre, leaving the left of the picture to the menu.
+        menu.Transform.Position = new Vector3(-6.5f, 2.7f, -9.5f);
+        menu.Transform.LookAt(new Vector3(-3.2f, 1.1f, 1f));
         MenuCamera = menu.AddComponent<Camera>();
         MenuCamera.FieldOfView = 50f;
         MenuCamera.ClearFlags = CameraClearFlags.SolidColor;

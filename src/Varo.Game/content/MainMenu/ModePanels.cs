@@ -47,7 +47,8 @@ internal static class ModePanels
         }
         MenuUi.Slide(MenuUi.Back(t, "GameTypeBack", flow.BackToEntrance), Varo_ButtonSlideAnimation.SlideSide.Left, null, false);
 
-        levels = panel.AddComponent<Varo_LevelHandler>();
+        // On the canvas, which is always active: the first two entries are unlocked from the first frame on.
+        levels = canvas.GameObject.AddComponent<Varo_LevelHandler>();
         levels.modes = modes;
         panel.SetActive(false);
         return panel;

@@ -1,0 +1,123 @@
+namespace Varo.Game.Tests.Menu;
+
+/// <summary>
+/// The main menu scene on a headless engine with player data in a temporary folder. By default the catalogue
+/// is a small one of plain test vehicles: an owned starter, a 1500-coin car barred from the highway and a
+/// 99.9-coin car.
+/// </summary>
+public sealed class MenuFixture : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    public MenuFixture(string? dataDirectory = null, bool testCatalogue = true, Action<Varo_Properties>? tune = null)
+    {
+        ownsFolder = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varo-menu-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 77 }, 1f / 60f);
+        GameContent.Register(Host.Engine);
+        if (testCatalogue)
+        {
+            Host.Engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => new Varo_PlayerVehicles { vehicles = TestCatalogue() });
+        }
+        if (tune is not null)
+        {
+            Host.Engine.Resources.Register(Varo_Properties.ResourceName, () =>
+            {
+                var properties = PropertiesContent.Create();
+                tune(properties);
+                return properties;
+            });
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDirectory { get; }
+
+    public MemoryLogSink Log => Host.Log;
+
+    public Varo_MenuHandlerMainMenu Menu => Varo_MenuHandlerMainMenu.Instance!;
+
+    public MainMenuFlow Flow => EngineObject.FindObjectOfType<MainMenuFlow>()!;
+
+    /// <summary>Loads the menu and runs its first frame.</summary>
+    public MenuFixture Open()
+    {
+        Host.LoadScene(MainMenuScene.Name);
+        Host.Step();
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public GameObject Find(string name) =>
+        FindIncludingInactive(name) ?? throw new InvalidOperationException("No object named " + name + " in the menu.");
+
+    public static GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+        {
+            if (t.GameObject.Name == name)
+            {
+                return t.GameObject;
+            }
+        }
+        return null;
+    }
+
+    public static Varo_PlayerVehicles.Vehicles[] TestCatalogue() => new[]
+    {
+        Entry("Starter", 0f, unlocked: true),
+        Entry("Cruiser", 1500f, highway: false),
+        Entry("Bargain", 99.9f),
+    };
+
+    public static Varo_PlayerVehicles.Vehicles Entry(string name, float price, bool unlocked = false, bool highway = true, bool arena = true)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.AddComponent<ControllerSwitch>();
+        return new Varo_PlayerVehicles.Vehicles
+        {
+            vehicle = template,
+            price = price,
+            unlocked = unlocked,
+            selectableForHighway = highway,
+            selectableForArena = arena,
+        };
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+/// <summary>Stands in for a vehicle controller: remembers the controller messages it heard.</summary>
+public sealed class ControllerSwitch : MonoBehaviour
+{
+    public bool controllerEnabled = true;
+    public int disableMessages;
+
+    public void DisableController()
+    {
+        controllerEnabled = false;
+        disableMessages++;
+    }
+
+    public void EnableController() => controllerEnabled = true;
+}
