@@ -9,6 +9,7 @@ public static class BenchRegistry
         ["vehicles"] = Vehicles.VehiclePhysicsBench.Run,
         ["storage"] = Storage.PlayerDataCommitBench.Run,
         ["physics"] = PhysicsLayer.PhysicsStepBench.Run,
+        ["uiaudio"] = UiAudio.UiAudioBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Varo.Engine.Raylib;
 
-/// <summary>What the device holds for one clip: a sound for one-shot playback (aliases share it) and WAV bytes for looping streams.</summary>
+/// <summary>What the device holds for one clip: a sound for one-shot playback (aliases share it) and WAV bytes for streams.</summary>
 internal sealed unsafe class ClipBuffers
 {
     private readonly Stack<Sound> freeAliases = new();
@@ -44,7 +44,7 @@ internal sealed unsafe class ClipBuffers
         freeAliases.Push(alias);
     }
 
-    public Music OpenLoop()
+    public Music OpenStream(bool loop)
     {
         if (wav == null)
         {
@@ -52,7 +52,7 @@ internal sealed unsafe class ClipBuffers
         }
         var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(type, wav, wavSize);
-        music.Looping = true;
+        music.Looping = loop;
         return music;
     }
 

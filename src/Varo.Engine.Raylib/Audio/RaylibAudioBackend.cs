@@ -18,8 +18,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, ClipBuffers> clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voices = new();
     private readonly Stack<Voice> spare = new();
-    private readonly List<(Sound Alias, ClipBuffers Buffers)> oneShots = new();
+    private readonly List<(Sound Alias, ClipBuffers Buffers, AudioSource Source)> oneShots = new();
     private bool ready;
+    private bool oneShotsHeld;
     private bool openedDevice;
     private int frame;
 
@@ -94,7 +95,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 Release(voice);
             }
-            else if (voice.Looping)
+            else if (voice.Streamed)
             {
                 Raylib_cs.Raylib.UpdateMusicStream(voice.Music);
             }
@@ -116,12 +117,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
         voice.Clip = clip;
         voice.Buffers = buffers;
         voice.Looping = source.Loop;
+        voice.Streamed = source.Loop || source.Time > 0.05f;
         voice.Token = source.playToken;
         voice.Paused = false;
         voice.Volume = voice.Pitch = voice.Pan = -1f;
-        if (voice.Looping)
+        if (voice.Streamed)
         {
-            voice.Music = buffers.OpenLoop();
+            voice.Music = buffers.OpenStream(source.Loop);
             Raylib_cs.Raylib.PlayMusicStream(voice.Music);
             if (source.Time > 0.01f)
             {
@@ -147,7 +149,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (hold != voice.Paused)
         {
             voice.Paused = hold;
-            if (voice.Looping)
+            if (voice.Streamed)
             {
                 if (hold)
                 {
@@ -170,7 +172,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (MathF.Abs(gain - voice.Volume) > 0.002f)
         {
             voice.Volume = gain;
-            if (voice.Looping)
+            if (voice.Streamed)
             {
                 Raylib_cs.Raylib.SetMusicVolume(voice.Music, gain);
             }
@@ -182,7 +184,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (MathF.Abs(pitch - voice.Pitch) > 0.001f)
         {
             voice.Pitch = pitch;
-            if (voice.Looping)
+            if (voice.Streamed)
             {
                 Raylib_cs.Raylib.SetMusicPitch(voice.Music, pitch);
             }
@@ -194,7 +196,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (MathF.Abs(pan - voice.Pan) > 0.005f)
         {
             voice.Pan = pan;
-            if (voice.Looping)
+            if (voice.Streamed)
             {
                 Raylib_cs.Raylib.SetMusicPan(voice.Music, pan);
             }
@@ -227,11 +229,26 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private void PlayOneShots(AudioSystem audio, bool hasEar, Vector3 ear, Vector3 earRight)
     {
+        var hold = audio.Paused;
+        var holdChanged = hold != oneShotsHeld;
+        oneShotsHeld = hold;
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
-            var (alias, buffers) = oneShots[i];
-            if (!Raylib_cs.Raylib.IsSoundPlaying(alias))
+            var (alias, buffers, source) = oneShots[i];
+            if (holdChanged && !source.IgnoreListenerPause)
             {
+                if (hold)
+                {
+                    Raylib_cs.Raylib.PauseSound(alias);
+                }
+                else
+                {
+                    Raylib_cs.Raylib.ResumeSound(alias);
+                }
+            }
+            else if (!Raylib_cs.Raylib.IsSoundPlaying(alias) && (!hold || source.IgnoreListenerPause))
+            {
+                // A sound paused by the listener also reports not playing; only a finished one goes back.
                 buffers.ReturnAlias(alias);
                 oneShots.RemoveAt(i);
             }
@@ -249,7 +266,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Raylib_cs.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, source.Pitch));
             Raylib_cs.Raylib.SetSoundPan(alias, PanOf(source, hasEar, ear, earRight));
             Raylib_cs.Raylib.PlaySound(alias);
-            oneShots.Add((alias, buffers));
+            oneShots.Add((alias, buffers, source));
         }
     }
 
@@ -265,7 +282,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private void Release(Voice voice)
     {
-        if (voice.Looping)
+        if (voice.Streamed)
         {
             Raylib_cs.Raylib.StopMusicStream(voice.Music);
             Raylib_cs.Raylib.UnloadMusicStream(voice.Music);
@@ -295,7 +312,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 Release(voices[^1]);
             }
-            foreach (var (alias, buffers) in oneShots)
+            foreach (var (alias, buffers, _) in oneShots)
             {
                 buffers.ReturnAlias(alias);
             }

@@ -8,7 +8,11 @@ internal sealed class Voice
     public AudioSource? Source;
     public AudioClip? Clip;
     public ClipBuffers? Buffers;
+    /// <summary>The source's loop flag when the voice started.</summary>
     public bool Looping;
+
+    /// <summary>Played as a music stream (loops, and clips started part-way, which a sound cannot seek).</summary>
+    public bool Streamed;
     public Sound Sound;
     public Music Music;
     public int Token;

@@ -1,10 +1,11 @@
 namespace Varo.Engine;
 
 /// <summary>
-/// Turns the pointer of each frame into enter/exit, down/up/click, drag and scroll calls. Handlers are found by
-/// walking up from the object hit to the first active and enabled component implementing the handler interface.
-/// A click reaches the handler the pointer went down on only if the pointer is released over that same handler
-/// and no other handler started dragging in between.
+/// Turns the pointer of each frame into enter/exit, down/up/click, drag and scroll calls. For each event the
+/// target is the nearest object, from the one hit upwards, that has an active and enabled component handling the
+/// event; every such component on that object is called (a button and its click-sound component both hear a
+/// click). A click reaches the object the pointer went down on only if the pointer is released over that same
+/// object and no other object started dragging in between.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -12,10 +13,10 @@ internal sealed class PointerRouter
     public const float DragThreshold = 10f;
 
     private readonly UiSystem system;
-    private IPointerEnterHandler? hovered;
-    private IPointerDownHandler? pressHandler;
-    private IPointerClickHandler? clickHandler;
-    private IDragHandler? dragHandler;
+    private GameObject? hovered;
+    private GameObject? pressTarget;
+    private GameObject? clickTarget;
+    private GameObject? dragTarget;
     private GameObject? worldPressed;
     private bool pressing;
     private bool dragging;
@@ -78,27 +79,16 @@ internal sealed class PointerRouter
         }
         if (data.ScrollDelta != 0f && hit is not null)
         {
-            var scroll = FindHandler<IScrollHandler>(hit);
-            if (scroll is not null)
-            {
-                try
-                {
-                    scroll.OnScroll(data);
-                }
-                catch (Exception ex)
-                {
-                    Report(ex);
-                }
-            }
+            Execute(Target<IScrollHandler>(hit), data, static (IScrollHandler h, PointerEventData d) => h.OnScroll(d));
         }
     }
 
     public void Reset()
     {
         hovered = null;
-        pressHandler = null;
-        clickHandler = null;
-        dragHandler = null;
+        pressTarget = null;
+        clickTarget = null;
+        dragTarget = null;
         worldPressed = null;
         pressing = false;
         dragging = false;
@@ -107,25 +97,15 @@ internal sealed class PointerRouter
 
     private void UpdateHover(GameObject? hit, PointerEventData data)
     {
-        var enter = hit is null ? null : FindHandler<IPointerEnterHandler>(hit);
+        var enter = hit is null ? null : Target<IPointerEnterHandler>(hit);
         if (ReferenceEquals(enter, hovered))
         {
             return;
         }
         var previous = hovered;
         hovered = enter;
-        try
-        {
-            if (previous is IPointerExitHandler exit && Alive(previous))
-            {
-                exit.OnPointerExit(data);
-            }
-            enter?.OnPointerEnter(data);
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
+        Execute(previous, data, static (IPointerExitHandler h, PointerEventData d) => h.OnPointerExit(d));
+        Execute(enter, data, static (IPointerEnterHandler h, PointerEventData d) => h.OnPointerEnter(d));
     }
 
     private void Press(GameObject? hit, PointerEventData data)
@@ -137,91 +117,63 @@ internal sealed class PointerRouter
         data.PointerPress = hit;
         data.IsDragging = false;
         data.UseDragThreshold = true;
-        pressHandler = null;
-        clickHandler = null;
-        dragHandler = null;
+        pressTarget = null;
+        clickTarget = null;
+        dragTarget = null;
         worldPressed = null;
         if (hit is null)
         {
             PressWorld(data);
             return;
         }
-        pressHandler = FindHandler<IPointerDownHandler>(hit);
-        clickHandler = FindHandler<IPointerClickHandler>(hit);
-        dragHandler = FindHandler<IDragHandler>(hit);
-        try
-        {
-            pressHandler?.OnPointerDown(data);
-            (dragHandler as IInitializePotentialDragHandler)?.OnInitializePotentialDrag(data);
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
+        pressTarget = Target<IPointerDownHandler>(hit);
+        clickTarget = Target<IPointerClickHandler>(hit);
+        dragTarget = Target<IDragHandler>(hit);
+        Execute(pressTarget, data, static (IPointerDownHandler h, PointerEventData d) => h.OnPointerDown(d));
+        Execute(dragTarget, data, static (IInitializePotentialDragHandler h, PointerEventData d) => h.OnInitializePotentialDrag(d));
     }
 
     private void UpdateDrag(PointerEventData data)
     {
-        if (dragHandler is null || !Alive(dragHandler))
+        if (dragTarget is null || dragTarget.destroyed)
         {
             return;
         }
-        try
+        if (!dragging)
         {
-            if (!dragging)
+            var moved = (data.Position - data.PressPosition).Length();
+            if (data.UseDragThreshold && moved < DragThreshold)
             {
-                var moved = (data.Position - data.PressPosition).Length();
-                if (data.UseDragThreshold && moved < DragThreshold)
-                {
-                    return;
-                }
-                dragging = true;
-                data.IsDragging = true;
-                if (!ReferenceEquals(pressHandler, dragHandler))
-                {
-                    // Dragging a list cancels the press of the button the drag started on.
-                    if (pressHandler is IPointerUpHandler up && Alive(pressHandler))
-                    {
-                        up.OnPointerUp(data);
-                    }
-                    pressHandler = null;
-                    eligibleForClick = false;
-                }
-                (dragHandler as IBeginDragHandler)?.OnBeginDrag(data);
+                return;
             }
-            if (data.Delta != Vector2.Zero)
+            dragging = true;
+            data.IsDragging = true;
+            if (!ReferenceEquals(pressTarget, dragTarget))
             {
-                dragHandler.OnDrag(data);
+                // Dragging a list cancels the press of the button the drag started on.
+                Execute(pressTarget, data, static (IPointerUpHandler h, PointerEventData d) => h.OnPointerUp(d));
+                pressTarget = null;
+                eligibleForClick = false;
             }
+            Execute(dragTarget, data, static (IBeginDragHandler h, PointerEventData d) => h.OnBeginDrag(d));
         }
-        catch (Exception ex)
+        if (data.Delta != Vector2.Zero)
         {
-            Report(ex);
+            Execute(dragTarget, data, static (IDragHandler h, PointerEventData d) => h.OnDrag(d));
         }
     }
 
     private void Release(GameObject? hit, PointerEventData data)
     {
         pressing = false;
-        try
+        Execute(pressTarget, data, static (IPointerUpHandler h, PointerEventData d) => h.OnPointerUp(d));
+        if (eligibleForClick && clickTarget is not null && hit is not null && ReferenceEquals(Target<IPointerClickHandler>(hit), clickTarget))
         {
-            if (pressHandler is IPointerUpHandler up && Alive(pressHandler))
-            {
-                up.OnPointerUp(data);
-            }
-            if (eligibleForClick && clickHandler is not null && Alive(clickHandler) && hit is not null
-                && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), clickHandler))
-            {
-                clickHandler.OnPointerClick(data);
-            }
-            if (dragging && dragHandler is IEndDragHandler end && Alive(dragHandler))
-            {
-                end.OnEndDrag(data);
-            }
+            Execute(clickTarget, data, static (IPointerClickHandler h, PointerEventData d) => h.OnPointerClick(d));
         }
-        catch (Exception ex)
+        if (dragging)
         {
-            Report(ex);
+            Execute(dragTarget, data, static (IEndDragHandler h, PointerEventData d) => h.OnEndDrag(d));
         }
         if (worldPressed is not null)
         {
@@ -229,9 +181,9 @@ internal sealed class PointerRouter
         }
         dragging = false;
         data.IsDragging = false;
-        pressHandler = null;
-        clickHandler = null;
-        dragHandler = null;
+        pressTarget = null;
+        clickTarget = null;
+        dragTarget = null;
         data.PointerPress = null;
     }
 
@@ -246,15 +198,7 @@ internal sealed class PointerRouter
         data.PointerPress = go;
         data.WorldPosition = point;
         go.SendMessage("OnMouseDown", null, SendMessageOptions.DontRequireReceiver);
-        var handler = FindHandler<IPointerDownHandler>(go);
-        try
-        {
-            handler?.OnPointerDown(data);
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
+        Execute(Target<IPointerDownHandler>(go), data, static (IPointerDownHandler h, PointerEventData d) => h.OnPointerDown(d));
     }
 
     private void ReleaseWorld(GameObject? uiHit, PointerEventData data)
@@ -266,35 +210,18 @@ internal sealed class PointerRouter
             return;
         }
         pressed.SendMessage("OnMouseUp", null, SendMessageOptions.DontRequireReceiver);
-        try
-        {
-            if (FindHandler<IPointerUpHandler>(pressed) is { } up)
-            {
-                up.OnPointerUp(data);
-            }
-        }
-        catch (Exception ex)
-        {
-            Report(ex);
-        }
+        Execute(Target<IPointerUpHandler>(pressed), data, static (IPointerUpHandler h, PointerEventData d) => h.OnPointerUp(d));
         var raycaster = system.WorldRaycaster;
-        if (uiHit is null && raycaster is not null && raycaster.Raycast(data.Position, out var go, out var point) && ReferenceEquals(go, pressed) && !pressed.destroyed)
+        if (uiHit is null && !pressed.destroyed && raycaster is not null && raycaster.Raycast(data.Position, out var go, out var point) && ReferenceEquals(go, pressed))
         {
             data.WorldPosition = point;
             pressed.SendMessage("OnMouseUpAsButton", null, SendMessageOptions.DontRequireReceiver);
-            try
-            {
-                FindHandler<IPointerClickHandler>(pressed)?.OnPointerClick(data);
-            }
-            catch (Exception ex)
-            {
-                Report(ex);
-            }
+            Execute(Target<IPointerClickHandler>(pressed), data, static (IPointerClickHandler h, PointerEventData d) => h.OnPointerClick(d));
         }
     }
 
-    /// <summary>The first active, enabled component implementing <typeparamref name="T"/> on the object or its ancestors.</summary>
-    internal static T? FindHandler<T>(GameObject go) where T : class
+    /// <summary>The nearest object from <paramref name="go"/> upwards with a live component implementing <typeparamref name="T"/>.</summary>
+    internal static GameObject? Target<T>(GameObject go) where T : class
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
@@ -303,20 +230,49 @@ internal sealed class PointerRouter
             {
                 return null;
             }
-            var components = target.components;
-            for (var i = 0; i < components.Count; i++)
+            if (FirstHandler<T>(target, 0) >= 0)
             {
-                var component = components[i];
-                if (component is T handler && !component.destroyed && (component is not Behaviour behaviour || behaviour.IsActiveAndEnabled))
-                {
-                    return handler;
-                }
+                return target;
             }
         }
         return null;
     }
 
-    private static bool Alive(object handler) => handler is not EngineObject e || !e.destroyed;
+    private static int FirstHandler<T>(GameObject go, int from) where T : class
+    {
+        var components = go.components;
+        for (var i = from; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is T && !component.destroyed && (component is not Behaviour behaviour || behaviour.IsActiveAndEnabled))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
-    private static void Report(Exception ex) => Debug.LogError("A pointer handler failed: " + ex);
+    /// <summary>Calls every live handler of <typeparamref name="T"/> on the object; a handler that throws is logged.</summary>
+    private static void Execute<T>(GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        if (go is null || go.destroyed)
+        {
+            return;
+        }
+        for (var i = FirstHandler<T>(go, 0); i >= 0 && i < go.components.Count; i = FirstHandler<T>(go, i + 1))
+        {
+            try
+            {
+                call((T)(object)go.components[i], data);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError("A pointer handler failed: " + ex);
+            }
+            if (go.destroyed)
+            {
+                return;
+            }
+        }
+    }
 }

@@ -204,4 +204,33 @@ public class RoutingTests
         Assert.Empty(cube.Calls);
         Assert.Equal(1, clicks.Top);
     }
+
+    private sealed class ClickSound : MonoBehaviour, IPointerClickHandler
+    {
+        public int Heard;
+
+        public void OnPointerClick(PointerEventData eventData) => Heard++;
+    }
+
+    private sealed class Wheel : MonoBehaviour, IScrollHandler
+    {
+        public float Total;
+
+        public void OnScroll(PointerEventData eventData) => Total += eventData.ScrollDelta;
+    }
+
+    [Fact]
+    public void Every_handler_on_the_clicked_object_hears_the_click_and_scrolls_bubble_up()
+    {
+        var (host, _, top, clicks) = Overlapping();
+        using var _h = host;
+        var sound = top.GameObject.AddComponent<ClickSound>();
+        var wheel = top.Transform.Parent!.GameObject.AddComponent<Wheel>();
+        Pointer.Click(host, 640f, 360f);
+        Assert.Equal(1, clicks.Top);
+        Assert.Equal(1, sound.Heard);
+        host.Input.MouseScrollDelta = 2f;
+        host.Step();
+        Assert.Equal(2f, wheel.Total);
+    }
 }
