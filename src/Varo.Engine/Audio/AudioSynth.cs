@@ -309,7 +309,7 @@ public static class AudioSynth
 
     /// <summary>
     /// A music loop: a four-chord progression with a warm pad, a plucked bass, a soft lead and light drums.
-    /// <paramref name="style"/> picks the key, tempo and feel (0 relaxed menu, 1 driving, 2 night).
+    /// <paramref name="style"/> picks the key, tempo and feel: 0 relaxed, 1 driving, 2 unhurried, 3 night drive, 4 fast.
     /// </summary>
     public static AudioClip MusicLoop(int style = 0, string? name = null) => MusicComposer.Compose(style, name ?? "Music " + style);
 

@@ -17,8 +17,12 @@ internal static class MusicComposer
         new(60, 96f, new Chord[] { new(0, false), new(7, false), new(9, true), new(5, false) }, new[] { 0, 2, 4, 7, 9 }, false, 0, 0.9f),
         // Driving: A minor, i-VI-III-VII.
         new(57, 120f, new Chord[] { new(0, true), new(8, false), new(3, false), new(10, false) }, new[] { 0, 3, 5, 7, 10 }, true, 1, 1f),
-        // Night: F major, I-vi-IV-V.
+        // Open country: F major, I-vi-IV-V, unhurried.
         new(53, 84f, new Chord[] { new(0, false), new(9, true), new(5, false), new(7, false) }, new[] { 0, 2, 4, 7, 9 }, false, 2, 0.7f),
+        // Night highway: E minor, i-VI-VII-v, steady eighths.
+        new(52, 110f, new Chord[] { new(0, true), new(8, false), new(10, false), new(7, true) }, new[] { 0, 3, 5, 7, 10 }, true, 1, 0.75f),
+        // Overtake: D major, I-V-vi-IV, fast and bright.
+        new(62, 132f, new Chord[] { new(0, false), new(7, false), new(9, true), new(5, false) }, new[] { 0, 2, 4, 7, 9 }, true, 1, 1f),
     };
 
     // Lead rhythms per bar as (start, length) in eighth notes.
@@ -30,6 +34,9 @@ internal static class MusicComposer
         new[] { (0, 4), (4, 4) },
     };
 
+    // A loop takes a tenth of a second to write; every engine of the process (tests make many) shares the samples.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, float[]> Written = new();
+
     public static AudioClip Compose(int styleIndex, string name)
     {
         if ((uint)styleIndex >= (uint)Styles.Length)
@@ -37,6 +44,11 @@ internal static class MusicComposer
             Debug.LogWarning("There is no music style " + styleIndex + "; playing style 0.");
             styleIndex = 0;
         }
+        return new AudioClip(name, Written.GetOrAdd(styleIndex, Write));
+    }
+
+    private static float[] Write(int styleIndex)
+    {
         var style = Styles[styleIndex];
         var rate = AudioSynth.SampleRate;
         var beat = 60.0 / style.Bpm;
@@ -60,7 +72,7 @@ internal static class MusicComposer
             }
         }
         Master(mix);
-        return new AudioClip(name, mix);
+        return mix;
     }
 
     private static double Frequency(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);

@@ -2,7 +2,7 @@ namespace Varo.Engine.Tests.Audio;
 
 public class AudioSynthTests
 {
-    public static TheoryData<string> Loops => new() { "engine", "siren", "horn", "music0", "music1", "music2" };
+    public static TheoryData<string> Loops => new() { "engine", "siren", "horn", "music0", "music1", "music2", "music3", "music4" };
 
     private static AudioClip Make(string name) => name switch
     {
@@ -11,7 +11,9 @@ public class AudioSynthTests
         "horn" => AudioSynth.Horn(),
         "music0" => AudioSynth.MusicLoop(0),
         "music1" => AudioSynth.MusicLoop(1),
-        _ => AudioSynth.MusicLoop(2),
+        "music2" => AudioSynth.MusicLoop(2),
+        "music3" => AudioSynth.MusicLoop(3),
+        _ => AudioSynth.MusicLoop(4),
     };
 
     [Theory]

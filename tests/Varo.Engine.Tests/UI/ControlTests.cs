@@ -162,4 +162,23 @@ public class ControlTests
         Pointer.Click(host, 350f, 50f);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_label_changes_only_when_its_text_does()
+    {
+        using var host = new HeadlessHost();
+        Text label = null!;
+        host.BuildScene("Label", _ => label = UiFactory.Label(UiFactory.Canvas().Transform, "0", UiAnchor.Center, Vector2.Zero, new Vector2(200f, 50f)));
+        label.SetNumber(250);
+        var version = label.Version;
+        var shown = label.Value;
+        label.SetNumber(250);
+        label.Value = "250";
+        Assert.Equal(version, label.Version);
+        Assert.Same(shown, label.Value);
+        label.Value = null!;
+        Assert.Equal(string.Empty, label.Value);
+        label.SetNumber(250);
+        Assert.Equal("250", label.Value);
+    }
 }
