@@ -30,9 +30,13 @@ public sealed class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>A robot drives the player's car (headless plays of the highway).</summary>
+    public bool Autoplay { get; set; }
+
     public const string Usage =
         "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
-        "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]";
+        "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
+        "                [--autoplay]";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -116,6 +120,9 @@ public sealed class AppOptions
                     break;
                 case "--windowed":
                     o.Fullscreen = false;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--quality":
                     if (!TryInt(Next(), 0, 2, out var quality))

@@ -31,11 +31,13 @@ public static class HeadlessRun
             host.Engine.MakeCurrent();
             QualitySettings.SetQualityLevel(quality);
         }
+        // A play scene reports its play (coins, near misses, distance, the end) and banks its coins at the end.
+        var play = Varo.Game.HeadlessPlay.Attach(host, options.Autoplay);
         host.LoadScene(scene);
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var clock = Stopwatch.StartNew();
         var run = 0;
-        while (run < frames && !host.Engine.Application.QuitRequested)
+        while (run < frames && !host.Engine.Application.QuitRequested && !play.Ended)
         {
             host.Step();
             run++;
@@ -62,7 +64,17 @@ public static class HeadlessRun
             warnings,
             errors,
             host.Engine.Application.QuitRequested);
-        output.WriteLine(JsonSerializer.Serialize(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
+        var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
+        if (play.Player is not null)
+        {
+            play.Frames = run;
+            play.Finish().AddTo(line);
+        }
+        else
+        {
+            play.Detach();
+        }
+        output.WriteLine(line.ToJsonString());
         return 0;
     }
 

@@ -13,6 +13,9 @@ public static class GameContent
     {
         engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
         engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
-        engine.SceneManager.Register(MainMenuBuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        var scenes = engine.SceneManager;
+        scenes.Register(MainMenuBuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        scenes.Register(HighwayDayBuildIndex, HighwayScenes.DayName, HighwayScenes.BuildDay);
+        scenes.Register(HighwayNightBuildIndex, HighwayScenes.NightName, HighwayScenes.BuildNight);
     }
 }

@@ -1,10 +1,19 @@
 namespace Varo.Game;
 
-/// <summary>The shipped vehicle catalogue.</summary>
+/// <summary>The shipped vehicle catalogue: the garage's cars, each with the play's handler and controller additions.</summary>
 public static class PlayerVehiclesContent
 {
     public static Varo_PlayerVehicles Create() => new()
     {
-        vehicles = Array.Empty<Varo_PlayerVehicles.Vehicles>(),
+        vehicles = PlayerVehicleTemplates.CreateAll(AddPlay),
     };
+
+    /// <summary>What every drivable template carries for play.</summary>
+    public static void AddPlay(GameObject template)
+    {
+        var handler = template.AddComponent<Varo_PlayerHandler>();
+        var overlay = template.Transform.Find(PlayerCarBuilder.CrashOverlayName);
+        handler.CrashImage = overlay != null ? overlay.GameObject : null;
+        template.AddComponent<Varo_CarControllerAdditions>();
+    }
 }

@@ -57,6 +57,16 @@ public sealed class HeadlessPlaySession
         }
     }
 
+    /// <summary>Stops watching without touching the scene (a run of a scene that is no play).</summary>
+    public void Detach()
+    {
+        if (!finished)
+        {
+            finished = true;
+            Varo_GameplayHandler.OnPlayerSpawned -= spawnHandler;
+        }
+    }
+
     /// <summary>Collects the play's results, unloads the play scene and reads the stored balance afterwards.</summary>
     public HeadlessPlaySummary Finish()
     {

@@ -44,11 +44,6 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
         {
             return;
         }
-        if (CrashImage == null)
-        {
-            var overlay = FindObjectOfType<Varo_CrashOverlay>(true);
-            CrashImage = overlay != null ? overlay.GameObject : null;
-        }
         if (healthbar != null)
         {
             healthbar.Value = maxhealth;

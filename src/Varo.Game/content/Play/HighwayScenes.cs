@@ -1,0 +1,26 @@
+namespace Varo.Game;
+
+/// <summary>
+/// The highway play scenes: the endless road with its traffic and pick-ups by day ("HighwayDay") or by night
+/// ("HighwayNight"), the fixed-axis chase camera, the HUD, the pause menu and the game-over canvas.
+/// </summary>
+public static class HighwayScenes
+{
+    public const string DayName = "HighwayDay";
+    public const string NightName = "HighwayNight";
+
+    public static void BuildDay(Scene scene) => Build(scene, Varo_GameplayHandler.DayType.day);
+
+    public static void BuildNight(Scene scene) => Build(scene, Varo_GameplayHandler.DayType.night);
+
+    private static void Build(Scene scene, Varo_GameplayHandler.DayType day)
+    {
+        var world = HighwayWorld.Build(scene, day == Varo_GameplayHandler.DayType.night);
+        ChaseCameraRig.Build(highway: true, world.SpawnPoint.Position);
+        PlayInterface.Build();
+        var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();
+        play._gameType = Varo_GameplayHandler.GameType.highwayMode;
+        play._dayType = day;
+        play.spawnPoint = world.SpawnPoint;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Varo.Game;
+
+/// <summary>
+/// The heads-up display of a play: coins and health top left, the pause button top right, the over-speed bar
+/// top centre, energy and nitro bottom left, the speedometer bottom right and the floating points label over the
+/// car. The red crash overlay comes with each vehicle.
+/// </summary>
+public static class PlayHud
+{
+    public static readonly Color HealthRed = new(0.9f, 0.2f, 0.2f);
+    public static readonly Color EnergyGreen = new(0.35f, 0.85f, 0.35f);
+    public static readonly Color NitroBlue = new(0.25f, 0.65f, 1f);
+
+    public static GameObject Build(Varo_MenuHandlerGameplay menu)
+    {
+        var canvas = UiFactory.Canvas("Gameplay Canvas", 10);
+        var root = canvas.Transform;
+        menu.gameplayCanvas = canvas.GameObject;
+
+        // Coins of this play.
+        UiFactory.Panel(root, "Coins Panel", UiAnchor.TopLeft, new Vector2(20f, -20f), new Vector2(230f, 64f), UiTheme.Panel);
+        UiFactory.Icon(root, UiIcon.Coin, UiAnchor.TopLeft, new Vector2(32f, -30f), 44f, UiTheme.Gold);
+        menu.totalPointsLabel = UiFactory.Label(root, "0", UiAnchor.TopLeft, new Vector2(86f, -26f), new Vector2(160f, 52f), 36, TextAnchor.MiddleLeft, UiTheme.Gold, true);
+
+        // Health: the player handler looks this slider up by its name.
+        UiFactory.Icon(root, UiIcon.Heart, UiAnchor.TopLeft, new Vector2(24f, -98f), 30f, HealthRed);
+        var health = UiFactory.Slider(root, UiAnchor.TopLeft, new Vector2(62f, -104f), new Vector2(188f, 18f), HealthRed);
+        health.GameObject.Name = "Slider";
+        health.MinValue = 0f;
+        health.MaxValue = 100f;
+        health.Value = 100f;
+
+        UiFactory.IconButton(root, UiIcon.Pause, UiAnchor.TopRight, new Vector2(-20f, -20f), 64f, menu.OptionsMenu, UiTheme.PanelLight);
+
+        BuildOverSpeedBar(root, menu);
+
+        // Energy and nitro.
+        UiFactory.Icon(root, UiIcon.Battery, UiAnchor.BottomLeft, new Vector2(22f, 62f), 30f, EnergyGreen);
+        var energy = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(60f, 68f), new Vector2(240f, 18f), EnergyGreen);
+        energy.GameObject.Name = "Energy Bar";
+        menu.totalEnergyBar = energy;
+        UiFactory.Icon(root, UiIcon.Bolt, UiAnchor.BottomLeft, new Vector2(22f, 22f), 30f, NitroBlue);
+        var nitro = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(60f, 28f), new Vector2(240f, 18f), NitroBlue);
+        nitro.GameObject.Name = "Nitro Bar";
+        menu.nosBar = nitro;
+
+        // Speedometer.
+        UiFactory.Panel(root, "Speed Panel", UiAnchor.BottomRight, new Vector2(-20f, 20f), new Vector2(210f, 96f), UiTheme.Panel);
+        menu.speedLabel = UiFactory.Label(root, "0", UiAnchor.BottomRight, new Vector2(-84f, 28f), new Vector2(140f, 80f), 56, TextAnchor.MiddleRight, UiTheme.Text, true);
+        UiFactory.Label(root, "km/h", UiAnchor.BottomRight, new Vector2(-28f, 36f), new Vector2(60f, 30f), 20, TextAnchor.MiddleLeft, UiTheme.TextDim);
+
+        UiFactory.Label(root, "W/S drive   A/D steer   Shift nitro   Space handbrake   Esc pause", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(760f, 26f), 18, TextAnchor.MiddleCenter, UiTheme.TextDim);
+
+        BuildPointsLabel(root);
+        return canvas.GameObject;
+    }
+
+    private static void BuildOverSpeedBar(Transform root, Varo_MenuHandlerGameplay menu)
+    {
+        var bar = UiFactory.Panel(root, "Over Speed Bar", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(300f, 70f), new Color(0.75f, 0.12f, 0.1f, 0.9f));
+        UiFactory.Icon(bar.Transform, UiIcon.Speedometer, UiAnchor.Left, new Vector2(14f, 0f), 40f, UiTheme.Text);
+        UiFactory.Label(bar.Transform, "OVER SPEED", UiAnchor.Left, new Vector2(62f, 0f), new Vector2(150f, 40f), 22, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        menu.overSpeedBarText = UiFactory.Label(bar.Transform, "0", UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(80f, 50f), 34, TextAnchor.MiddleRight, UiTheme.Gold, true);
+        var slide = bar.GameObject.AddComponent<SlideAnimation>();
+        slide.From = new Vector2(0f, 120f);
+        slide.Snap(false);
+        var animator = bar.GameObject.AddComponent<Animator>();
+        animator.Bind("BarEnabled", slide);
+        menu.overSpeedBarAnimator = animator;
+    }
+
+    private static void BuildPointsLabel(Transform root)
+    {
+        var holder = UiFactory.Element(root, "Points Label", UiAnchor.Center, Vector2.Zero, new Vector2(220f, 70f));
+        var pop = holder.GameObject.AddComponent<PopAnimation>();
+        pop.Duration = 0.35f;
+        var label = UiFactory.Label(holder.Transform, "", UiAnchor.Center, Vector2.Zero, new Vector2(220f, 70f), 44, TextAnchor.MiddleCenter, UiTheme.Gold, true);
+        label.Shadow = true;
+        holder.GameObject.AddComponent<Varo_Viewport>();
+    }
+}
