@@ -98,9 +98,24 @@ public class HighwaySceneTests
     }
 
     [Fact]
-    public void Main_menu_without_a_main_menu_scene_logs_and_stays()
+    public void The_main_menu_button_loads_scene_0()
     {
         using var game = new GameHost();
+        game.Host.LoadScene("HighwayDay");
+        game.Step(3);
+        Varo_MenuHandlerGameplay.Instance!.MainMenu();
+        game.Step();
+        Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void Main_menu_without_a_main_menu_scene_logs_and_stays()
+    {
+        using var game = new GameHost(registerContent: false);
+        game.Engine.Resources.Register(Varo_Properties.ResourceName, PropertiesContent.Create);
+        game.Engine.Resources.Register(Varo_PlayerVehicles.ResourceName, PlayerVehiclesContent.Create);
+        game.Engine.SceneManager.Register(GameContent.HighwayDayBuildIndex, HighwayScenes.DayName, HighwayScenes.BuildDay);
         game.Host.LoadScene("HighwayDay");
         game.Step(3);
         Varo_MenuHandlerGameplay.Instance!.MainMenu();
