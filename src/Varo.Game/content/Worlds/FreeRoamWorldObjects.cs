@@ -1,0 +1,7 @@
+namespace Varo.Game;
+
+/// <summary>What a built free-roam world hands to the scene assembly.</summary>
+public sealed record FreeRoamWorldObjects(
+    Transform SpawnPoint,
+    Varo_MagicBox MagicBox,
+    Varo_CollectableObjects[] Collectables);
