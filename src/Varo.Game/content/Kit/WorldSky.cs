@@ -23,6 +23,8 @@ public static class WorldSky
         RenderSettings.Fog = true;
         RenderSettings.FogStart = fogEnd * 0.25f;
         RenderSettings.FogEnd = fogEnd;
+        // A little more moonlight than the engine's night look, so verges and rails still read.
+        RenderSettings.AmbientLight = new Color(0.16f, 0.18f, 0.28f);
         return Sun("Moon", Quat.Euler(35f, 25f, 0f), new Color(0.62f, 0.70f, 0.92f), 0.25f);
     }
 

@@ -192,9 +192,9 @@ internal static class RoadPieceKit
                 var light = head.AddComponent<Light>();
                 light.Type = LightType.Point;
                 light.Color = Palette.LampWarm;
-                light.Intensity = 1.2f;
-                light.Range = 16f;
-                light.HaloSize = 1.2f;
+                light.Intensity = 1.6f;
+                light.Range = 22f;
+                light.HaloSize = 1.4f;
             }
         }
     }

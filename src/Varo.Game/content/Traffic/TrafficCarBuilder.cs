@@ -68,7 +68,7 @@ public static class TrafficCarBuilder
         light.Color = glow;
         light.Intensity = 0f;
         light.Range = range;
-        light.HaloSize = size.X * 1.6f;
+        light.HaloSize = size.X * 0.9f;
         light.Flare = flare;
         return light;
     }

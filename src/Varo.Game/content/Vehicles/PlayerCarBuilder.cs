@@ -50,7 +50,8 @@ public static class PlayerCarBuilder
         car.handbrakeTorque = 3.8f * d.Mass;
         car.antiRollForce = 4.5f * d.Mass;
 
-        var track = d.Width / 2f - (d.Kind == PlayerCarKind.MonsterTruck ? 0.1f : 0.2f);
+        // Tyres stand a little proud of the body sides, as on a low-poly toy car.
+        var track = d.Width / 2f - PlayerCarMeshes.WheelWidth(d) * 0.35f;
         var axle = d.Wheelbase / 2f;
         var wheelMesh = PlayerCarMeshes.Wheel(d);
         car.frontLeftWheel = Wheel(root, d, "Wheel FL", new Vector3(-track, 0f, axle));

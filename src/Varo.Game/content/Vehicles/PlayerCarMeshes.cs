@@ -11,7 +11,7 @@ internal static class PlayerCarMeshes
     private static readonly Color TailOff = new(0.42f, 0.06f, 0.05f);
 
     /// <summary>Height of the sill (bottom of the body) above the road.</summary>
-    public static float Sill(PlayerCarDesign d) => d.Kind == PlayerCarKind.MonsterTruck ? d.WheelRadius * 1.35f : d.WheelRadius * 0.65f;
+    public static float Sill(PlayerCarDesign d) => d.Kind == PlayerCarKind.MonsterTruck ? d.WheelRadius * 1.35f : d.WheelRadius * 0.95f;
 
     /// <summary>Height of the lower body, where the lamps sit.</summary>
     public static float Lower(PlayerCarDesign d) => d.Kind switch
@@ -126,9 +126,11 @@ internal static class PlayerCarMeshes
         p.Add((MeshFactory.Box(width * 0.96f, 0.03f, length * 0.9f), Parts.At(0f, top + height + 0.012f, centerZ), d.Paint * 0.9f));
     }
 
+    public static float WheelWidth(PlayerCarDesign d) => d.Kind == PlayerCarKind.MonsterTruck ? 0.7f : d.Kind == PlayerCarKind.Sports ? 0.3f : 0.25f;
+
     public static Mesh Wheel(PlayerCarDesign d)
     {
-        var width = d.Kind == PlayerCarKind.MonsterTruck ? 0.7f : d.Kind == PlayerCarKind.Sports ? 0.3f : 0.25f;
+        var width = WheelWidth(d);
         var turn = Matrix4x4.CreateFromQuaternion(Quat.Euler(0f, 0f, 90f));
         return MeshFactory.Merge(
             (MeshFactory.Cylinder(d.WheelRadius, width, 14), turn, Palette.Tyre),

@@ -80,17 +80,19 @@ public static class HighwayWorld
             (MeshFactory.Box(1600f, 0.2f, 1600f), Parts.At(0f, -0.9f, 0f), night ? Palette.GrassDark : Palette.Grass),
         };
         var random = new Random(11);
-        for (var i = 0; i < 24; i++)
+        for (var i = 0; i < 28; i++)
         {
+            // Ridges of two back-to-back slopes read as hills from either side of the road.
             var side = i % 2 == 0 ? -1f : 1f;
-            var x = side * (180f + (float)random.NextDouble() * 260f);
-            var z = -700f + i * 60f + (float)random.NextDouble() * 30f;
-            var height = 25f + (float)random.NextDouble() * 55f;
-            var width = 120f + (float)random.NextDouble() * 120f;
-            var hill = MeshFactory.Wedge(new Vector3(width, height, width * 0.7f));
-            var turn = Quat.Euler(0f, side < 0f ? 90f : -90f, 0f);
-            var tint = Color.Lerp(Palette.GrassDark, new Color(0.45f, 0.52f, 0.48f), (float)random.NextDouble());
-            parts.Add((hill, Parts.At(new Vector3(x, height / 2f - 0.9f, z), turn), tint));
+            var height = 18f + (float)random.NextDouble() * 50f;
+            var width = 90f + (float)random.NextDouble() * 110f;
+            var x = side * (170f + width / 2f + (float)random.NextDouble() * 200f);
+            var z = -760f + i * 55f + (float)random.NextDouble() * 30f;
+            var slope = MeshFactory.Wedge(new Vector3(width * 1.4f, height, width / 2f));
+            var tint = Color.Lerp(night ? Palette.Pine : Palette.GrassDark, new Color(0.46f, 0.55f, 0.50f), (float)random.NextDouble());
+            var yaw = (float)random.NextDouble() * 30f - 15f;
+            parts.Add((slope, Parts.At(new Vector3(x, height / 2f - 0.9f, z - width / 4f), Quat.Euler(0f, yaw, 0f)), tint));
+            parts.Add((slope, Parts.At(new Vector3(x, height / 2f - 0.9f, z + width / 4f), Quat.Euler(0f, yaw + 180f, 0f)), tint * 0.92f));
         }
         Parts.Show(land, MeshFactory.Merge(parts.ToArray()), Palette.VertexColored);
         land.AddComponent<FollowAlongZ>();
