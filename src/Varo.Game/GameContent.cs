@@ -17,5 +17,6 @@ public static class GameContent
         scenes.Register(MainMenuBuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(HighwayDayBuildIndex, HighwayScenes.DayName, HighwayScenes.BuildDay);
         scenes.Register(HighwayNightBuildIndex, HighwayScenes.NightName, HighwayScenes.BuildNight);
+        scenes.Register(FreeRoamBuildIndex, FreeRoamScene.Name, FreeRoamScene.Build);
     }
 }

@@ -1,0 +1,21 @@
+namespace Varo.Game;
+
+/// <summary>
+/// Free roam on Harbour Town's island: the chase camera, the HUD, the pause menu and the game-over canvas.
+/// The sea around the island ends the play; the magic box on the hill wins it.
+/// </summary>
+public static class FreeRoamScene
+{
+    public const string Name = "FreeRoam";
+
+    public static void Build(Scene scene)
+    {
+        var world = FreeRoamWorld.Build(scene);
+        ChaseCameraRig.Build(highway: false, world.SpawnPoint.Position);
+        PlayInterface.Build();
+        var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();
+        play._gameType = Varo_GameplayHandler.GameType.freeRoamMode;
+        play._dayType = Varo_GameplayHandler.DayType.day;
+        play.spawnPoint = world.SpawnPoint;
+    }
+}
