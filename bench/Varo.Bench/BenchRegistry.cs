@@ -10,6 +10,8 @@ public static class BenchRegistry
         ["storage"] = Storage.PlayerDataCommitBench.Run,
         ["physics"] = PhysicsLayer.PhysicsStepBench.Run,
         ["uiaudio"] = UiAudio.UiAudioBench.Run,
+        ["menu"] = Menu.MenuStartBench.Run,
+        ["menu-window"] = Menu.MenuWindowBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;
