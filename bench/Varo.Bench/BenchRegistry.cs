@@ -12,6 +12,7 @@ public static class BenchRegistry
         ["uiaudio"] = UiAudio.UiAudioBench.Run,
         ["menu"] = Menu.MenuStartBench.Run,
         ["menu-window"] = Menu.MenuWindowBench.Run,
+        ["render"] = Rendering.RenderBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -11,7 +11,8 @@ internal sealed class LitShader : IDisposable
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Emission = Loc("emission");
         Surface = Loc("surface");
-        ObjectLayer = Loc("objectLayer");
+        ObjectLightCount = Loc("objectLightCount");
+        ObjectLights = Loc("objectLights");
         UvTransform = Loc("uvTransform");
         ViewPos = Loc("viewPos");
         SunDir = Loc("sunDir");
@@ -22,8 +23,7 @@ internal sealed class LitShader : IDisposable
         LightPosRange = Loc("lightPosRange");
         LightColor = Loc("lightColor");
         LightDirSpot = Loc("lightDirSpot");
-        LightMask = Loc("lightMask");
-        FogColor = Loc("fogColor");
+                FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");
         LightVP = Loc("lightVP");
         ShadowParams = Loc("shadowParams");
@@ -38,7 +38,8 @@ internal sealed class LitShader : IDisposable
 
     public int Emission { get; }
     public int Surface { get; }
-    public int ObjectLayer { get; }
+    public int ObjectLightCount { get; }
+    public int ObjectLights { get; }
     public int UvTransform { get; }
     public int ViewPos { get; }
     public int SunDir { get; }
@@ -49,7 +50,6 @@ internal sealed class LitShader : IDisposable
     public int LightPosRange { get; }
     public int LightColor { get; }
     public int LightDirSpot { get; }
-    public int LightMask { get; }
     public int FogColor { get; }
     public int FogParams { get; }
     public int LightVP { get; }
@@ -60,6 +60,16 @@ internal sealed class LitShader : IDisposable
     public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Set(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+
+    /// <summary>Sets a per-object value only when it differs from what the program already holds.</summary>
+    public void SetCached(int loc, Vector4 v, ref Vector4 current)
+    {
+        if (v != current)
+        {
+            current = v;
+            Set(loc, v);
+        }
+    }
 
     public void Set(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
 

@@ -33,8 +33,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirSpot = new Vector4[ShaderSources.MaxLights];
     private readonly int[] lightMask = new int[ShaderSources.MaxLights];
+    private readonly Vector3[] lightPositions = new Vector3[ShaderSources.MaxLights];
+    private readonly int[] objectLights = new int[8];
+    private int frameLightCount;
+    private Vector4 currentEmission = new(float.NaN);
+    private Vector4 currentSurface = new(float.NaN);
+    private Vector4 currentUv = new(float.NaN);
+    private int currentObjectLightCount = -1;
     private float[] transparentKeys = new float[64];
     private int[] transparentItems = new int[64];
+    private float[] opaqueKeys = new float[256];
+    private int[] opaqueItems = new int[256];
     private RlMaterial material;
     private RlMaterial skyMaterial;
     private RlMaterial depthMaterial;
@@ -81,6 +90,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnObjects { get; private set; }
 
     public int MeshUploads => meshes.UploadCount;
+
+    /// <summary>The GPU mesh the scene pass draws for <paramref name="mesh"/> (first part), for side-by-side benchmarks.</summary>
+    public Raylib_cs.Mesh UploadForBenchmark(Mesh mesh) => meshes.Get(mesh)?.Parts[0] ?? default;
+
+    /// <summary>The lighting material as the last frame left it, for side-by-side benchmarks.</summary>
+    public Raylib_cs.Material LitMaterialForBenchmark => material;
 
     /// <summary>Draws the world of <paramref name="engine"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Render(Engine engine, int width, int height)
@@ -179,15 +194,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun is not null ? sun.FinalColor * settings.SunIntensity : Color.Black;
 
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
-        {
-            DrawSky(settings, eye, sunDir, sunColor, far);
-        }
-
         SetFrameUniforms(world, settings, quality, position, eye, sunDir, sunColor);
 
         // Opaque surfaces, collecting transparent ones for a back-to-front pass.
         var transparentCount = 0;
+        var opaqueCount = 0;
         var renderers = world.Renderers;
         var mask = camera.CullingMask;
         for (var i = 0; i < renderers.Count; i++)
@@ -197,7 +208,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mesh = renderer.Mesh;
-            if (mesh is null || !frustum.Intersects(renderer.Bounds))
+            if (mesh is null)
+            {
+                continue;
+            }
+            var bounds = Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix);
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
@@ -209,11 +225,31 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
                     Array.Resize(ref transparentItems, transparentItems.Length * 2);
                 }
-                transparentKeys[transparentCount] = -Vector3.DistanceSquared(renderer.Bounds.Center, position);
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(bounds.Center, position);
                 transparentItems[transparentCount++] = i;
                 continue;
             }
-            DrawRenderer(renderer, mesh, mat, quality);
+            if (opaqueCount == opaqueKeys.Length)
+            {
+                Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
+                Array.Resize(ref opaqueItems, opaqueItems.Length * 2);
+            }
+            // Near to far so hidden pixels fail the depth test before shading; ground-sized pieces last, as they are mostly covered.
+            opaqueKeys[opaqueCount] = bounds.Extents.X + bounds.Extents.Z > 60f ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            opaqueItems[opaqueCount++] = i;
+        }
+        Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        for (var k = 0; k < opaqueCount; k++)
+        {
+            var renderer = (MeshRenderer)renderers[opaqueItems[k]];
+            var mesh = renderer.Mesh!;
+            DrawRenderer(renderer, mesh, renderer.Material ?? fallbackMaterial, quality, Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix));
+        }
+
+        // The sky goes after opaque surfaces so only the pixels it actually shows are shaded.
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(settings, eye, sunDir, sunColor, far);
         }
 
         if (transparentCount > 0)
@@ -228,7 +264,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
                 }
-                DrawRenderer(renderer, renderer.Mesh!, mat, quality);
+                var mesh = renderer.Mesh!;
+                DrawRenderer(renderer, mesh, mat, quality, Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix));
                 if (mat.Additive)
                 {
                     Raylib_cs.Raylib.EndBlendMode();
@@ -291,14 +328,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var cosHalf = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * MathF.PI / 360f) : -2f;
             lightDirSpot[i] = new Vector4(d, cosHalf);
             lightMask[i] = light.CullingMask;
+            lightPositions[i] = light.Transform.Position;
         }
+        frameLightCount = count;
         lit.Set(lit.LightCount, count);
         if (count > 0)
         {
             Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightPosRange, lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
             Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightColor, lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
             Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightDirSpot, lightDirSpot.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib_cs.Raylib.SetShaderValueV<int>(lit.Shader, lit.LightMask, lightMask.AsSpan(0, count), ShaderUniformDataType.Int, count);
         }
         Array.Clear(chosenLights);
 
@@ -315,7 +353,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Mesh mesh, EngineMaterial mat, QualityLevel quality)
+    private void DrawRenderer(MeshRenderer renderer, Mesh mesh, EngineMaterial mat, QualityLevel quality, in Bounds bounds)
     {
         var gpu = meshes.Get(mesh);
         if (gpu is null)
@@ -339,12 +377,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderer.realtimeEmission;
             e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
         }
-        lit.Set(lit.Emission, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f));
-        lit.Set(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f));
-        lit.Set(lit.ObjectLayer, 1 << renderer.GameObject.Layer);
+        lit.SetCached(lit.Emission, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f), ref currentEmission);
+        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
+        if (!mat.Unlit)
+        {
+            SetObjectLights(bounds, 1 << renderer.GameObject.Layer);
+        }
         var scale = mat.TextureScale;
         var offset = mat.TextureOffset;
-        lit.Set(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y));
+        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -360,6 +401,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored)
         {
             Rlgl.SetCullFace(1);
+        }
+    }
+
+    /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
+    private void SetObjectLights(in Bounds bounds, int layerBit)
+    {
+        var n = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+        {
+            if ((lightMask[i] & layerBit) == 0)
+            {
+                continue;
+            }
+            var range = lightPosRange[i].W;
+            var closest = Vector3.Clamp(lightPositions[i], min, max);
+            if (Vector3.DistanceSquared(closest, lightPositions[i]) < range * range)
+            {
+                objectLights[n++] = i;
+            }
+        }
+        if (n != currentObjectLightCount)
+        {
+            currentObjectLightCount = n;
+            lit.Set(lit.ObjectLightCount, n);
+        }
+        if (n > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV<int>(lit.Shader, lit.ObjectLights, objectLights.AsSpan(0, n), ShaderUniformDataType.Int, n);
         }
     }
 

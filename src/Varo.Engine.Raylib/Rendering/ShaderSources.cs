@@ -29,7 +29,7 @@ internal static class ShaderSources
         }
         """;
 
-    // Sun with a soft wrap, hemisphere ambient, up to 16 point/spot lights filtered by layer, emission,
+    // Sun with a soft wrap, hemisphere ambient, up to 8 of the frame's 16 point/spot lights (the ones that reach the object), emission,
     // a sun highlight, optional sun shadows from a depth map, and fog.
     public const string LitFragment = """
         #version 330
@@ -43,7 +43,6 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec4 surface;
-        uniform int objectLayer;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -53,7 +52,8 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDirSpot[MAX_LIGHTS];
-        uniform int lightMask[MAX_LIGHTS];
+        uniform int objectLightCount;
+        uniform int objectLights[8];
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         uniform mat4 lightVP;
@@ -101,10 +101,10 @@ internal static class ShaderSources
             float spec = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
             vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * spec * surface.y;
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            for (int k = 0; k < 8; k++)
             {
-                if (i >= lightCount) break;
-                if ((lightMask[i] & objectLayer) == 0) continue;
+                if (k >= objectLightCount) break;
+                int i = objectLights[k];
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dist = length(d);
                 float range = lightPosRange[i].w;
@@ -121,8 +121,11 @@ internal static class ShaderSources
                 }
                 float nl = max((dot(n, ld) + 0.15) / 1.15, 0.0);
                 lit += lightColor[i].rgb * nl * att;
-                vec3 hl = normalize(ld + v);
-                highlight += lightColor[i].rgb * att * pow(max(dot(n, hl), 0.0), 32.0) * smoothness * surface.y;
+                if (surface.y > 0.5)
+                {
+                    vec3 hl = normalize(ld + v);
+                    highlight += lightColor[i].rgb * att * pow(max(dot(n, hl), 0.0), 32.0) * smoothness;
+                }
             }
             vec3 color = albedo.rgb * lit + highlight + emission.rgb;
             if (fogColor.a > 0.5)
@@ -146,7 +149,9 @@ internal static class ShaderSources
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Pinned to the far plane: the sky only fills pixels that nothing else has drawn.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
