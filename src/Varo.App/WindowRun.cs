@@ -49,6 +49,7 @@ public static class WindowRun
         {
             QualitySettings.SetQualityLevel(quality);
         }
+        AudioListener.Volume = settings.EffectsVolume;
         engine.SceneManager.LoadSceneNow(scene);
         host.Run();
         // Remember a window size the player chose by resizing.
