@@ -52,7 +52,9 @@ public sealed class PlayerVehicleTests
             Assert.Contains(car.GetComponentsInChildren<Collider>(true), c => c.IsTrigger);
             Assert.False(car.Transform.Find(PlayerCarBuilder.CrashOverlayName)!.GameObject.ActiveSelf);
             Assert.NotEmpty(car.GetComponent<CarController>()!.headLights[0].GetComponentsInChildren<Light>(true));
+            Assert.NotNull(car.GetComponent<CarController>()!.engineSound?.Clip);
         }
+        Assert.Equal(entries.Length, entries.Select(e => e.vehicle!.GetComponent<CarController>()!.engineSound!.Clip).Distinct().Count());
     }
 
     [Fact]

@@ -73,8 +73,24 @@ public static class PlayerCarBuilder
         car.leftIndicatorLights = new[] { Indicators(root, "Indicators Left", -signalX, lampY, front) };
         car.rightIndicatorLights = new[] { Indicators(root, "Indicators Right", signalX, lampY, front) };
 
+        car.engineSound = Sound(root, WorldSounds.CarEngine(d.EngineNote, d.EngineRoughness), 0.6f);
+        car.engineStartSound = Sound(root, WorldSounds.CarEngineStart(d.EngineNote), 0.8f);
+
         CrashOverlay(root);
         return root;
+    }
+
+    /// <summary>A sound on the car that the controller starts itself.</summary>
+    private static AudioSource Sound(GameObject root, AudioClip clip, float volume)
+    {
+        var source = root.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.PlayOnAwake = false;
+        source.Volume = volume;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 4f;
+        source.MaxDistance = 90f;
+        return source;
     }
 
     private static WheelCollider Wheel(GameObject root, PlayerCarDesign d, string name, Vector3 corner)

@@ -4,7 +4,7 @@ namespace Varo.Game;
 
 /// <summary>
 /// One player car: body style and size, paint, how it drives (mass, power, top speed, grip, suspension,
-/// driven axle) and how the garage offers it.
+/// driven axle), how its engine sounds and how the garage offers it.
 /// </summary>
 public sealed record PlayerCarDesign(
     string Name,
@@ -29,4 +29,6 @@ public sealed record PlayerCarDesign(
     float Price,
     bool Unlocked,
     bool SelectableForHighway,
-    bool SelectableForArena);
+    bool SelectableForArena,
+    float EngineNote,
+    float EngineRoughness);

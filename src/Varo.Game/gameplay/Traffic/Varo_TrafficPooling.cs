@@ -156,19 +156,33 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
             return;
         }
         var go = car.GameObject;
+        car.currentLine = Rand.Range(0, lines.Length);
+        var t = car.Transform;
+        t.SetPositionAndRotation(new Vector3(LaneX(car.currentLine), t.Position.Y, playerVehicle!.Position.Z + Rand.Range(50, 150)), Quaternion.Identity);
+
+        // The overlap test comes before the activation: a car that would only be switched off again waits at its
+        // new spot without waking its body, lamps and sound for nothing (with dense traffic that is most placements).
+        if (Overlaps(car))
+        {
+            if (go.ActiveSelf)
+            {
+                go.SetActive(false);
+            }
+            return;
+        }
         if (!go.ActiveSelf)
         {
             go.SetActive(true);
         }
-        car.currentLine = Rand.Range(0, lines.Length);
-        var t = car.Transform;
-        t.SetPositionAndRotation(new Vector3(LaneX(car.currentLine), t.Position.Y, playerVehicle!.Position.Z + Rand.Range(50, 150)), Quaternion.Identity);
         go.SendMessage("OnReAligned", null, SendMessageOptions.RequireReceiver);
+    }
 
+    private bool Overlaps(Varo_TrafficCarController car)
+    {
         var sensor = car.triggerCollider;
         if (sensor == null)
         {
-            return;
+            return false;
         }
         var sensorTransform = sensor.Transform;
         var ownBox = Varo_BoundsExtension.WorldBox(sensor);
@@ -181,9 +195,9 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
             }
             if (Varo_BoundsExtension.ContainBounds(sensorTransform, ownBox, Varo_BoundsExtension.WorldBox(other.triggerCollider)))
             {
-                go.SetActive(false);
-                return;
+                return true;
             }
         }
+        return false;
     }
 }
