@@ -13,6 +13,7 @@ public static class BenchRegistry
         ["menu"] = Menu.MenuStartBench.Run,
         ["menu-window"] = Menu.MenuWindowBench.Run,
         ["render"] = Rendering.RenderBench.Run,
+        ["highway"] = Gameplay.HighwayPlayBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -110,7 +110,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         }
         if (speedLabel != null)
         {
-            speedLabel.SetNumber((long)player.speed);
+            speedLabel.Value = NumberText.Of((int)player.speed);
         }
         if (totalPointsLabel != null)
         {
@@ -123,7 +123,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         }
         if (fast && overSpeedBarText != null)
         {
-            overSpeedBarText.SetNumber(player.overSpeedCoins);
+            overSpeedBarText.Value = NumberText.Of(player.overSpeedCoins);
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class Varo_Viewport : MonoBehaviour
         {
             Transform.LocalPosition = new Vector3(position, 0f);
         }
-        text.SetNumber(points);
+        text.Value = NumberText.Of(points);
         if (anim != null)
         {
             anim.Play();
