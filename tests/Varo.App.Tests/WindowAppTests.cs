@@ -46,4 +46,33 @@ public class WindowAppTests
             Assert.True(Picture.Distance(button, expected) < 40, "button " + button + " expected " + expected);
         }
     }
+
+    [WindowFact]
+    public void Low_and_high_quality_look_different()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var data = new TempFolder();
+        var pictures = new Picture[2];
+        foreach (var (quality, slot) in new[] { (0, 0), (2, 1) })
+        {
+            var shot = Path.Combine(data.Path, "q" + quality + ".png");
+            var result = AppProcess.Run(
+                new[] { "--scene", DemoScene.Name, "--frames", "10", "--fixed-dt", "0.0166", "--quality", quality.ToString(), "--width", Width.ToString(), "--height", Height.ToString(), "--screenshot", shot, "--data-dir", data.Path },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+            pictures[slot] = Picture.Load(shot);
+        }
+        // Shadows, highlights, lamp light and the draw distance change a good part of the frame.
+        var changed = 0;
+        var total = 0;
+        for (var y = 150; y < Height - 150; y += 4)
+        {
+            for (var x = 0; x < Width; x += 4)
+            {
+                total++;
+                changed += Picture.Distance(pictures[0][x, y], pictures[1][x, y]) > 24 ? 1 : 0;
+            }
+        }
+        Assert.True(changed > total / 20, changed + " of " + total + " samples differ");
+    }
 }

@@ -12,7 +12,6 @@ namespace Varo.Engine.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
     private const float ShadowRadius = 45f;
     private readonly LitShader lit;
     private readonly Shader skyShader;
@@ -51,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D shadowTarget;
     private bool shadowReady;
     private bool shadowFailed;
+    private int shadowMapSize;
     private Matrix4x4 lightViewProjection;
     private uint whiteTextureId;
     private bool disposed;
@@ -125,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var first = cameraOrder[start];
         var quality = world.Quality;
+        GlMultisample.Set(quality.Antialiasing);
         var sun = world.Sun;
         shadowReady = quality.Shadows && sun is not null && world.Settings.SunIntensity > 0.05f && RenderShadowMap(world, sun, first);
 
@@ -194,7 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun is not null ? sun.FinalColor * settings.SunIntensity : Color.Black;
 
-        SetFrameUniforms(world, settings, quality, position, eye, sunDir, sunColor);
+        SetFrameUniforms(world, settings, quality, position, eye, sunDir, sunColor, drawDistance);
 
         // Opaque surfaces, collecting transparent ones for a back-to-front pass.
         var transparentCount = 0;
@@ -303,7 +304,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor)
+    private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor, float drawDistance)
     {
         lit.Set(lit.ViewPos, eye);
         lit.Set(lit.SunDir, GlMath.Point(sunDir));
@@ -312,8 +313,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Set(lit.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
         lit.Set(lit.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
         var fog = settings.FogColor;
-        lit.Set(lit.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
-        lit.Set(lit.FogParams, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, settings.FogMode == FogMode.Linear ? 0f : 1f));
+        var fogOn = settings.Fog;
+        var fogStart = settings.FogStartDistance;
+        var fogEnd = settings.FogEndDistance;
+        var fogMode = settings.FogMode == FogMode.Linear ? 0f : 1f;
+        if (quality.DrawDistanceScale < 1f)
+        {
+            // A shorter draw distance fades the far end into the horizon so nothing pops in.
+            if (!fogOn)
+            {
+                fog = settings.SkyHorizonColor;
+                fogOn = true;
+                fogStart = drawDistance * 0.55f;
+                fogEnd = drawDistance;
+                fogMode = 0f;
+            }
+            else if (fogMode == 0f)
+            {
+                fogEnd = MathF.Min(fogEnd, drawDistance);
+                fogStart = MathF.Min(fogStart, fogEnd * 0.55f);
+            }
+        }
+        lit.Set(lit.FogColor, new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f));
+        lit.Set(lit.FogParams, new Vector4(fogStart, fogEnd, settings.FogDensity, fogMode));
 
         var max = Math.Min(quality.MaxLights, ShaderSources.MaxLights);
         var count = world.SelectLights(viewer, chosenLights, chosenDistances, max);
@@ -343,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowReady)
         {
             Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
-            lit.Set(lit.ShadowParams, new Vector4(1f, 1f / ShadowMapSize, 0.0006f, 0.7f));
+            lit.Set(lit.ShadowParams, new Vector4(1f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
             material.Maps[1].Texture = shadowTarget.Depth;
         }
         else
@@ -553,7 +575,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private bool RenderShadowMap(RenderWorld world, Light sun, Camera camera)
     {
-        if (!EnsureShadowTarget())
+        if (!EnsureShadowTarget(Math.Max(256, world.Quality.ShadowMapSize)))
         {
             return false;
         }
@@ -565,7 +587,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camT = camera.Transform;
         var centre = camT.Position + camT.Forward * (ShadowRadius * 0.6f);
         // Snap the centre to whole shadow texels so edges do not shimmer as the camera moves.
-        var texel = ShadowRadius * 2f / ShadowMapSize;
+        var texel = ShadowRadius * 2f / shadowMapSize;
         centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
         var target = GlMath.Point(centre);
         var eye = GlMath.Point(centre - sunDir * 150f);
@@ -630,23 +652,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private bool EnsureShadowTarget()
+    private bool EnsureShadowTarget(int size)
     {
-        if (shadowTarget.Id != 0 || shadowFailed)
+        if (shadowFailed)
         {
-            return !shadowFailed;
+            return false;
+        }
+        if (shadowTarget.Id != 0 && shadowMapSize == size)
+        {
+            return true;
+        }
+        if (shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+            Rlgl.UnloadFramebuffer(shadowTarget.Id);
+            shadowTarget = default;
         }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0)
         {
+            shadowFailed = true;
             return false;
         }
         Rlgl.EnableFramebuffer(target.Id);
-        target.Texture.Width = ShadowMapSize;
-        target.Texture.Height = ShadowMapSize;
-        target.Depth.Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        target.Depth.Width = ShadowMapSize;
-        target.Depth.Height = ShadowMapSize;
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -660,6 +693,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         shadowTarget = target;
+        shadowMapSize = size;
         return true;
     }
 

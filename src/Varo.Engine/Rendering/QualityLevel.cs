@@ -6,6 +6,7 @@ public readonly record struct QualityLevel(
     int MaxLights,
     float DrawDistanceScale,
     bool Shadows,
+    int ShadowMapSize,
     bool Antialiasing,
     bool Specular,
     float ParticleScale);

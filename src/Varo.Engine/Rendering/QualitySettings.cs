@@ -3,12 +3,15 @@ namespace Varo.Engine;
 /// <summary>Quality levels 0 (low), 1 (medium) and 2 (high) of the running engine; a change shows from the next frame.</summary>
 public static class QualitySettings
 {
-    /// <summary>Low: 4 lights, 40 % draw distance, no shadows or smoothing. Medium: 8 lights, 70 %, smoothing. High: 16 lights, full distance, sun shadows.</summary>
+    /// <summary>
+    /// Low: 4 lights, 40 % draw distance with the far end fading into the sky, no shadows, highlights or edge smoothing.
+    /// Medium: 8 lights, 70 %, coarse sun shadows, highlights and smoothing. High: 16 lights, full distance, sharp sun shadows.
+    /// </summary>
     public static readonly QualityLevel[] Levels =
     {
-        new("Low", 4, 0.4f, false, false, false, 0.5f),
-        new("Medium", 8, 0.7f, false, true, true, 0.75f),
-        new("High", 16, 1f, true, true, true, 1f),
+        new("Low", 4, 0.4f, false, 0, false, false, 0.5f),
+        new("Medium", 8, 0.7f, true, 1024, true, true, 0.75f),
+        new("High", 16, 1f, true, 2048, true, true, 1f),
     };
 
     public static IReadOnlyList<string> Names { get; } = new[] { "Low", "Medium", "High" };
