@@ -12,7 +12,7 @@ public static class ChaseCameraRig
         rig.Transform.Position = start + new Vector3(0f, highway ? 7.5f : 2f, highway ? -6.5f : -4f);
         if (highway)
         {
-            rig.Transform.Rotation = Quat.Euler(32f, 0f, 0f);
+            rig.Transform.Rotation = Quat.Euler(38f, 0f, 0f);
         }
         var follow = rig.AddComponent<Varo_VehicleCamera>();
         follow.highwayCam = highway;
