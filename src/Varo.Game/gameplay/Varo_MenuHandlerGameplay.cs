@@ -158,8 +158,9 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         if (gameoverCanvas != null)
         {
             gameoverCanvas.SetActive(true);
+            // The offer on the game-over canvas shows itself with it, when the game offers continues at all.
             var offer = gameoverCanvas.GetComponentInChildren<Varo_UAdsWatchVideoToContinue>();
-            if (offer != null && offer.Enabled)
+            if (offer != null && Varo_Properties.Instance.useUnityAdsForContinueTheGame)
             {
                 offer.ShowContent();
             }
