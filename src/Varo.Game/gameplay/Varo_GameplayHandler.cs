@@ -103,6 +103,11 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
         switch (_gameType)
         {
             case GameType.arenaMode:
+                var arena = FindObjectOfType<Varo_ArenaHandler>();
+                if (arena != null)
+                {
+                    arena.playerVehicle = clone;
+                }
                 counterKey = PlayerDataKeys.TotalArenaPlays;
                 break;
             case GameType.highwayMode:

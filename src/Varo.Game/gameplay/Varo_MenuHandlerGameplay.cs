@@ -35,6 +35,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
     public Text? speedLabel;
 
     [NonSerialized] private readonly WaitForSeconds displayWait = new(DisplayInterval);
+    [NonSerialized] private readonly ScoreText arenaScore = new();
 
     public static Varo_MenuHandlerGameplay? Instance => SceneSingleton.Resolve(ref instance);
 
@@ -115,6 +116,11 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         if (totalPointsLabel != null)
         {
             totalPointsLabel.SetNumber(player.totalCoins);
+        }
+        var arena = Varo_ArenaHandler.Instance;
+        if (arena != null && enemiesLeftLabel != null)
+        {
+            enemiesLeftLabel.Value = arenaScore.Format(arena.diedAICars, arena.aiCars.Length);
         }
         var fast = player.speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed;
         if (overSpeedBarAnimator != null)

@@ -1,0 +1,22 @@
+using Varo.Platform.Vehicles;
+
+namespace Varo.Game;
+
+/// <summary>The arena's rule for an opponent's AI driver: a dead zone eliminates it and the arena counts it.</summary>
+public sealed class Varo_AIEliminationRule : MonoBehaviour
+{
+    /// <summary>Answer to the AI driver's "AIDriverEnteredTrigger".</summary>
+    public void AIDriverEnteredTrigger(Collider other)
+    {
+        if (other == null || !other.CompareTag("DeadZone"))
+        {
+            return;
+        }
+        var arena = FindObjectOfType<Varo_ArenaHandler>();
+        if (arena != null)
+        {
+            arena.diedAICars++;
+        }
+        GameObject.SetActive(false);
+    }
+}
