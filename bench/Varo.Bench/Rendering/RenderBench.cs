@@ -53,6 +53,7 @@ public static class RenderBench
         using var engine = new Varo.Engine.Engine(new EngineOptions { InMemoryPlayerData = true, Seed = 1 });
         var options = new WindowOptions { Width = width, Height = height, VSync = false, Multisample = false, Title = "Varo render bench" };
         using var host = new WindowHost(engine, options);
+        host.UiRenderers.Add(new RaylibUiRenderer());
         if (!host.Open())
         {
             return 1;

@@ -4,7 +4,7 @@ namespace Varo.App.Demo;
 
 /// <summary>
 /// Drives the demo: the camera circles the car, the police lights flash, and keys switch the look
-/// (Q quality, N day/night, L headlights).
+/// (Q quality, N day/dusk, L headlights, B radial blur).
 /// </summary>
 public sealed class DemoController : MonoBehaviour
 {
@@ -56,11 +56,15 @@ public sealed class DemoController : MonoBehaviour
         {
             ToggleHeadlights();
         }
+        if (Input.GetKeyDown(KeyCode.B) && GetComponent<RadialBlurEffect>() is { } blur)
+        {
+            blur.Enabled = !blur.Enabled;
+        }
         var quality = QualitySettings.GetQualityLevel();
         if (quality != shownQuality && qualityLabel is not null)
         {
             shownQuality = quality;
-            qualityLabel.Value = "Quality: " + QualitySettings.Names[quality] + "   (Q quality, N day/night, L lights)";
+            qualityLabel.Value = "Quality: " + QualitySettings.Names[quality] + "   (Q quality, N day/dusk, L lights, B blur)";
         }
     }
 

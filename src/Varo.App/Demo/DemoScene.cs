@@ -38,7 +38,7 @@ public static class DemoScene
 
         var crate = new GameObject("Crate").At(new Vector3(-3.6f, 0.9f, 5.5f));
         crate.Transform.Rotation = Quat.Euler(0f, 24f, 0f);
-        crate.AddMesh(MeshFactory.Box(new Vector3(1.6f, 1.6f, 1.6f)), new Material(DemoPalette.Crate, "Crate") { Smoothness = 0.15f });
+        crate.AddMesh(MeshFactory.Box(new Vector3(1.6f, 1.6f, 1.6f)), new Material(DemoPalette.Crate, "Crate") { Smoothness = 0.15f, Texture = PlankTexture() });
         var crateTop = new GameObject("Crate lid").At(new Vector3(-3.6f, 1.75f, 5.5f));
         crateTop.Transform.Rotation = Quat.Euler(0f, 24f, 0f);
         crateTop.AddMesh(MeshFactory.Box(new Vector3(1.7f, 0.1f, 1.7f)), new Material(new Color(0.55f, 0.32f, 0.16f), "Crate lid"));
@@ -67,6 +67,9 @@ public static class DemoScene
         camera.NearClipPlane = 0.2f;
         camera.FarClipPlane = 900f;
         cameraObject.AddComponent<FlareLayer>();
+        var blur = cameraObject.AddComponent<RadialBlurEffect>();
+        blur.Strength = 0.7f;
+        blur.Enabled = false;
 
         var canvas = UiFactory.Canvas("Demo UI");
         var title = UiFactory.Label(canvas.Transform, "Varo Drive", UiAnchor.TopLeft, new Vector2(36f, -28f), new Vector2(520f, 64f), 48, TextAnchor.MiddleLeft, UiTheme.Text, true);
@@ -106,6 +109,25 @@ public static class DemoScene
             sun.Intensity = 1f;
             sun.Transform.Rotation = Quat.Euler(18f, -52f, 0f);
         }
+    }
+
+    /// <summary>Boards with dark seams and a frame, tinted by the crate's colour.</summary>
+    private static Texture2D PlankTexture()
+    {
+        var texture = new Texture2D(64, 64, "Planks");
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var frame = x < 5 || x > 58 || y < 5 || y > 58;
+                var seam = y % 14 == 0;
+                var grain = 0.9f + 0.1f * MathF.Sin(x * 0.7f + y * 3.1f) * MathF.Sin(y * 0.45f);
+                var v = frame ? 0.62f : seam ? 0.55f : grain;
+                texture.SetPixel(x, y, new Color(v, v, v));
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 
     private static MeshRenderer Renderer(Light light) => light.GameObject.GetComponent<MeshRenderer>()!;
