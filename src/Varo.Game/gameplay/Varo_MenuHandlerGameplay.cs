@@ -263,5 +263,16 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
 
     public void RestartScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
 
-    public void MainMenu() => SceneManager.LoadScene(GameContent.MainMenuBuildIndex);
+    /// <summary>
+    /// Loads scene 0. The audio pause of a paused or ended play is released first: the main menu never
+    /// releases it and would stay silent.
+    /// </summary>
+    public void MainMenu()
+    {
+        if (Varo.Engine.Engine.Current.SceneManager.FindDefinition(GameContent.MainMenuBuildIndex) is not null)
+        {
+            AudioListener.Pause = false;
+        }
+        SceneManager.LoadScene(GameContent.MainMenuBuildIndex);
+    }
 }

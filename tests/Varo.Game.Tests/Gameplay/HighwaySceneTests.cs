@@ -103,10 +103,15 @@ public class HighwaySceneTests
         using var game = new GameHost();
         game.Host.LoadScene("HighwayDay");
         game.Step(3);
-        Varo_MenuHandlerGameplay.Instance!.MainMenu();
+        var menu = Varo_MenuHandlerGameplay.Instance!;
+        menu.OptionsMenu();
+        Assert.True(AudioListener.Pause);
+        menu.MainMenu();
         game.Step();
         Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+        // Leaving a paused play must not leave the main menu silent.
+        Assert.False(AudioListener.Pause);
     }
 
     [Fact]
