@@ -1,6 +1,6 @@
 namespace Varo.Engine;
 
-/// <summary>The look of one engine's world: sky, ambient light, sun and fog. Scene loads keep it, as content sets it per scene.</summary>
+/// <summary>The look of one engine's world: sky, ambient light, sun and fog. Every scene load starts from the defaults.</summary>
 public sealed class RenderSettingsState
 {
     public bool Fog { get; set; }
@@ -37,6 +37,27 @@ public sealed class RenderSettingsState
 
     /// <summary>Glows and flares are stronger at night, where they carry the picture.</summary>
     public float GlowIntensity { get; set; } = 1f;
+
+    /// <summary>Back to the defaults a new scene starts with.</summary>
+    public void Reset()
+    {
+        var d = new RenderSettingsState();
+        Fog = d.Fog;
+        FogMode = d.FogMode;
+        FogColor = d.FogColor;
+        FogStartDistance = d.FogStartDistance;
+        FogEndDistance = d.FogEndDistance;
+        FogDensity = d.FogDensity;
+        AmbientLight = d.AmbientLight;
+        AmbientGroundColor = d.AmbientGroundColor;
+        AmbientIntensity = d.AmbientIntensity;
+        SkyTopColor = d.SkyTopColor;
+        SkyHorizonColor = d.SkyHorizonColor;
+        SkyGroundColor = d.SkyGroundColor;
+        SunIntensity = d.SunIntensity;
+        Sun = null;
+        GlowIntensity = d.GlowIntensity;
+    }
 
     public void UseDayLook()
     {

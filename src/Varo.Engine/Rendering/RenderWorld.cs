@@ -17,7 +17,12 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<ParticleSystem> particleSystems = new(16);
     private int cameraCounter;
 
-    private RenderWorld(Engine engine) => this.engine = engine;
+    private RenderWorld(Engine engine)
+    {
+        this.engine = engine;
+        // Sky, fog and ambient belong to a scene: each load starts from the defaults.
+        engine.SceneManager.SceneBuilding += _ => Settings.Reset();
+    }
 
     public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>() ?? engine.GetOrAddSystem(static e => new RenderWorld(e));
 

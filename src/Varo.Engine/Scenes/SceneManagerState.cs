@@ -27,6 +27,9 @@ public sealed class SceneManagerState
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised after the old scene is gone and before the new one's builder runs (per-scene settings reset here).</summary>
+    public event Action<Scene>? SceneBuilding;
+
     internal Scene SceneForNewObjects => building ?? Active;
 
     public bool IsLoadPending => pendingLoad is not null;
@@ -104,6 +107,7 @@ public sealed class SceneManagerState
             building = scene;
             try
             {
+                SceneBuilding?.Invoke(scene);
                 definition.Build(scene);
             }
             catch (Exception ex)

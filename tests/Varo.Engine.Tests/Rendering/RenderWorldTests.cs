@@ -190,4 +190,23 @@ public class RenderWorldTests
         Assert.False(camera.ResolvePostEffects(ref settings));
         Assert.True(settings.IsIdentity);
     }
+
+    [Fact]
+    public void Each_scene_starts_from_the_default_look()
+    {
+        using var host = new HeadlessHost();
+        host.BuildScene("night", _ =>
+        {
+            RenderSettings.UseNightLook();
+            RenderSettings.Fog = true;
+            RenderSettings.FogMode = FogMode.Exponential;
+        });
+        Assert.True(RenderSettings.Fog);
+        host.BuildScene("plain", _ => { });
+        var defaults = new RenderSettingsState();
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(FogMode.Linear, RenderSettings.FogMode);
+        Assert.Equal(defaults.SkyTopColor, RenderSettings.SkyTopColor);
+        Assert.Null(RenderSettings.Sun);
+    }
 }
