@@ -7,6 +7,7 @@ public static class BenchRegistry
     {
         ["frame"] = Core.FrameLoopBench.Run,
         ["vehicles"] = Vehicles.VehiclePhysicsBench.Run,
+        ["vehicle-contacts"] = Vehicles.VehicleContactBench.Run,
         ["storage"] = Storage.PlayerDataCommitBench.Run,
         ["physics"] = PhysicsLayer.PhysicsStepBench.Run,
         ["uiaudio"] = UiAudio.UiAudioBench.Run,

@@ -6,7 +6,12 @@ namespace Varo.Engine;
 /// </summary>
 public sealed partial class Collision
 {
-    [NonSerialized] private readonly ContactPoint[][] byCount = new ContactPoint[4][];
+    // Jitter keeps at most four points per pair. One array per count, made up front, so that a pair whose
+    // point count changes (or a pooled pair that is reused) never allocates during a step.
+    [NonSerialized] private readonly ContactPoint[][] byCount =
+    {
+        new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4],
+    };
     private ContactPoint[] contacts = Array.Empty<ContactPoint>();
 
     public Collider Collider { get; internal set; } = null!;
@@ -28,7 +33,18 @@ public sealed partial class Collision
 
     public ContactPoint GetContact(int index) => contacts[index];
 
-    /// <summary>A contact array of this length, kept per length so steady contacts do not allocate.</summary>
+    /// <summary>Back to the pool: the points let go of their colliders so that destroyed objects can be collected.</summary>
+    internal void Release()
+    {
+        Collider = null!;
+        for (var i = 0; i < byCount.Length; i++)
+        {
+            Array.Clear(byCount[i]);
+        }
+        contacts = Array.Empty<ContactPoint>();
+    }
+
+    /// <summary>The contact array of this length (at most four).</summary>
     internal ContactPoint[] PrepareContacts(int count)
     {
         if (count <= 0)
@@ -37,7 +53,7 @@ public sealed partial class Collision
             return contacts;
         }
         count = Math.Min(count, 4);
-        contacts = byCount[count - 1] ??= new ContactPoint[count];
+        contacts = byCount[count - 1];
         return contacts;
     }
 }

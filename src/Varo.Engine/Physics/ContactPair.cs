@@ -45,7 +45,7 @@ internal sealed class ContactPair
     {
         A = null!;
         B = null!;
-        ForA.Collider = null!;
-        ForB.Collider = null!;
+        ForA.Release();
+        ForB.Release();
     }
 }

@@ -9,13 +9,24 @@ namespace Varo.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
+    // Enough for a crowd of cars touching each other and the props around them; beyond it the pool grows once.
+    internal const int PreparedPairs = 64;
+
     private readonly PhysicsWorld world;
-    private readonly Dictionary<long, ContactPair> map = new();
-    private readonly List<ContactPair> pairs = new();
-    private readonly Stack<ContactPair> pool = new();
+    private readonly Dictionary<long, ContactPair> map = new(PreparedPairs);
+    private readonly List<ContactPair> pairs = new(PreparedPairs);
+    private readonly Stack<ContactPair> pool = new(PreparedPairs);
     private long step;
 
-    public ContactTracker(PhysicsWorld world) => this.world = world;
+    public ContactTracker(PhysicsWorld world)
+    {
+        this.world = world;
+        // Made with the world (at scene load), so that the first crashes of a play do not allocate.
+        for (var i = 0; i < PreparedPairs; i++)
+        {
+            pool.Push(new ContactPair());
+        }
+    }
 
     public int Count => pairs.Count;
 
