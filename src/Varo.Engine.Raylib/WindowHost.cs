@@ -131,6 +131,12 @@ public sealed class WindowHost : IDisposable
             }
             Step(dt);
         }
+        // Without a frame budget the last frame is the one after the player closed the window.
+        if (Options.ScreenshotPath is not null && Options.MaxFrames <= 0 && SavedScreenshots.Count == 0)
+        {
+            RequestScreenshot(Options.ScreenshotPath);
+            Step(1f / 60f);
+        }
         return FramesRun;
     }
 
@@ -143,7 +149,6 @@ public sealed class WindowHost : IDisposable
         input.Fill(engine.Input, width, height, dt);
         TrackFocus();
         ApplyFrameCap();
-        captureThisFrame = false;
         if (Options.ScreenshotPath is not null && Options.MaxFrames > 0 && FramesRun == Options.MaxFrames - 1)
         {
             captureThisFrame = true;
