@@ -79,6 +79,41 @@ public sealed class HighwayWorldTests
     }
 
     [Fact]
+    public void TrafficFlowsForAMinuteWithoutCrashingIntoItself()
+    {
+        using var drive = new Drive(false, 60);
+        // The player stands off the road so that only the traffic itself could crash.
+        drive.Player.Position = new Vector3(40f, 0f, 0f);
+        var crashed = new HashSet<Varo_TrafficCarController>();
+        var laneChanges = 0;
+        var lines = new Dictionary<Varo_TrafficCarController, int>();
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            drive.Player.Position += new Vector3(0f, 0f, 20f / 60f);
+            drive.Host.Step();
+            foreach (var car in drive.World.TrafficPool._trafficCars)
+            {
+                if (!car.GameObject.ActiveSelf)
+                {
+                    lines.Remove(car);
+                    continue;
+                }
+                if (car.immobilized)
+                {
+                    crashed.Add(car);
+                }
+                if (lines.TryGetValue(car, out var line) && line != car.currentLine)
+                {
+                    laneChanges++;
+                }
+                lines[car] = car.currentLine;
+            }
+        }
+        Assert.True(crashed.Count <= 2, crashed.Count + " traffic cars crashed");
+        Assert.True(laneChanges > 0);
+    }
+
+    [Fact]
     public void PickupsWaitAheadInLanesWithTheirTags()
     {
         using var drive = new Drive(false);

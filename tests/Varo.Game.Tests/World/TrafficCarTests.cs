@@ -178,4 +178,39 @@ public sealed class TrafficCarTests
             Assert.Equal(100f, car.distance);
         }
     }
+
+    [Fact]
+    public void ALaneChangeWaitsWhileTheTargetLaneHasACarAlongside()
+    {
+        var scene = new TrafficScene(() => new[] { new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Compact", new Vector3(0f, 0.3f, -500f)), frequence = 3 } });
+        using (scene)
+        {
+            scene.Spawn();
+            scene.Host.Step();
+            var car = scene.Cars[0];
+            var left = scene.Cars[1];
+            var right = scene.Cars[2];
+            foreach (var (c, lane, z) in new[] { (car, 1, 100f), (left, 0, 92f), (right, 2, 110f) })
+            {
+                c.GameObject.SetActive(true);
+                c.currentLine = lane;
+                c.Transform.Position = new Vector3(LaneFixture.FourLanes[lane], 0.3f, z);
+            }
+            for (var i = 0; i < 20; i++)
+            {
+                car.ChangeLines();
+                Assert.Equal(Varo_TrafficCarController.ChangingLines.Straight, car.changingLines);
+            }
+            // Once the car on the right has gone, a change can start (to the right, or to the left and then still waiting).
+            right.Transform.Position = new Vector3(LaneFixture.FourLanes[2], 0.3f, 200f);
+            var started = false;
+            for (var i = 0; i < 40 && !started; i++)
+            {
+                car.ChangeLines();
+                started = car.changingLines == Varo_TrafficCarController.ChangingLines.Right;
+                Assert.NotEqual(Varo_TrafficCarController.ChangingLines.Left, car.changingLines);
+            }
+            Assert.True(started);
+        }
+    }
 }

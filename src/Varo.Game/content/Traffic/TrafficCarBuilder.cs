@@ -7,6 +7,7 @@ public static class TrafficCarBuilder
     public static readonly Vector3 ParkingSpot = new(0f, 0f, -10_000f);
 
     public const float SensorLength = 18f;
+    public const float SensorWidth = 3.6f;
 
     private static readonly Flare HeadFlare = new() { Color = Palette.HeadBeam, Size = 0.08f, Streak = true };
 
@@ -26,7 +27,8 @@ public static class TrafficCarBuilder
         Parts.Show(root, TrafficCarMeshes.Body(d), Palette.VertexColored);
 
         var sensorObject = Parts.Child(root, "Sensor", new Vector3(0f, 0.9f, d.Length / 2f + SensorLength / 2f));
-        var sensor = Parts.Box(sensorObject, new Vector3(d.Width * 0.8f, 1.2f, SensorLength), Vector3.Zero, true);
+        // As wide as most of a lane: a car halfway through a lane change is seen by the one behind it.
+        var sensor = Parts.Box(sensorObject, new Vector3(SensorWidth, 1.2f, SensorLength), Vector3.Zero, true);
 
         var car = root.AddComponent<Varo_TrafficCarController>();
         car.bodyCollider = body;

@@ -154,10 +154,19 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
 
     public void ChangeLines()
     {
-        if (changingLines == ChangingLines.Straight)
+        if (changingLines != ChangingLines.Straight)
         {
-            changingLines = Rand.Range(0, 2) == 0 ? ChangingLines.Left : ChangingLines.Right;
+            return;
         }
+        var change = Rand.Range(0, 2) == 0 ? ChangingLines.Left : ChangingLines.Right;
+        // Traffic looks before it turns: a change towards a lane with a car alongside waits for the next
+        // chance instead of swiping that car and leaving both stranded with their hazard lights on.
+        var pool = Varo_TrafficPooling.Instance;
+        if (pool != null && !pool.IsLaneClear(this, change == ChangingLines.Left ? currentLine - 1 : currentLine + 1))
+        {
+            return;
+        }
+        changingLines = change;
     }
 
     /// <summary>The pool's night message: headlights and tail lights on.</summary>

@@ -141,6 +141,41 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Room behind and ahead of a car that a lane must have free for it to move over; more behind, because a
+    /// change at five degrees takes seconds and the lane's own traffic may be faster.
+    /// </summary>
+    public const float LaneCheckBehind = 25f;
+    public const float LaneCheckAhead = 16f;
+
+    /// <summary>
+    /// True when no other active car is in <paramref name="lane"/> (or crossing into it) near <paramref name="car"/>;
+    /// a lane off the road counts as clear, so the caller's own edge rule decides.
+    /// </summary>
+    public bool IsLaneClear(Varo_TrafficCarController car, int lane)
+    {
+        if ((uint)lane >= (uint)lines.Length)
+        {
+            return true;
+        }
+        var laneX = LaneX(lane);
+        var z = car.Transform.Position.Z;
+        for (var i = 0; i < _trafficCars.Count; i++)
+        {
+            var other = _trafficCars[i];
+            if (ReferenceEquals(other, car) || !other.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+            var p = other.Transform.Position;
+            if (MathF.Abs(p.X - laneX) < 3.5f && p.Z > z - LaneCheckBehind && p.Z < z + LaneCheckAhead)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The x of a lane, or 0 when the lane does not exist.</summary>
     public float LaneX(int lane) => (uint)lane < (uint)lines.Length && lines[lane] != null ? lines[lane].Position.X : 0f;
 
