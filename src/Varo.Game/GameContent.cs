@@ -9,6 +9,9 @@ public static class GameContent
     public const int HighwayNightBuildIndex = 2;
     public const int FreeRoamBuildIndex = 3;
 
+    /// <summary>The main menu opened straight on the garage (`--scene Garage`).</summary>
+    public const int GarageBuildIndex = 20;
+
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
@@ -19,5 +22,6 @@ public static class GameContent
         scenes.Register(HighwayDayBuildIndex, HighwayScenes.DayName, HighwayScenes.BuildDay);
         scenes.Register(HighwayNightBuildIndex, HighwayScenes.NightName, HighwayScenes.BuildNight);
         scenes.Register(FreeRoamBuildIndex, FreeRoamScene.Name, FreeRoamScene.Build);
+        scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
     }
 }

@@ -17,9 +17,25 @@ public sealed class MainMenuFlow : MonoBehaviour
     /// <summary>True while the vehicle choice leads on to the stage list (reached through play).</summary>
     public bool choosingForPlay;
 
+    public bool openGarageAtStart;
+
     [NonSerialized] private GameObject? returnFromGetCoins;
     [NonSerialized] private int shownVehicle = -1;
     [NonSerialized] private int shownCount = -1;
+
+    protected override void Start()
+    {
+        // The chosen car stands on the platform behind the menu, not only while the garage is open.
+        var index = menu.vehicleIndex;
+        if ((uint)index < (uint)menu.spawnedPlayerVehicles.Count)
+        {
+            menu.spawnedPlayerVehicles[index].SetActive(true);
+        }
+        if (openGarageAtStart)
+        {
+            OpenGarage();
+        }
+    }
 
     public void Play() => menu.EnableMenu(menu.gameTypeMenu!);
 

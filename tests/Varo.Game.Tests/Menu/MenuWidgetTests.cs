@@ -45,6 +45,27 @@ public class MenuWidgetTests
     }
 
     [Fact]
+    public void Each_click_sounds_from_its_own_source_under_the_listener_which_goes_when_the_clip_ends()
+    {
+        using var game = new GameHost();
+        AudioListener ear = null!;
+        Varo_ButtonSound sound = null!;
+        game.Build("Click", _ =>
+        {
+            ear = new GameObject("Ear").AddComponent<AudioListener>();
+            sound = UiFactory.Button(UiFactory.Canvas().Transform, "OK", UiAnchor.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject.AddComponent<Varo_ButtonSound>();
+        });
+        sound.OnPointerClick(new PointerEventData());
+        sound.OnPointerClick(new PointerEventData());
+        var sources = ear.GetComponentsInChildren<AudioSource>();
+        Assert.Equal(2, sources.Length);
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+        Assert.Equal(Varo_Properties.Instance.buttonClickAudioClip!.Name, sources[0].GameObject.Name);
+        game.RunSeconds(Varo_Properties.Instance.buttonClickAudioClip.Length + 0.1f);
+        Assert.Empty(ear.GetComponentsInChildren<AudioSource>());
+    }
+
+    [Fact]
     public void A_skip_button_hides_its_object()
     {
         using var game = new GameHost();

@@ -211,9 +211,11 @@ public sealed class GarageStage
         disc.Transform.LocalPosition = PlatformCentre + new Vector3(0f, PlatformHeight + 0.012f, 0f);
         disc.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
 
-        AddKeyLight(rig.Transform, "Key Light Left", new Vector3(-4.5f, 4.2f, -3.5f), new Color(1f, 0.95f, 0.88f), 1.8f);
-        AddKeyLight(rig.Transform, "Key Light Right", new Vector3(4.8f, 3.6f, -2.8f), new Color(0.8f, 0.88f, 1f), 1.4f);
-        AddKeyLight(rig.Transform, "Rim Light", new Vector3(0f, 4.5f, 5f), new Color(0.9f, 0.9f, 1f), 1.2f);
+        var keys = new GameObject("Key Lights");
+        keys.Transform.SetParent(rig.Transform.Parent, false);
+        AddKeyLight(keys.Transform, "Key Light Left", new Vector3(-4.5f, 4.2f, -3.5f), new Color(1f, 0.95f, 0.88f), 1.8f);
+        AddKeyLight(keys.Transform, "Key Light Right", new Vector3(4.8f, 3.6f, -2.8f), new Color(0.8f, 0.88f, 1f), 1.4f);
+        AddKeyLight(keys.Transform, "Rim Light", new Vector3(0f, 4.5f, 5f), new Color(0.9f, 0.9f, 1f), 1.2f);
     }
 
     private static void AddKeyLight(Transform parent, string name, Vector3 position, Color color, float intensity)

@@ -4,11 +4,17 @@ namespace Varo.Game;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
+    public const string GarageName = "Garage";
 
     /// <summary>The canvas sits far below the stage so the mode entries' colliders never meet a vehicle.</summary>
     private static readonly Vector3 CanvasPlace = new(0f, -10000f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, false);
+
+    /// <summary>The same menu, opening on the garage instead of the entrance.</summary>
+    public static void BuildGarage(Scene scene) => Build(scene, true);
+
+    private static void Build(Scene scene, bool openGarage)
     {
         _ = scene;
         new GameObject("GameData").AddComponent<GameData>();
@@ -18,6 +24,7 @@ public static class MainMenuScene
         var menu = controller.AddComponent<Varo_MenuHandlerMainMenu>();
         var flow = controller.AddComponent<MainMenuFlow>();
         flow.menu = menu;
+        flow.openGarageAtStart = openGarage;
         menu.spawnTransform = stage.SpawnPoint;
         menu.showroom = stage.ShowroomRig;
         menu.showroomCamera = stage.ShowroomCamera;
@@ -47,11 +54,7 @@ public static class MainMenuScene
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();
 
-        var music = new GameObject("Soundtrack");
-        var source = music.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Volume = 0.55f;
-        music.AddComponent<Varo_Soundtracks>().type = Varo_Soundtracks.SoundtrackType.MainMenu;
+        var music = SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.MainMenu);
 
         var sounds = new GameObject("Sound Manager");
         var buttons = sounds.AddComponent<AudioSource>();
@@ -60,7 +63,7 @@ public static class MainMenuScene
         manager.btnSoundSource = buttons;
         manager.btnSoundClip = Varo_Properties.Instance.buttonClickAudioClip;
         manager.btnSoundClip2 = Varo_Properties.Instance.labelSlideAudioClip;
-        manager.bgSoundSource = source;
+        manager.bgSoundSource = music.GetComponent<AudioSource>();
     }
 
     private static void BuildCoinBalance(Transform root, Varo_MenuHandlerMainMenu menu)

@@ -17,5 +17,6 @@ public static class FreeRoamScene
         play._gameType = Varo_GameplayHandler.GameType.freeRoamMode;
         play._dayType = Varo_GameplayHandler.DayType.day;
         play.spawnPoint = world.SpawnPoint;
+        SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.FreeRoam);
     }
 }

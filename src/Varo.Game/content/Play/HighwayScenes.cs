@@ -22,5 +22,6 @@ public static class HighwayScenes
         play._gameType = Varo_GameplayHandler.GameType.highwayMode;
         play._dayType = day;
         play.spawnPoint = world.SpawnPoint;
+        SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Highway);
     }
 }
