@@ -39,15 +39,16 @@ public class MainMenuControllerTests
     }
 
     [Fact]
-    public void Every_catalogue_vehicle_gets_a_hidden_display_copy_with_its_controller_off()
+    public void Every_catalogue_vehicle_gets_a_display_copy_with_its_controller_off_and_only_the_chosen_one_stands_on_the_stage()
     {
         using var game = new MenuFixture().Open();
         var copies = game.Menu.spawnedPlayerVehicles;
         Assert.Equal(3, copies.Count);
         Assert.Equal(new[] { "Starter", "Cruiser", "Bargain" }, copies.Select(c => c.Name).ToArray());
-        foreach (var copy in copies)
+        for (var i = 0; i < copies.Count; i++)
         {
-            Assert.False(copy.ActiveSelf);
+            var copy = copies[i];
+            Assert.Equal(i == 0, copy.ActiveSelf);
             Assert.Equal(1, copy.GetComponent<ControllerSwitch>()!.disableMessages);
             Assert.Equal(game.Menu.spawnTransform!.Position, copy.Transform.Position);
         }
