@@ -127,7 +127,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var quality = world.Quality;
         GlMultisample.Set(quality.Antialiasing);
         var sun = world.Sun;
-        shadowReady = quality.Shadows && sun is not null && world.Settings.SunIntensity > 0.05f && RenderShadowMap(world, sun, first);
+        // Moonlight casts no shadow worth a second pass.
+        shadowReady = quality.Shadows && sun is not null && SunStrength(sun, world.Settings) > 0.3f && RenderShadowMap(world, sun, first);
 
         var effects = PostEffectSettings.None;
         var post = first.ResolvePostEffects(ref effects) && !effects.IsIdentity && EnsurePostTarget(width, height);
@@ -148,6 +149,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib_cs.Raylib.EndTextureMode();
             DrawPost(effects, width, height);
         }
+    }
+
+    private static float SunStrength(Light sun, RenderSettingsState settings)
+    {
+        var c = sun.FinalColor;
+        return (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * settings.SunIntensity;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, int width, int height)
