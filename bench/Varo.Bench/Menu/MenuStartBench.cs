@@ -61,18 +61,19 @@ public static class MenuStartBench
                 menu.SelectScene(scene);
                 var t = Stopwatch.StartNew();
                 menu.StartScene();
-                host.Step();
+                // Until the player's car stands in the play (the first play of a run reloads itself once).
+                var spawned = host.StepUntil(() => Varo_GameplayHandler.Instance?.playerHandler != null, 30);
                 var ms = t.Elapsed.TotalMilliseconds;
-                if (host.Engine.SceneManager.Active.Name != scene)
+                if (!spawned || host.Engine.SceneManager.Active.Name != scene)
                 {
-                    Console.WriteLine("the menu did not load " + scene);
+                    Console.WriteLine("the menu did not start a play in " + scene);
                     return 1;
                 }
-                host.Step();
+                Console.WriteLine("  load " + (i + 1) + ": " + ms.ToString("F1") + " ms");
                 total += ms;
                 worst = Math.Max(worst, ms);
             }
-            Console.WriteLine("menu to " + scene + ": " + (total / loads).ToString("F1") + " ms average, " + worst.ToString("F1") + " ms worst over " + loads + " loads (headless)");
+            Console.WriteLine("menu to " + scene + ": " + (total / loads).ToString("F1") + " ms average, " + worst.ToString("F1") + " ms worst over " + loads + " loads, start button to spawned car (headless)");
             return 0;
         }
         finally

@@ -51,6 +51,21 @@ public static class MenuWindowBench
             }
             Console.WriteLine("  runtime start before Main   " + (total - previous).ToString("F0").PadLeft(5) + " ms");
             Console.WriteLine("process start to first drawn menu frame: " + total.ToString("F0") + " ms");
+
+            // The player presses start: time until the first frame drawn with the car in the play.
+            host.Step(1f / 60f);
+            var menu = Varo_MenuHandlerMainMenu.Instance!;
+            menu.SelectScene("HighwayDay");
+            var load = Stopwatch.StartNew();
+            menu.StartScene();
+            var frames = 0;
+            while (Varo_GameplayHandler.Instance?.playerHandler == null && frames < 30)
+            {
+                host.Step(1f / 60f);
+                frames++;
+            }
+            host.Step(1f / 60f);
+            Console.WriteLine("start button to first drawn play frame with the car (HighwayDay): " + load.Elapsed.TotalMilliseconds.ToString("F0") + " ms, " + (frames + 1) + " frames");
             return 0;
         }
         finally

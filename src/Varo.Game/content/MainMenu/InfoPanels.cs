@@ -19,7 +19,7 @@ internal static class InfoPanels
         for (var i = 0; i < tips.Length; i++)
         {
             var (icon, title, text) = tips[i];
-            var row = UiFactory.Panel(t, "Tip " + title, UiAnchor.Left, new Vector2(60f, 120f - 118f * i), new Vector2(620f, 100f), MenuUi.CardColor, 18f);
+            var row = UiFactory.Panel(t, "Tip " + title, UiAnchor.Left, new Vector2(60f, 150f - 118f * i), new Vector2(620f, 100f), MenuUi.CardColor, 18f);
             row.RaycastTarget = false;
             UiFactory.Image(row.Transform, SpriteFactory.Circle(), UiAnchor.Left, new Vector2(18f, 0f), new Vector2(68f, 68f), UiTheme.PanelLight);
             UiFactory.Icon(row.Transform, icon, UiAnchor.Left, new Vector2(30f, 0f), 44f, UiTheme.Gold);
@@ -27,7 +27,7 @@ internal static class InfoPanels
             UiFactory.Label(row.Transform, text, UiAnchor.TopLeft, new Vector2(106f, -50f), new Vector2(490f, 40f), 20, TextAnchor.MiddleLeft, UiTheme.TextDim);
             previous = MenuUi.Slide(row, Varo_ButtonSlideAnimation.SlideSide.Left, previous, false);
         }
-        var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -250f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
+        var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -180f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
         MenuUi.Slide(go, Varo_ButtonSlideAnimation.SlideSide.Left, previous);
         MenuUi.Back(t, "GetCoinsBack", flow.BackFromGetCoins);
         panel.SetActive(false);
