@@ -161,6 +161,10 @@ public sealed partial class Engine : IDisposable
             Time.EndFixedStep();
             Routines.NoteFixedStep();
         }
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterFixedSteps();
+        }
 
         Updates.RunPendingStarts();
         Updates.RunUpdate();

@@ -13,6 +13,11 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>Every frame once its fixed steps are done (also when none was due), before Update.</summary>
+    void AfterFixedSteps()
+    {
+    }
+
     /// <summary>After LateUpdate and drawing.</summary>
     void EndFrame()
     {

@@ -128,12 +128,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         scratchColliders.Clear();
         RebuildMass(rb);
         rb.ApplyShadowVelocities();
+        rb.ResetInterpolation();
         t.HasChanged = false;
         NotifyHinges(rb);
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
+        if (rb.showsRenderPose)
+        {
+            rb.RestoreBodyPose();
+        }
         var body = rb.body;
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.colliders);
@@ -484,6 +489,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             RunParticipants(true, deltaTime);
             SyncIntoWorld(deltaTime);
+            NoteStepStarts();
             JitterWorld.Gravity = Gravity;
             tracker.BeginStep();
             for (var i = 0; i < hinges.Count; i++)

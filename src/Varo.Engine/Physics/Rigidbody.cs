@@ -10,7 +10,7 @@ namespace Varo.Engine;
 /// their own, move with it; its transform follows the body after every step, and moving the transform from game
 /// code teleports the body.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     private float mass = 1f;
     private float drag;
@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool isKinematic;
     private bool useGravity = true;
     private RigidbodyConstraints constraints;
+    private RigidbodyInterpolation interpolation;
     private Vector3 centerOfMass;
     private bool centerOfMassSet;
     private Vector3 velocity;
@@ -147,7 +148,19 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public RigidbodyInterpolation Interpolation { get; set; }
+    /// <summary>How the transform is drawn between physics steps; see the render poses below.</summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            if (interpolation != value)
+            {
+                interpolation = value;
+                ResetInterpolation();
+            }
+        }
+    }
 
     /// <summary>
     /// Centre of mass relative to the object's origin, along its (unscaled) axes. Computed from the solid
@@ -197,6 +210,7 @@ public sealed class Rigidbody : Component
             Quaternion rotation = body.Orientation;
             body.Position = value + Vector3.Transform(appliedCenterOfMass, rotation);
             Transform.SetWorldPoseFromPhysics(value, rotation);
+            ResetInterpolation();
         }
     }
 
@@ -215,6 +229,7 @@ public sealed class Rigidbody : Component
             body.Orientation = rotation;
             body.Position = position + Vector3.Transform(appliedCenterOfMass, rotation);
             Transform.SetWorldPoseFromPhysics(position, rotation);
+            ResetInterpolation();
         }
     }
 
@@ -576,6 +591,8 @@ public sealed class Rigidbody : Component
         bodyIndex = -1;
         colliders.Clear();
         kinematicSnap = false;
+        showsRenderPose = false;
+        hasStepStart = false;
         ClearPending();
     }
 

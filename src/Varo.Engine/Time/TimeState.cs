@@ -86,10 +86,13 @@ public sealed class TimeState
         fixedAccumulator += deltaTime;
     }
 
+    /// <summary>A whole fixed step is waiting to run.</summary>
+    internal bool FixedStepDue => timeScale > 0f && fixedAccumulator + 1e-9 >= fixedDeltaTime;
+
     /// <summary>Takes one fixed step off the accumulator if a whole one is due.</summary>
     internal bool TryBeginFixedStep()
     {
-        if (timeScale <= 0f || fixedAccumulator + 1e-9 < fixedDeltaTime)
+        if (!FixedStepDue)
         {
             return false;
         }
@@ -100,6 +103,9 @@ public sealed class TimeState
     }
 
     internal void EndFixedStep() => inFixedStep = false;
+
+    /// <summary>How far the game clock has run into the next fixed step, 0 to 1.</summary>
+    internal float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / fixedDeltaTime, 0.0, 1.0);
 
     /// <summary>Lets hosts with a real clock keep the realtime counter exact.</summary>
     internal void SetRealtime(double seconds) => realtime = seconds;

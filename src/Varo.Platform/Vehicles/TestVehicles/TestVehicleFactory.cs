@@ -26,6 +26,8 @@ public static class TestVehicleFactory
         body.CenterOfMass = new Vector3(0f, 0.3f, 0f);
         body.AngularDrag = 0.05f;
         body.MaxAngularVelocity = 10f;
+        // Drawn between physics steps, so that a followed car does not judder at frame rates above 100 Hz or off it.
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
 
         var shell = root.AddComponent<BoxCollider>();
         shell.Center = new Vector3(0f, 0.75f, 0f);
@@ -79,6 +81,7 @@ public static class TestVehicleFactory
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 6000f;
         body.CenterOfMass = new Vector3(0f, 0.5f, 0f);
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         var hull = root.AddComponent<BoxCollider>();
         hull.Center = new Vector3(0f, 1.1f, 0f);
         hull.Size = new Vector3(3f, 1.2f, 5.5f);
@@ -111,6 +114,7 @@ public static class TestVehicleFactory
         body.Mass = 1500f;
         body.CenterOfMass = new Vector3(0f, 0.9f, 0f);
         body.AngularDrag = 0.5f;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0f, 1.4f, 0f);
         cabin.Size = new Vector3(1.8f, 1.6f, 4f);
