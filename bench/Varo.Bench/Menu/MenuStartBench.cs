@@ -44,6 +44,19 @@ public static class MenuStartBench
             host.Step();
             Console.WriteLine("  menu again, warm             " + again.Elapsed.TotalMilliseconds.ToString("F0") + " ms");
 
+            // Idle in the menu and in the open garage: the per-frame paths should allocate nothing.
+            host.Step(120);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(600);
+            var menuBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            var flow = EngineObject.FindObjectOfType<MainMenuFlow>()!;
+            flow.OpenGarage();
+            host.Step(120);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(600);
+            var garageBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            Console.WriteLine("  allocated per frame: menu " + menuBytes.ToString("F0") + " B, garage " + garageBytes.ToString("F0") + " B");
+
             var loads = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
             var scene = FirstPlayScene(host.Engine);
             if (scene is null)

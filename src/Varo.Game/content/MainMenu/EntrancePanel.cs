@@ -42,7 +42,7 @@ internal static class EntrancePanel
         {
             var (name, icon, caption, click) = row[i];
             var button = MenuUi.IconButton(t, name, icon, caption, UiAnchor.BottomLeft, new Vector2(60f + 92f * i, 44f), 64f, click);
-            previous = MenuUi.Slide(button, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous ?? null, false);
+            previous = MenuUi.Slide(button, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous, false);
         }
         return panel;
     }

@@ -27,7 +27,7 @@ internal static class InfoPanels
             UiFactory.Label(row.Transform, text, UiAnchor.TopLeft, new Vector2(106f, -50f), new Vector2(490f, 40f), 20, TextAnchor.MiddleLeft, UiTheme.TextDim);
             previous = MenuUi.Slide(row, Varo_ButtonSlideAnimation.SlideSide.Left, previous, false);
         }
-        var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -180f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
+        var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -206f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
         MenuUi.Slide(go, Varo_ButtonSlideAnimation.SlideSide.Left, previous);
         MenuUi.Back(t, "GetCoinsBack", flow.BackFromGetCoins);
         panel.SetActive(false);
