@@ -21,6 +21,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal int playToken;
     [NonSerialized] internal bool removeWhenFinished;
     [NonSerialized] internal bool destroyObjectWhenFinished;
+    [NonSerialized] internal bool disableWhenFinished;
     [NonSerialized] private bool warnedNoClip;
 
     /// <summary>The audio backend's playback state for this source; the engine never reads it.</summary>
@@ -183,6 +184,56 @@ public sealed class AudioSource : Behaviour
         return source;
     }
 
+    /// <summary>
+    /// As <see cref="PlayClipOnce"/>, but the finished source is disabled and kept on <paramref name="on"/> for the
+    /// next pooled one-shot there, so sounds played again and again on one object allocate nothing once warm.
+    /// </summary>
+    public static AudioSource? PlayClipOncePooled(GameObject on, AudioClip? clip, float volume, float minDistance, float maxDistance)
+    {
+        if (on is null || on.destroyed || clip is null)
+        {
+            Debug.LogWarning("A one-shot sound needs a live object and a clip.");
+            return null;
+        }
+        var source = IdlePooledSource(on);
+        if (source is null)
+        {
+            source = on.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.disableWhenFinished = true;
+        }
+        source.Loop = false;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.MinDistance = minDistance;
+        source.MaxDistance = maxDistance;
+        source.SpatialBlend = 1f;
+        source.Pitch = 1f;
+        source.Mute = false;
+        source.Enabled = true;
+        if (!source.IsLive)
+        {
+            // An inactive object cannot sound; the source is idle again at once rather than waiting to play.
+            source.Enabled = false;
+            return source;
+        }
+        source.Play();
+        return source;
+    }
+
+    private static AudioSource? IdlePooledSource(GameObject on)
+    {
+        var components = on.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is AudioSource { disableWhenFinished: true, destroyed: false, Enabled: false } idle)
+            {
+                return idle;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Plays a clip at a world position on a temporary object that is destroyed when the clip ends.</summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
@@ -280,6 +331,10 @@ public sealed class AudioSource : Behaviour
         else if (removeWhenFinished)
         {
             EngineObject.Destroy(this);
+        }
+        else if (disableWhenFinished)
+        {
+            Enabled = false;
         }
     }
 }

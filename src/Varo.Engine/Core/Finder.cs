@@ -15,16 +15,20 @@ internal sealed class Finder
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes())
+        // Two scenes spelled out: this runs on every lazy-singleton miss, so it must not allocate an iterator.
+        return FindInScene<T>(engine.SceneManager.Active, includeInactive)
+            ?? FindInScene<T>(engine.SceneManager.Persistent, includeInactive);
+    }
+
+    private static T? FindInScene<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var roots = scene.roots;
-            for (var i = 0; i < roots.Count; i++)
+            var found = FindInTree<T>(roots[i], includeInactive);
+            if (found is not null)
             {
-                var found = FindInTree<T>(roots[i], includeInactive);
-                if (found is not null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
         return null;

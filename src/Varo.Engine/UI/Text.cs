@@ -10,6 +10,8 @@ public sealed class Text : Graphic
     private string value = string.Empty;
     private int fontSize = 24;
     [NonSerialized] private long shownNumber = long.MinValue;
+    // Strings owned by this label, one per length, that ShowCounter writes digits into.
+    [NonSerialized] private string?[]? counterTexts;
 
     public Text()
     {
@@ -71,5 +73,32 @@ public sealed class Text : Graphic
         }
         Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         shownNumber = number;
+    }
+
+    /// <summary>
+    /// Shows a whole number that keeps changing (a score) without making a string per change: the digits are
+    /// written into a string this label owns, one per length. A <see cref="Value"/> read earlier may therefore
+    /// change with the label; copy it to keep it.
+    /// </summary>
+    public void ShowCounter(long number)
+    {
+        if (number == shownNumber)
+        {
+            return;
+        }
+        Span<char> digits = stackalloc char[20];
+        if (!number.TryFormat(digits, out var length, default, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            SetNumber(number);
+            return;
+        }
+        counterTexts ??= new string?[21];
+        var text = counterTexts[length] ??= new string('0', length);
+        var chars = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.CompilerServices.Unsafe.AsRef(in text.GetPinnableReference()), length);
+        digits[..length].CopyTo(chars);
+        value = text;
+        shownNumber = number;
+        Version++;
     }
 }

@@ -1,21 +1,21 @@
 namespace Varo.Game;
 
-/// <summary>Decimal texts of small whole numbers, made once, so gauges that change every update build no strings.</summary>
+/// <summary>
+/// Decimal texts of whole numbers, each made the first time it is shown and kept, so gauges and point labels
+/// that change every update build no strings once the play has shown its usual values.
+/// </summary>
 public static class NumberText
 {
-    private const int Cached = 1000;
-    private static readonly string[] Texts = Create();
+    private const int Cached = 10000;
+    private static readonly string?[] Texts = new string?[Cached];
 
-    private static string[] Create()
+    public static string Of(int value)
     {
-        var texts = new string[Cached];
-        for (var i = 0; i < Cached; i++)
+        if ((uint)value >= Cached)
         {
-            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        return texts;
+        // Two threads racing here make equal strings; either may stay.
+        return Texts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    public static string Of(int value) =>
-        (uint)value < Cached ? Texts[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

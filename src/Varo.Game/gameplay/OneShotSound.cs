@@ -12,6 +12,6 @@ public static class OneShotSound
         {
             return;
         }
-        AudioSource.PlayClipOnce(on, clip, volume, minDistance, maxDistance);
+        AudioSource.PlayClipOncePooled(on, clip, volume, minDistance, maxDistance);
     }
 }

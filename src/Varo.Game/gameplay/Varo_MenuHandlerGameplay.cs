@@ -115,7 +115,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         }
         if (totalPointsLabel != null)
         {
-            totalPointsLabel.SetNumber(player.totalCoins);
+            totalPointsLabel.ShowCounter(player.totalCoins);
         }
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null && enemiesLeftLabel != null)

@@ -32,6 +32,10 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
     // Coins already added to the stored balance, so a vehicle that is deactivated more than once banks each coin once.
     [NonSerialized] private int bankedCoins;
     [NonSerialized] private int trafficLayer = -1;
+    // Game times at which the crash overlay goes again, one per crash; a timer rather than Invoke, which allocates per call.
+    [NonSerialized] private readonly float[] crashImageDue = new float[8];
+    [NonSerialized] private int crashImageFirst;
+    [NonSerialized] private int crashImageCount;
 
     protected override void Awake() => rigid = GetComponent<Rigidbody>();
 
@@ -63,6 +67,7 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
 
     protected override void Update()
     {
+        HideCrashImageWhenDue();
         var play = Varo_GameplayHandler.Instance;
         if (play == null || !play.gameStarted || rigid == null)
         {
@@ -147,7 +152,7 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
             {
                 CrashImage.SetActive(true);
             }
-            Invoke(nameof(CrashEffect), CrashImageTime);
+            ScheduleCrashEffect(Time.Now + CrashImageTime);
         }
     }
 
@@ -166,6 +171,29 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
         if (CrashImage != null)
         {
             CrashImage.SetActive(false);
+        }
+    }
+
+    private void ScheduleCrashEffect(float due)
+    {
+        if (crashImageCount == crashImageDue.Length)
+        {
+            // Crashes faster than the overlay clears: the oldest hide is dropped, a later one still comes.
+            crashImageFirst = (crashImageFirst + 1) % crashImageDue.Length;
+            crashImageCount--;
+        }
+        crashImageDue[(crashImageFirst + crashImageCount) % crashImageDue.Length] = due;
+        crashImageCount++;
+    }
+
+    private void HideCrashImageWhenDue()
+    {
+        var now = Time.Now;
+        while (crashImageCount > 0 && crashImageDue[crashImageFirst] <= now)
+        {
+            crashImageFirst = (crashImageFirst + 1) % crashImageDue.Length;
+            crashImageCount--;
+            CrashEffect();
         }
     }
 
