@@ -4,13 +4,22 @@ namespace Varo.Engine;
 internal sealed class Finder
 {
     private readonly Engine engine;
+    private readonly Scene[] scenes = new Scene[2];
 
     public Finder(Engine engine) => this.engine = engine;
 
-    private IEnumerable<Scene> Scenes()
+    /// <summary>
+    /// Bumped whenever an object becomes live or gains a component, so a search that found nothing stays
+    /// valid until then (lazy singletons are asked every frame).
+    /// </summary>
+    public int LiveGeneration;
+
+    // An array rather than an iterator: finds run every frame in places and must not allocate.
+    private Scene[] Scenes()
     {
-        yield return engine.SceneManager.Active;
-        yield return engine.SceneManager.Persistent;
+        scenes[0] = engine.SceneManager.Active;
+        scenes[1] = engine.SceneManager.Persistent;
+        return scenes;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class

@@ -6,6 +6,10 @@ internal static class Lifecycle
     public static void ComponentAdded(Component component)
     {
         var go = component.gameObject;
+        if (go.IsRunnable && go.activeInHierarchy)
+        {
+            Engine.Current.Finder.LiveGeneration++;
+        }
         if (go.IsRunnable && go.activeInHierarchy && component is MonoBehaviour behaviour)
         {
             AwakeAndEnable(behaviour);
@@ -68,6 +72,7 @@ internal static class Lifecycle
 
     private static void ActivateObject(GameObject go)
     {
+        Engine.Current.Finder.LiveGeneration++;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -10,8 +10,32 @@ public static class SceneSingleton
     {
         if (cache is null || cache.destroyed)
         {
-            cache = Engine.CurrentOrNull?.Finder.FindObjectOfType<T>(false);
+            var engine = Engine.CurrentOrNull;
+            if (engine is null)
+            {
+                cache = null;
+                return null;
+            }
+            var finder = engine.Finder;
+            // Nothing has come alive since the last fruitless search: it would find nothing again.
+            if (ReferenceEquals(Miss<T>.Engine, engine) && Miss<T>.Generation == finder.LiveGeneration)
+            {
+                cache = null;
+                return null;
+            }
+            cache = finder.FindObjectOfType<T>(false);
+            if (cache is null)
+            {
+                Miss<T>.Engine = engine;
+                Miss<T>.Generation = finder.LiveGeneration;
+            }
         }
         return cache;
+    }
+
+    private static class Miss<T>
+    {
+        [ThreadStatic] public static Engine? Engine;
+        [ThreadStatic] public static int Generation;
     }
 }

@@ -119,9 +119,13 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
                 counterKey = PlayerDataKeys.FreeRoamPlays;
                 break;
         }
-        PlayerPrefs.SetInt(counterKey, PlayerPrefs.GetInt(counterKey, 0) + 1);
         gameStarted = true;
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalPlays, PlayerPrefs.GetInt(PlayerDataKeys.TotalPlays, 0) + 1);
+        // A scene about to be reloaded (the first play of a run is) is not a play of its own.
+        if (!SceneManager.IsLoadPending)
+        {
+            PlayerPrefs.SetInt(counterKey, PlayerPrefs.GetInt(counterKey, 0) + 1);
+            PlayerPrefs.SetInt(PlayerDataKeys.TotalPlays, PlayerPrefs.GetInt(PlayerDataKeys.TotalPlays, 0) + 1);
+        }
     }
 
     private void WireHighway(GameObject clone)

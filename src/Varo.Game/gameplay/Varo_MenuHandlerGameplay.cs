@@ -60,13 +60,18 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         Varo_GameplayHandler.OnPlayerDied -= PlayerDied;
     }
 
-    protected override void Start()
+    protected override void Awake()
     {
+        // Asked for before any Start runs, so the play that is about to be replaced is never counted.
         if (!oncetime)
         {
             oncetime = true;
             SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         }
+    }
+
+    protected override void Start()
+    {
         if (PlayerPrefs.HasKey(PlayerDataKeys.PlayerVolume) && PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume) != 0)
         {
             SetSound(false);

@@ -54,6 +54,28 @@ public class DestroyAndFindTests
     }
 
     [Fact]
+    public void After_a_fruitless_search_a_singleton_still_finds_an_object_that_comes_alive_later()
+    {
+        using var host = new HeadlessHost();
+        GameObject sleeping = null!;
+        host.BuildScene("S", _ =>
+        {
+            sleeping = new GameObject("sleeping");
+            sleeping.AddComponent<Boss>();
+            sleeping.SetActive(false);
+        });
+        Assert.Null(Boss.Instance);
+        Assert.Null(Boss.Instance);
+        sleeping.SetActive(true);
+        Assert.Same(sleeping.GetComponent<Boss>(), Boss.Instance);
+        EngineObject.Destroy(sleeping);
+        host.Step();
+        Assert.Null(Boss.Instance);
+        var added = new GameObject("added").AddComponent<Boss>();
+        Assert.Same(added, Boss.Instance);
+    }
+
+    [Fact]
     public void Finding_by_type_name_and_tag_sees_active_objects_only()
     {
         using var host = new HeadlessHost();

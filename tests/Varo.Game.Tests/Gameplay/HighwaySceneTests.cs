@@ -38,20 +38,27 @@ public class HighwaySceneTests
     }
 
     [Fact]
-    public void The_first_play_scene_of_a_run_is_loaded_twice()
+    public void The_first_play_scene_of_a_run_is_reloaded_once_and_counted_once()
     {
         using var game = new GameHost();
         var spawns = 0;
+        var builds = 0;
         Varo_GameplayHandler.onPlayerSpawned count = _ => spawns++;
         Varo_GameplayHandler.OnPlayerSpawned += count;
+        game.Host.Engine.SceneManager.SceneLoaded += _ => builds++;
         try
         {
             game.Host.LoadScene("HighwayDay");
             game.Step(3);
-            Assert.Equal(2, spawns);
+            Assert.Equal(2, builds);
+            Assert.Equal(1, spawns);
+            Assert.Equal(1, PlayerPrefs.GetInt("TotalPlays"));
+            Assert.Equal(1, PlayerPrefs.GetInt("TotalHighwayPlays"));
             SceneManager.LoadScene("HighwayDay");
             game.Step(3);
-            Assert.Equal(3, spawns);
+            Assert.Equal(3, builds);
+            Assert.Equal(2, spawns);
+            Assert.Equal(2, PlayerPrefs.GetInt("TotalPlays"));
         }
         finally
         {
