@@ -33,10 +33,13 @@ public sealed class AppOptions
     /// <summary>A robot drives the player's car (headless plays of the highway).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Keys held and clicks made at given frames of a window run.</summary>
+    public ScriptedInput Script { get; } = new();
+
     public const string Usage =
         "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
         "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
-        "                [--autoplay]";
+        "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -123,6 +126,24 @@ public sealed class AppOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--hold":
+                    if (!o.Script.TryAddHold(Next(), out error))
+                    {
+                        return null;
+                    }
+                    break;
+                case "--click":
+                    if (!o.Script.TryAddClick(Next(), out error))
+                    {
+                        return null;
+                    }
+                    break;
+                case "--shot-at":
+                    if (!o.Script.TryAddShot(Next(), out error))
+                    {
+                        return null;
+                    }
                     break;
                 case "--quality":
                     if (!TryInt(Next(), 0, 2, out var quality))

@@ -40,6 +40,12 @@ public static class WindowRun
         };
         using var host = new WindowHost(engine, windowOptions);
         UiAudioBackends.AddTo(host);
+        if (!options.Script.IsEmpty)
+        {
+            var script = options.Script;
+            script.ShotPath = options.ScreenshotPath;
+            host.BeforeFrame = frame => script.Apply(host, frame, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
         if (!host.Open())
         {
             return 3;

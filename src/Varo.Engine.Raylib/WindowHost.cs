@@ -44,6 +44,25 @@ public sealed class WindowHost : IDisposable
     /// <summary>Screenshots saved this run, oldest first.</summary>
     public List<string> SavedScreenshots { get; } = new();
 
+    /// <summary>Called before the devices are read, with the frame number; scripted input is set here.</summary>
+    public Action<int>? BeforeFrame { get; set; }
+
+    /// <summary>Holds a key (or mouse button) down as if the player did, until released again.</summary>
+    public void SetScriptedKey(KeyCode key, bool down)
+    {
+        if (key is > KeyCode.None and < KeyCode.Count)
+        {
+            input.ScriptedKeys[(int)key] = down;
+        }
+    }
+
+    /// <summary>Puts the pointer at window pixels (origin top-left); null gives it back to the mouse.</summary>
+    public Vector2? ScriptedPointer
+    {
+        get => input.ScriptedPointer;
+        set => input.ScriptedPointer = value;
+    }
+
     /// <summary>Called after every frame with the frame number (benchmarks read counters here).</summary>
     public Action<int>? AfterFrame { get; set; }
 
@@ -146,6 +165,7 @@ public sealed class WindowHost : IDisposable
         ApplyWindowRequests();
         var width = Raylib_cs.Raylib.GetScreenWidth();
         var height = Raylib_cs.Raylib.GetScreenHeight();
+        BeforeFrame?.Invoke(FramesRun);
         input.Fill(engine.Input, width, height, dt);
         TrackFocus();
         ApplyFrameCap();

@@ -35,9 +35,27 @@ public class AppOptionsTests
     [InlineData("--scene")]
     [InlineData("--fixed-dt", "2")]
     [InlineData("--bogus")]
+    [InlineData("--hold", "W")]
+    [InlineData("--hold", "Q@20-10")]
+    [InlineData("--hold", "Banana@1-5")]
+    [InlineData("--hold", "5@1-5")]
+    [InlineData("--hold", "W@-1-5")]
+    [InlineData("--click", "640@10")]
+    [InlineData("--click", "1400,10@10")]
+    [InlineData("--click", "10,10")]
+    [InlineData("--shot-at", "x")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Scripted_input_is_read()
+    {
+        var o = AppOptions.Parse(new[] { "--hold", "w@10-900", "--hold", "Escape@300-300", "--click", "640.5,360@120", "--shot-at", "50" }, out var error)!;
+        Assert.Null(error);
+        Assert.False(o.Script.IsEmpty);
+        Assert.True(AppOptions.Parse(new[] { "--frames", "3" }, out _)!.Script.IsEmpty);
     }
 }

@@ -11,16 +11,22 @@ internal sealed class DeviceInput
 {
     private float tiltX;
 
+    /// <summary>Keys a script holds down on top of the devices.</summary>
+    public bool[] ScriptedKeys { get; } = new bool[(int)KeyCode.Count];
+
+    /// <summary>Where a script puts the pointer (window pixels, origin top-left); null follows the mouse.</summary>
+    public Vector2? ScriptedPointer { get; set; }
+
     public void Fill(InputState input, int width, int height, float dt)
     {
         foreach (var (code, key) in KeyMap.Keys)
         {
-            input.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key));
+            input.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key) || ScriptedKeys[(int)code]);
         }
-        input.SetKey(KeyCode.Mouse0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(KeyCode.Mouse1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetKey(KeyCode.Mouse2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        input.SetKey(KeyCode.Mouse0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || ScriptedKeys[(int)KeyCode.Mouse0]);
+        input.SetKey(KeyCode.Mouse1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right) || ScriptedKeys[(int)KeyCode.Mouse1]);
+        input.SetKey(KeyCode.Mouse2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle) || ScriptedKeys[(int)KeyCode.Mouse2]);
+        var mouse = ScriptedPointer ?? Raylib_cs.Raylib.GetMousePosition();
         input.ScreenSize = new Vector2(width, height);
         input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         input.MouseScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
