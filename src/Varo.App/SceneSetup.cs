@@ -2,7 +2,7 @@ using Varo.App.Demo;
 
 namespace Varo.App;
 
-/// <summary>Registers the game's content and the demo scene, and picks the scene to start.</summary>
+/// <summary>Registers the game's content and the demo scenes, and picks the scene to start.</summary>
 public static class SceneSetup
 {
     public static void Register(Varo.Engine.Engine engine)
@@ -21,6 +21,22 @@ public static class SceneSetup
             index++;
         }
         scenes.Register(index, DemoScene.Name, DemoScene.Build);
+        RegisterByName(scenes, DriveDemoScene.Name, DriveDemoScene.Build);
+    }
+
+    /// <summary>A scene reached only by name (--scene), at the first free index from 100.</summary>
+    private static void RegisterByName(SceneManagerState scenes, string name, Action<Scene> build)
+    {
+        if (scenes.FindDefinition(name) is not null)
+        {
+            return;
+        }
+        var index = 100;
+        while (scenes.FindDefinition(index) is not null)
+        {
+            index++;
+        }
+        scenes.Register(index, name, build);
     }
 
     /// <summary>The scene to start: the one asked for, else build index 0. Null (with an error) for an unknown name.</summary>
