@@ -23,6 +23,8 @@ public static class TrafficCarBuilder
         // Traffic glides at a fixed height: no ground contacts, and a crash is only ever with another body.
         rigid.UseGravity = false;
         rigid.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        // Drawn between physics steps, so cars passing close to the camera do not judder.
+        rigid.Interpolation = RigidbodyInterpolation.Interpolate;
         var body = Parts.Box(root, new Vector3(d.Width, d.Height - d.WheelRadius * 0.6f, d.Length), new Vector3(0f, (d.Height + d.WheelRadius * 0.6f) / 2f, 0f));
         Parts.Show(root, TrafficCarMeshes.Body(d), Palette.VertexColored);
 
