@@ -6,6 +6,7 @@ public static class PlayInterface
     public static Varo_MenuHandlerGameplay Build()
     {
         var menu = new GameObject("Menu Handler").AddComponent<Varo_MenuHandlerGameplay>();
+        menu.GameObject.AddComponent<Varo_PlayStatistics>();
         PlayHud.Build(menu);
         PauseMenu.Build(menu);
         GameOverScreen.Build(menu);
