@@ -257,7 +257,14 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
         {
             return;
         }
-        player.Transform.SetPositionAndRotation(play.spawnPoint.Position, play.spawnPoint.Rotation);
+        var position = play.spawnPoint.Position;
+        if (play._gameType == Varo_GameplayHandler.GameType.highwayMode)
+        {
+            // The road behind has been recycled to the front: back at the spawn point the car would drop
+            // off the road's end into the dead zone. It goes back to the spawn lane where it is.
+            position.Z = player.Transform.Position.Z;
+        }
+        player.Transform.SetPositionAndRotation(position, play.spawnPoint.Rotation);
         var body = player.GetComponent<Rigidbody>();
         if (body != null)
         {

@@ -139,18 +139,41 @@ public class PlayInterfaceTests
     }
 
     [Fact]
-    public void Resetting_the_car_puts_it_back_on_the_spawn_point_at_rest()
+    public void Resetting_the_car_on_the_highway_puts_it_back_on_the_spawn_lane_at_rest_where_the_road_is()
     {
         using var game = Highway();
         var player = Varo_GameplayHandler.Instance!.playerHandler!;
         var body = player.GetComponent<Rigidbody>()!;
-        game.RunSeconds(1f);
+        game.Host.Input.SetKey(KeyCode.W, true);
+        game.RunSeconds(12f);
+        game.Host.Input.SetKey(KeyCode.W, false);
+        var travelled = player.Transform.Position.Z;
         body.Velocity = new Vector3(3f, 0f, 20f);
         Varo_MenuHandlerGameplay.Instance!.ResetCar();
         var spawn = Varo_GameplayHandler.Instance!.spawnPoint;
-        Assert.Equal(spawn.Position, player.Transform.Position);
+        Assert.Equal(new Vector3(spawn.Position.X, spawn.Position.Y, travelled), player.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(travelled > spawn.Position.Z + 100f, "drove to " + travelled);
+        // Still on the road: the play goes on.
+        game.RunSeconds(3f);
+        Assert.True(Varo_GameplayHandler.Instance.gameStarted);
+        Assert.InRange(player.Transform.Position.Y, spawn.Position.Y - 1f, spawn.Position.Y + 1f);
+    }
+
+    [Fact]
+    public void Resetting_the_car_in_free_roam_puts_it_back_on_the_spawn_point()
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene("FreeRoam");
+        game.Step(3);
+        var player = Varo_GameplayHandler.Instance!.playerHandler!;
+        game.Host.Input.SetKey(KeyCode.W, true);
+        game.RunSeconds(2f);
+        game.Host.Input.SetKey(KeyCode.W, false);
+        Varo_MenuHandlerGameplay.Instance!.ResetCar();
+        Assert.Equal(Varo_GameplayHandler.Instance.spawnPoint.Position, player.Transform.Position);
+        Assert.Equal(Vector3.Zero, player.GetComponent<Rigidbody>()!.Velocity);
     }
 
     [Fact]

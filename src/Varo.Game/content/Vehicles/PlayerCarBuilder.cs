@@ -189,7 +189,8 @@ public static class PlayerCarBuilder
         overlay.Layer = 0;
         overlay.AddComponent<RectTransform>();
         var canvas = overlay.AddComponent<Canvas>();
-        canvas.SortingOrder = 50;
+        // Under the HUD (10): the tint reddens the view, not the gauges.
+        canvas.SortingOrder = 5;
         var tint = Parts.Child(overlay, "Tint", Vector3.Zero);
         var rect = tint.AddComponent<RectTransform>();
         rect.Stretch();
