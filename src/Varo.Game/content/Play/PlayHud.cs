@@ -1,8 +1,8 @@
 namespace Varo.Game;
 
 /// <summary>
-/// The heads-up display of a play: coins and health top left, the pause button top right, the over-speed bar
-/// top centre, energy and nitro bottom left, the speedometer bottom right and the floating points label over the
+/// The heads-up display of a play: coins, health and the over-speed bar top left, the pause button top
+/// right, energy and nitro bottom left, the speedometer bottom right and the floating points label over the
 /// car. The red crash overlay comes with each vehicle.
 /// </summary>
 public static class PlayHud
@@ -57,12 +57,13 @@ public static class PlayHud
 
     private static void BuildOverSpeedBar(Transform root, Varo_MenuHandlerGameplay menu)
     {
-        var bar = UiFactory.Panel(root, "Over Speed Bar", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(300f, 70f), new Color(0.75f, 0.12f, 0.1f, 0.9f));
+        // Under the health bar, not top centre: there it would hide the traffic far down the road.
+        var bar = UiFactory.Panel(root, "Over Speed Bar", UiAnchor.TopLeft, new Vector2(20f, -138f), new Vector2(300f, 64f), new Color(0.75f, 0.12f, 0.1f, 0.9f));
         UiFactory.Icon(bar.Transform, UiIcon.Speedometer, UiAnchor.Left, new Vector2(14f, 0f), 40f, UiTheme.Text);
         UiFactory.Label(bar.Transform, "OVER SPEED", UiAnchor.Left, new Vector2(62f, 0f), new Vector2(150f, 40f), 22, TextAnchor.MiddleLeft, UiTheme.Text, true);
         menu.overSpeedBarText = UiFactory.Label(bar.Transform, "0", UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(80f, 50f), 34, TextAnchor.MiddleRight, UiTheme.Gold, true);
         var slide = bar.GameObject.AddComponent<SlideAnimation>();
-        slide.From = new Vector2(0f, 120f);
+        slide.From = new Vector2(-340f, 0f);
         slide.Snap(false);
         var animator = bar.GameObject.AddComponent<Animator>();
         animator.Bind("BarEnabled", slide);
