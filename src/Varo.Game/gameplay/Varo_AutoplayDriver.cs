@@ -3,39 +3,86 @@ using Varo.Platform.Vehicles;
 namespace Varo.Game;
 
 /// <summary>
-/// A simple robot driver for headless plays: holds a cruising speed in its lane, moves to a free neighbouring
-/// lane to overtake traffic ahead (squeezing past close enough to score near misses), slows down when boxed
-/// in, backs out when stuck, and drives on until the play ends.
+/// The robot driver of headless plays. It cruises at a steady highway speed, reads the traffic pool's cars to
+/// judge the room ahead in its lane and the neighbouring ones, moves over early to pass slower traffic, grazes
+/// the cars it passes close enough for near misses, follows or brakes when boxed in, and backs out when stuck.
+/// Every choice comes from the scene and the seeded random source, so a seed always drives the same play.
 /// </summary>
 public sealed class Varo_AutoplayDriver : MonoBehaviour
 {
-    private const float LaneHalfWidth = 2.2f;
     private const float StuckSpeed = 4f;
     private const float StuckTime = 1.5f;
-    private const float ReverseTime = 1.2f;
+    private const float ReverseTime = 0.8f;
+    private const float KmhToMs = 1f / 3.6f;
+    // The near-miss ray reaches this far sideways from the car's centre.
+    private const float NearMissReach = 1.25f;
+    // Sideways speed of a lane change, m/s, as the highway steering gives it.
+    private const float LaneChangeSpeed = 2.2f;
 
-    public float cruiseSpeed = 85f;
-    public float lookAhead = 60f;
+    /// <summary>Cruising speed, km/h.</summary>
+    public float cruiseSpeed = 140f;
+    /// <summary>How far ahead a lane is judged, metres.</summary>
+    public float lookAhead = 140f;
+    /// <summary>Seconds of room at the current speed below which the driver looks for a better lane.</summary>
+    public float laneRoomTime = 2.6f;
+    /// <summary>Metres kept to the car ahead at a standstill, and seconds more per metre per second of speed.</summary>
+    public float followGap = 3f;
+    public float followTime = 0.2f;
+    /// <summary>Metres kept clear ahead of and behind the car while it moves into another lane.</summary>
+    public float mergeAhead = 3f;
+    /// <summary>Steering: sideways speed wanted per metre off the line (capped), steering per m/s of sideways speed missing, and per degree of heading.</summary>
+    public float lateralGain = 1.6f;
+    public float maxSideSpeed = 4.5f;
     public float steerGain = 0.35f;
-    public float headingGain = 0.05f;
-    /// <summary>How far towards a car being passed in the next lane the driver leans, metres.</summary>
-    public float passingLean = 2.4f;
+    public float headingGain = 0.04f;
+    /// <summary>Whether the driver grazes the cars it passes to score near misses.</summary>
+    public bool seekNearMisses = true;
     public int targetLane = -1;
     public int laneChanges;
+    /// <summary>The sideways line and the speed (km/h) the driver is aiming for at the moment.</summary>
+    public float aimX;
+    public float aimSpeed;
 
     [NonSerialized] private CarController? car;
+    [NonSerialized] private Rigidbody? body;
     [NonSerialized] private float[] lanes = Array.Empty<float>();
-    [NonSerialized] private float decisionTimer;
+    [NonSerialized] private float laneHalfWidth = 2.25f;
+    [NonSerialized] private float selfHalfWidth = 1f;
+    [NonSerialized] private float selfHalfLength = 2.2f;
+    [NonSerialized] private float laneHold;
     [NonSerialized] private float stuckTimer;
     [NonSerialized] private float reverseTimer;
     [NonSerialized] private bool mustChangeLane;
+    [NonSerialized] private Varo_TrafficCarController? grazed;
 
     protected override void Start()
     {
         car = GetComponent<CarController>();
+        body = GetComponent<Rigidbody>();
         if (car != null)
         {
             car.externalController = true;
+        }
+        MeasureSelf();
+    }
+
+    /// <summary>The widest trigger on the car is what touches traffic first; its size sets how close a pass may be.</summary>
+    private void MeasureSelf()
+    {
+        var boxes = GetComponentsInChildren<BoxCollider>();
+        var widest = -1f;
+        var trigger = false;
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var box = boxes[i];
+            if ((trigger && !box.IsTrigger) || (box.IsTrigger == trigger && box.Size.X <= widest))
+            {
+                continue;
+            }
+            trigger = box.IsTrigger;
+            widest = box.Size.X;
+            selfHalfWidth = box.Size.X / 2f;
+            selfHalfLength = box.Size.Z / 2f;
         }
     }
 
@@ -54,6 +101,10 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
             {
                 lanes[i] = traffic.LaneX(i);
             }
+            if (lanes.Length > 1)
+            {
+                laneHalfWidth = MathF.Abs(lanes[1] - lanes[0]) / 2f;
+            }
         }
         var position = Transform.Position;
         var yaw = Mathf.DeltaAngle(0f, Transform.EulerAngles.Y);
@@ -61,56 +112,270 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
         {
             return;
         }
+        var velocity = body != null ? body.Velocity : Transform.Forward * (car.speed * KmhToMs);
+        var forwardSpeed = MathF.Max(0f, velocity.Z);
 
-        var wantedX = 0f;
-        var blockedAhead = false;
-        if (lanes.Length > 0)
+        var wantedX = position.X;
+        var wantedSpeed = cruiseSpeed * KmhToMs;
+        if (lanes.Length > 0 && traffic != null)
         {
             if ((uint)targetLane >= (uint)lanes.Length)
             {
                 targetLane = NearestLane(position.X);
             }
-            decisionTimer -= dt;
-            var gap = Gap(traffic, lanes[targetLane], position.Z, 2f, lookAhead);
-            if (decisionTimer <= 0f && (gap < lookAhead || mustChangeLane))
+            laneHold -= dt;
+            ChooseLane(traffic, position, forwardSpeed);
+            wantedX = lanes[targetLane];
+            if (seekNearMisses)
             {
-                var free = FreeNeighbour(traffic, position.Z, mustChangeLane);
-                mustChangeLane = false;
-                if (free >= 0)
-                {
-                    targetLane = free;
-                    laneChanges++;
-                    decisionTimer = 1.5f;
-                }
+                wantedX += Graze(traffic, position, wantedX, forwardSpeed);
             }
-            wantedX = lanes[targetLane] + Lean(traffic, position.Z);
-            // Brake for what is in the lane the car is actually in, with a margin that grows with speed.
-            blockedAhead = Gap(traffic, position.X, position.Z, 2f, 60f) < 8f + car.speed * 0.25f;
+            wantedSpeed = MathF.Min(wantedSpeed, FollowSpeed(traffic, position, forwardSpeed));
         }
-        car.steerInput = Mathf.Clamp((wantedX - position.X) * steerGain - yaw * headingGain, -1f, 1f);
-        if (blockedAhead)
+        aimX = wantedX;
+        aimSpeed = wantedSpeed * 3.6f;
+        Steer(position.X, velocity.X, yaw, wantedX);
+        Drive(forwardSpeed, wantedSpeed);
+    }
+
+    private void Steer(float x, float vx, float yaw, float wantedX)
+    {
+        // Lateral speed towards the wanted line, capped, then steering for that speed; the heading term keeps the
+        // nose pointing down the road.
+        var wantedVx = Mathf.Clamp((wantedX - x) * lateralGain, -maxSideSpeed, maxSideSpeed);
+        car!.steerInput = Mathf.Clamp((wantedVx - vx) * steerGain - yaw * headingGain, -1f, 1f);
+    }
+
+    private void Drive(float forwardSpeed, float wantedSpeed)
+    {
+        var error = wantedSpeed - forwardSpeed;
+        if (error > 0.5f)
         {
-            // Brake while fast; slowly creep on below that (the brake axis would select reverse at a
-            // standstill), so the steering can still take the car round what blocks it.
-            car.throttleInput = car.speed > 25f ? -1f : 0.4f;
+            car!.throttleInput = Mathf.Clamp(error * 0.5f, 0.3f, 1f);
+        }
+        else if (error < -2f && forwardSpeed > 5f)
+        {
+            // The brake axis at a standstill selects reverse, so braking stops short of one.
+            car!.throttleInput = Mathf.Clamp(error * 0.25f, -1f, -0.2f);
         }
         else
         {
-            car.throttleInput = car.speed < cruiseSpeed ? 1f : 0f;
+            car!.throttleInput = 0f;
         }
     }
 
-    /// <summary>Backs out for a moment when the car has been pushing without moving.</summary>
+    /// <summary>Moves to a neighbouring lane with clearly more room when this one closes up ahead.</summary>
+    private void ChooseLane(Varo_TrafficPooling traffic, Vector3 position, float forwardSpeed)
+    {
+        if (laneHold > 0f && !mustChangeLane)
+        {
+            return;
+        }
+        var here = Room(traffic, targetLane, position.Z, forwardSpeed);
+        var wanted = MathF.Max(30f, forwardSpeed * laneRoomTime);
+        if (here >= wanted && !mustChangeLane)
+        {
+            return;
+        }
+        var best = -1;
+        var bestRoom = mustChangeLane ? -1f : here + 8f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var lane = targetLane + side;
+            if ((uint)lane >= (uint)lanes.Length || Occupied(traffic, lane, position, forwardSpeed))
+            {
+                continue;
+            }
+            var room = Room(traffic, lane, position.Z, forwardSpeed);
+            // Near equal rooms are split by the seeded random source, so seeds give different plays.
+            if (room > bestRoom + 1f || (best >= 0 && MathF.Abs(room - bestRoom) <= 1f && Rand.Range(0, 2) == 0))
+            {
+                best = lane;
+                bestRoom = room;
+            }
+        }
+        mustChangeLane = false;
+        if (best >= 0)
+        {
+            targetLane = best;
+            laneChanges++;
+            laneHold = 1.2f;
+        }
+    }
+
+    /// <summary>Metres of road free ahead in a lane, with slower cars counted as nearer by what they lose on us.</summary>
+    private float Room(Varo_TrafficPooling traffic, int lane, float z, float forwardSpeed)
+    {
+        var room = lookAhead;
+        var laneX = lanes[lane];
+        var cars = traffic._trafficCars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var other = cars[i];
+            if (other == null || !other.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var p = other.Transform.Position;
+            var halfLength = HalfLength(other);
+            var dz = p.Z - z - halfLength - selfHalfLength;
+            if (dz < -halfLength * 2f - selfHalfLength || dz > lookAhead || MathF.Abs(p.X - laneX) > laneHalfWidth + HalfWidth(other) * 0.5f)
+            {
+                continue;
+            }
+            var otherSpeed = other.rigid != null ? MathF.Max(0f, other.rigid.Velocity.Z) : 0f;
+            var closing = MathF.Max(0f, forwardSpeed - otherSpeed);
+            var effective = MathF.Max(0f, dz) - closing * 1.5f;
+            room = MathF.Min(room, effective);
+        }
+        return room;
+    }
+
+    /// <summary>
+    /// Whether a move from where the car is into a lane would meet any car on the way: every active car is carried
+    /// on at its speed and ours, while ours slides across at its usual sideways speed, and the two bodies (with a
+    /// margin) must never overlap until the move is done.
+    /// </summary>
+    private bool Occupied(Varo_TrafficPooling traffic, int lane, Vector3 position, float forwardSpeed)
+    {
+        var laneX = lanes[lane];
+        var distance = laneX - position.X;
+        var duration = MathF.Abs(distance) / LaneChangeSpeed + 0.4f;
+        var cars = traffic._trafficCars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var other = cars[i];
+            if (other == null || !other.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var p = other.Transform.Position;
+            var v = other.rigid != null ? other.rigid.Velocity : Vector3.Zero;
+            var dz0 = p.Z - position.Z;
+            if (dz0 > 90f || dz0 < -40f)
+            {
+                continue;
+            }
+            var reach = HalfLength(other) + selfHalfLength + mergeAhead;
+            var width = HalfWidth(other) + selfHalfWidth + 0.3f;
+            for (var t = 0f; t <= duration; t += 0.15f)
+            {
+                var x = position.X + Mathf.Clamp(t * LaneChangeSpeed, 0f, MathF.Abs(distance)) * MathF.Sign(distance);
+                var dz = dz0 + (v.Z - forwardSpeed) * t;
+                // Behind us a car needs more room, as it would have to brake for us.
+                var rear = v.Z > forwardSpeed ? reach + (v.Z - forwardSpeed) * 1.5f : reach;
+                if (dz < reach && dz > -rear && MathF.Abs(p.X + v.X * t - x) < width)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Sideways offset from the lane centre that takes the car past a slower car in a neighbouring lane inside the
+    /// near-miss reach but clear of its body. The car picked is kept until it has been passed, so two cars on
+    /// either side never make the driver swing between them. 0 when nobody is to be passed.
+    /// </summary>
+    private float Graze(Varo_TrafficPooling traffic, Vector3 position, float laneX, float forwardSpeed)
+    {
+        if (MathF.Abs(position.X - laneX) > laneHalfWidth * 1.5f || forwardSpeed < 20f)
+        {
+            grazed = null;
+            return 0f;
+        }
+        if (grazed != null && !GrazeCandidate(grazed, position, laneX, forwardSpeed, out _))
+        {
+            grazed = null;
+        }
+        if (grazed == null)
+        {
+            var cars = traffic._trafficCars;
+            var bestDz = float.MaxValue;
+            for (var i = 0; i < cars.Count; i++)
+            {
+                var other = cars[i];
+                if (other != null && GrazeCandidate(other, position, laneX, forwardSpeed, out var dz) && dz < bestDz)
+                {
+                    bestDz = dz;
+                    grazed = other;
+                }
+            }
+        }
+        if (grazed == null)
+        {
+            return 0f;
+        }
+        var side = grazed.Transform.Position.X - laneX;
+        var pass = HalfWidth(grazed) + (selfHalfWidth + NearMissReach) / 2f;
+        return MathF.Sign(side) * MathF.Max(0f, MathF.Abs(side) - pass);
+    }
+
+    /// <summary>A car settled in a neighbouring lane, slower than us, from 35 m ahead until it is behind us.</summary>
+    private bool GrazeCandidate(Varo_TrafficCarController other, Vector3 position, float laneX, float forwardSpeed, out float dz)
+    {
+        dz = 0f;
+        if (!other.GameObject.ActiveInHierarchy || other.immobilized
+            || other.changingLines != Varo_TrafficCarController.ChangingLines.Straight)
+        {
+            return false;
+        }
+        var p = other.Transform.Position;
+        var lateral = MathF.Abs(p.X - laneX);
+        if (lateral < laneHalfWidth * 1.6f || lateral > laneHalfWidth * 2.4f)
+        {
+            return false;
+        }
+        var otherSpeed = other.rigid != null ? other.rigid.Velocity.Z : 0f;
+        dz = p.Z - position.Z;
+        return dz > -(HalfLength(other) + selfHalfLength) && dz < 35f && forwardSpeed - otherSpeed > 2f;
+    }
+
+    /// <summary>The speed that keeps a safe gap to whatever is ahead in the path the car is on now.</summary>
+    private float FollowSpeed(Varo_TrafficPooling traffic, Vector3 position, float forwardSpeed)
+    {
+        var speed = float.MaxValue;
+        var cars = traffic._trafficCars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var other = cars[i];
+            if (other == null || !other.GameObject.ActiveInHierarchy || ReferenceEquals(other, grazed))
+            {
+                continue;
+            }
+            var p = other.Transform.Position;
+            var gap = p.Z - position.Z - HalfLength(other) - selfHalfLength;
+            if (gap < -1f || gap > 80f || MathF.Abs(p.X - position.X) > HalfWidth(other) + selfHalfWidth + 0.1f)
+            {
+                continue;
+            }
+            var otherSpeed = other.rigid != null ? MathF.Max(0f, other.rigid.Velocity.Z) : 0f;
+            var safe = followGap + forwardSpeed * followTime;
+            speed = MathF.Min(speed, otherSpeed + (gap - safe) * 0.8f);
+        }
+        return MathF.Max(0f, speed);
+    }
+
+    private static float HalfWidth(Varo_TrafficCarController other) =>
+        other.bodyCollider != null ? other.bodyCollider.Size.X / 2f : 1f;
+
+    private static float HalfLength(Varo_TrafficCarController other) =>
+        other.bodyCollider != null ? other.bodyCollider.Size.Z / 2f : 2.5f;
+
+    /// <summary>Backs out for a moment when the car has stood still too long.</summary>
     private bool Recovering(float dt, Vector3 position, float yaw)
     {
         if (reverseTimer > 0f)
         {
             reverseTimer -= dt;
-            car!.throttleInput = -1f;
-            car.steerInput = Mathf.Clamp(yaw * headingGain + position.X * 0.1f, -1f, 1f);
+            // Straight back: steering while reversing swings the nose round and the car ends up facing the traffic.
+            car!.throttleInput = -0.6f;
+            car.steerInput = 0f;
             return true;
         }
-        stuckTimer = car!.speed < StuckSpeed && car.throttleInput > 0f ? stuckTimer + dt : 0f;
+        // Standing still for a while, pushing or waiting behind a wreck alike, means this lane is shut.
+        stuckTimer = car!.speed < StuckSpeed ? stuckTimer + dt : 0f;
         if (stuckTimer < StuckTime)
         {
             return false;
@@ -119,24 +384,7 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
         reverseTimer = ReverseTime;
         // Whatever blocked this lane is still there: try another one once backed out.
         mustChangeLane = true;
-        decisionTimer = 0f;
         return true;
-    }
-
-    /// <summary>Leans towards a car in a neighbouring lane that is about to be passed.</summary>
-    private float Lean(Varo_TrafficPooling? traffic, float z)
-    {
-        var left = targetLane - 1;
-        var right = targetLane + 1;
-        if (left >= 0 && Gap(traffic, lanes[left], z, -2f, 10f) < 10f)
-        {
-            return -passingLean;
-        }
-        if (right < lanes.Length && Gap(traffic, lanes[right], z, -2f, 10f) < 10f)
-        {
-            return passingLean;
-        }
-        return 0f;
     }
 
     private int NearestLane(float x)
@@ -150,46 +398,5 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
             }
         }
         return best;
-    }
-
-    /// <summary>A neighbouring lane with nobody alongside and more room ahead than this one (any room when <paramref name="anyRoom"/>), or -1.</summary>
-    private int FreeNeighbour(Varo_TrafficPooling? traffic, float z, bool anyRoom)
-    {
-        var here = anyRoom ? -0.5f : Gap(traffic, lanes[targetLane], z, 2f, lookAhead);
-        var left = targetLane - 1;
-        var right = targetLane + 1;
-        var leftRoom = left >= 0 && Gap(traffic, lanes[left], z, -10f, 6f) >= 6f ? Gap(traffic, lanes[left], z, 0f, lookAhead) : -1f;
-        var rightRoom = right < lanes.Length && Gap(traffic, lanes[right], z, -10f, 6f) >= 6f ? Gap(traffic, lanes[right], z, 0f, lookAhead) : -1f;
-        if (leftRoom <= here && rightRoom <= here)
-        {
-            return -1;
-        }
-        return leftRoom > rightRoom || (leftRoom == rightRoom && Rand.Range(0, 2) == 0) ? left : right;
-    }
-
-    /// <summary>Distance to the nearest active traffic car in the lane at x between <paramref name="from"/> and <paramref name="to"/> ahead of z; <paramref name="to"/> when there is none.</summary>
-    private static float Gap(Varo_TrafficPooling? traffic, float laneX, float z, float from, float to)
-    {
-        var nearest = to;
-        if (traffic == null)
-        {
-            return nearest;
-        }
-        var cars = traffic._trafficCars;
-        for (var i = 0; i < cars.Count; i++)
-        {
-            var other = cars[i];
-            if (other == null || !other.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var p = other.Transform.Position;
-            var dz = p.Z - z;
-            if (dz >= from && dz <= to && MathF.Abs(p.X - laneX) < LaneHalfWidth)
-            {
-                nearest = MathF.Min(nearest, MathF.Max(0f, dz));
-            }
-        }
-        return nearest;
     }
 }
