@@ -66,7 +66,10 @@ public static class PlayerCarBuilder
         var front = d.Length / 2f + 0.03f;
         var lampY = PlayerCarMeshes.LampY(d);
         var lampX = d.Width / 2f - 0.34f;
-        car.headLights = new[] { HeadLamps(root, lampX, lampY, front) };
+        // Tail lamps come on with the head lamps, a dimmer red just inside the brake lenses, so a car at night
+        // shows its rear; braking still lights the brighter brake lamps over them.
+        var tail = PairOfLamps(root, "Tail Lamps", lampX, lampY + 0.05f, -front + 0.006f, new Vector3(0.46f, 0.17f, 0.03f), new Color(0.6f, 0.06f, 0.04f), 2.5f);
+        car.headLights = new[] { HeadLamps(root, lampX, lampY, front), tail };
         car.brakeLights = new[] { PairOfLamps(root, "Brake Lamps", lampX, lampY + 0.05f, -front, new Vector3(0.46f, 0.17f, 0.03f), Palette.BrakeRed, 4f) };
         car.reverseLights = new[] { PairOfLamps(root, "Reverse Lamps", lampX - 0.3f, lampY - 0.1f, -front, new Vector3(0.16f, 0.08f, 0.03f), Color.White, 3f) };
         var signalX = d.Width / 2f - 0.07f;
