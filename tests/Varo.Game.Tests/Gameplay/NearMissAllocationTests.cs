@@ -1,5 +1,6 @@
 namespace Varo.Game.Tests.Gameplay;
 
+[Collection(AllocationMeasuring.Name)]
 public class NearMissAllocationTests
 {
     [Fact]
