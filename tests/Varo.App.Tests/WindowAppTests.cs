@@ -75,4 +75,26 @@ public class WindowAppTests
         }
         Assert.True(changed > total / 20, changed + " of " + total + " samples differ");
     }
+
+    [WindowTheory]
+    [InlineData("--hold", "Escape@40-41")]
+    [InlineData("--click", "1228,52@40")]
+    public void Scripted_input_pauses_a_highway_play(string option, string value)
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var data = new TempFolder();
+        var shot = Path.Combine(data.Path, "pause.png");
+        var result = AppProcess.Run(
+            new[] { "--scene", "HighwayDay", "--frames", "60", "--fixed-dt", "0.0166", "--width", Width.ToString(), "--height", Height.ToString(), "--hold", "W@5-60", option, value, "--screenshot", shot, "--data-dir", data.Path },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + "\n" + result.Errors);
+        if (!UiAudioBackends.UiAvailable)
+        {
+            return;
+        }
+        // The pause panel's green "Resume" button, left of its label.
+        var resume = Picture.Load(shot)[500, 236];
+        var expected = ((int)(UiTheme.Success.R * 255f), (int)(UiTheme.Success.G * 255f), (int)(UiTheme.Success.B * 255f));
+        Assert.True(Picture.Distance(resume, expected) < 30, "resume " + resume + " expected " + expected);
+    }
 }
