@@ -142,8 +142,16 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
     {
         // Lateral speed towards the wanted line, capped, then steering for that speed; the heading term keeps the
         // nose pointing down the road.
+        if (MathF.Abs(yaw) > 30f)
+        {
+            // Turned well away from the road's direction (after a crash): straighten up before anything else.
+            car!.steerInput = Mathf.Clamp(-yaw * 0.05f, -1f, 1f);
+            return;
+        }
         var wantedVx = Mathf.Clamp((wantedX - x) * lateralGain, -maxSideSpeed, maxSideSpeed);
-        car!.steerInput = Mathf.Clamp((wantedVx - vx) * steerGain - yaw * headingGain, -1f, 1f);
+        // Slow, a full lock swings the car round rather than across.
+        var authority = Mathf.Clamp(car!.speed / 40f, 0.3f, 1f);
+        car.steerInput = Mathf.Clamp((wantedVx - vx) * steerGain - yaw * headingGain, -authority, authority);
     }
 
     private void Drive(float forwardSpeed, float wantedSpeed)
