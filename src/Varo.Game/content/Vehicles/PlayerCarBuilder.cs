@@ -35,7 +35,9 @@ public static class PlayerCarBuilder
         var trigger = Parts.Child(root, TriggerName, Vector3.Zero);
         trigger.Layer = 0;
         trigger.Tag = "Player";
-        Parts.Box(trigger, new Vector3(d.Width + 0.3f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
+        // Barely wider than the body: the side rays see traffic 1.25 m from the centre, and a wide trigger would
+        // turn most of that narrow near-miss band into crashes.
+        Parts.Box(trigger, new Vector3(d.Width + 0.06f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
 
         Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
 
