@@ -10,6 +10,7 @@ public static class BenchRegistry
         ["vehicle-contacts"] = Vehicles.VehicleContactBench.Run,
         ["storage"] = Storage.PlayerDataCommitBench.Run,
         ["physics"] = PhysicsLayer.PhysicsStepBench.Run,
+        ["physics-pool"] = PhysicsLayer.PhysicsStepBench.RunPoolToggle,
         ["uiaudio"] = UiAudio.UiAudioBench.Run,
         ["menu"] = Menu.MenuStartBench.Run,
         ["menu-window"] = Menu.MenuWindowBench.Run,

@@ -131,6 +131,74 @@ public static class PhysicsStepBench
         return 0;
     }
 
+    /// <summary>
+    /// A pool of 40 car-shaped bodies (box collider on a child) and 40 static trigger boxes, a quarter of each
+    /// switched off and another quarter back on every 5 frames, as traffic and pick-up pools do. Prints bytes
+    /// and microseconds per frame once the pools have warmed up.
+    /// </summary>
+    public static int RunPoolToggle(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 4000;
+        const int Pool = 40;
+        using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 1 }, Dt);
+        var pooled = new List<GameObject>();
+        host.BuildScene("PoolBench", _ =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            for (var i = 0; i < Pool; i++)
+            {
+                var car = new GameObject("Car");
+                car.Transform.Position = CarPosition(i);
+                var body = car.AddComponent<Rigidbody>();
+                body.Mass = CarMass;
+                var shell = new GameObject("Shell");
+                shell.Transform.SetParent(car.Transform, false);
+                shell.AddComponent<BoxCollider>().Size = CarSize;
+                pooled.Add(car);
+
+                var coin = new GameObject("Coin");
+                coin.Transform.Position = CarPosition(i) + new Vector3(10f, 0.5f, 0f);
+                var trigger = coin.AddComponent<BoxCollider>();
+                trigger.IsTrigger = true;
+                trigger.Size = Vector3.One;
+                pooled.Add(coin);
+            }
+        });
+
+        var tick = 0;
+        void Toggle()
+        {
+            // Every 5 frames: one quarter off, the quarter switched off last time back on, at its start pose.
+            if (++tick % 5 != 0)
+            {
+                return;
+            }
+            var quarter = pooled.Count / 4;
+            var offset = tick / 5 % 4 * quarter;
+            for (var i = 0; i < quarter; i++)
+            {
+                pooled[(offset + i) % pooled.Count].SetActive(false);
+                var back = pooled[(offset + quarter * 3 + i) % pooled.Count];
+                back.Transform.Position = CarPosition((offset + quarter * 3 + i) % pooled.Count / 2);
+                back.SetActive(true);
+            }
+        }
+
+        host.BeforeFrame = _ => Toggle();
+        host.Step(1000);
+        var before = GC.GetTotalAllocatedBytes(true);
+        var start = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        var us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / frames;
+        var bytes = GC.GetTotalAllocatedBytes(true) - before;
+        var world = PhysicsWorld.Of(host.Engine);
+        Console.WriteLine($"pool toggle: {Pool} bodies + {Pool} triggers, a quarter off and on every 5 frames, {frames} frames");
+        Console.WriteLine($"  {(double)bytes / frames:F1} bytes/frame, {us:F1} us/frame; live bodies {world.BodyCount}, static colliders {world.StaticColliderCount}");
+        return 0;
+    }
+
     private static Vector3 TilePosition(int x, int z) => new((x - TilesX / 2f + 0.5f) * Tile, -0.5f, (z - TilesZ / 2f + 0.5f) * Tile);
 
     private static Vector3 CarPosition(int i) => new((i % 8 - 4f) * Spacing, CarSize.Y * 0.5f + 0.05f, (i / 8 - 4f) * Spacing);

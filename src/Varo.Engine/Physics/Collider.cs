@@ -24,6 +24,14 @@ public abstract partial class Collider : Component
     [NonSerialized] internal Quaternion poseInBodyRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 poseScale = Vector3.One;
 
+    // Jitter objects kept while the collider is switched off, so that a pooled object coming back reuses them.
+    [NonSerialized] internal PhysicsWorld? keptWorld;
+    [NonSerialized] internal OffsetColliderShape? keptBodyShape;
+    [NonSerialized] internal Vector3 keptBodyShapeScale;
+    [NonSerialized] internal Jitter2.Dynamics.RigidBody? keptStaticBody;
+    [NonSerialized] internal RigidBodyShape? keptStaticShape;
+    [NonSerialized] internal Vector3 keptStaticShapeScale;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -112,6 +120,10 @@ public abstract partial class Collider : Component
         {
             world.RemoveCollider(this);
         }
+        else if (destroyed && keptWorld is not null)
+        {
+            keptWorld.ReleaseKept(this);
+        }
     }
 
     internal override void OnCloned(Component source)
@@ -121,6 +133,10 @@ public abstract partial class Collider : Component
         shape = null;
         staticBody = null;
         staticIndex = -1;
+        keptWorld = null;
+        keptBodyShape = null;
+        keptStaticBody = null;
+        keptStaticShape = null;
     }
 
     /// <summary>Size, centre, trigger flag or direction changed: rebuild the shape if it is live.</summary>

@@ -125,7 +125,8 @@ public sealed class HingeJoint : Component
     {
         if (joint is not null && (ReferenceEquals(rb, own) || ReferenceEquals(rb, other)))
         {
-            // Jitter drops a removed body's constraints itself.
+            // A switched-off body stays in the Jitter world, so its constraint is removed here.
+            joint.Remove();
             joint = null;
             own = null;
             other = null;

@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private bool participantsDirty;
     private int nextPairId;
     private bool stepping;
+    private bool shutDown;
 
     public PhysicsWorld(Engine engine)
     {
@@ -105,11 +106,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     internal void AddBody(Rigidbody rb)
     {
         rb.world = this;
-        var body = JitterWorld.CreateRigidBody();
+        var body = TakeKeptBody(rb);
+        var reused = body is not null;
+        body ??= JitterWorld.CreateRigidBody();
         rb.InitialiseBody(body);
         var t = rb.Transform;
         body.Orientation = t.Rotation;
         body.Position = t.Position;
+        if (reused)
+        {
+            body!.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
         rb.appliedCenterOfMass = Vector3.Zero;
         rb.bodyIndex = bodies.Count;
         bodies.Add(rb);
@@ -121,7 +129,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var c = scratchColliders[i];
             if (c.world == this && !ReferenceEquals(c.attachedBody, rb) && ReferenceEquals(FindOwner(c), rb))
             {
-                DetachCollider(c);
+                DetachCollider(c, true);
                 AttachToBody(c, rb);
             }
         }
@@ -130,6 +138,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         rb.ApplyShadowVelocities();
         rb.ResetInterpolation();
         t.HasChanged = false;
+        if (reused)
+        {
+            body.SetActivationState(true);
+        }
         NotifyHinges(rb);
     }
 
@@ -144,12 +156,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         scratchColliders.AddRange(rb.colliders);
         foreach (var c in scratchColliders)
         {
-            DetachCollider(c);
+            DetachCollider(c, true);
         }
         DetachHinges(rb);
         if (body is not null)
         {
-            JitterWorld.Remove(body);
+            if (rb.destroyed)
+            {
+                JitterWorld.Remove(body);
+            }
+            else
+            {
+                // Shapeless, still and asleep it takes no part in the step; AddBody takes it back.
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.AffectedByGravity = false;
+                body.SetActivationState(false);
+                rb.keptBody = body;
+                rb.keptWorld = this;
+            }
         }
         var index = rb.bodyIndex;
         if (index >= 0 && index < bodies.Count && ReferenceEquals(bodies[index], rb))
@@ -160,16 +185,29 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             bodies.RemoveAt(last);
         }
         rb.DetachedFromWorld();
-        // Colliders that stay live fall back to a parent body or become static.
+        // Colliders that stay live fall back to a parent body or become static. Those about to be switched off
+        // with the body's object (their own refresh comes later) are left out, so they need no static body.
         for (var i = 0; i < scratchColliders.Count; i++)
         {
             var c = scratchColliders[i];
-            if (c.world == this)
+            if (c.world == this && StaysActive(c.Transform))
             {
                 PlaceCollider(c);
             }
         }
         scratchColliders.Clear();
+    }
+
+    private static bool StaysActive(Transform start)
+    {
+        for (Transform? t = start; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf || t.GameObject.destroyed)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Recomputes centre of mass, shape offsets and inertia from the body's solid colliders.</summary>
@@ -251,9 +289,63 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     internal void RemoveCollider(Collider c)
     {
-        DetachCollider(c);
+        DetachCollider(c, !c.destroyed);
         tracker.ColliderRemoved(c);
         c.world = null;
+        if (c.destroyed)
+        {
+            ReleaseKept(c);
+        }
+    }
+
+    private JBody? TakeKeptBody(Rigidbody rb)
+    {
+        var kept = rb.keptBody;
+        if (kept is null)
+        {
+            return null;
+        }
+        if (!ReferenceEquals(rb.keptWorld, this))
+        {
+            rb.keptWorld?.ReleaseKept(rb);
+            return null;
+        }
+        rb.keptBody = null;
+        rb.keptWorld = null;
+        return kept;
+    }
+
+    /// <summary>Drops the Jitter objects a switched-off body kept (it was destroyed, or comes back elsewhere).</summary>
+    internal void ReleaseKept(Rigidbody rb)
+    {
+        if (rb.keptBody is not null && !shutDown)
+        {
+            JitterWorld.Remove(rb.keptBody);
+        }
+        rb.keptBody = null;
+        rb.keptWorld = null;
+    }
+
+    internal void ReleaseKept(Collider c)
+    {
+        if (c.keptStaticBody is not null && !shutDown)
+        {
+            JitterWorld.Remove(c.keptStaticBody);
+        }
+        c.keptStaticBody = null;
+        c.keptStaticShape = null;
+        c.keptBodyShape = null;
+        c.keptWorld = null;
+    }
+
+    /// <summary>Makes sure what the collider kept belongs to this world before it is reused.</summary>
+    private void ClaimKept(Collider c)
+    {
+        if (c.keptWorld is not null && !ReferenceEquals(c.keptWorld, this))
+        {
+            c.keptWorld.ReleaseKept(c);
+        }
+        c.keptWorld = this;
     }
 
     internal void RebuildCollider(Collider c)
@@ -262,7 +354,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        DetachCollider(c);
+        DetachCollider(c, false);
         PlaceCollider(c);
     }
 
@@ -299,16 +391,27 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private void AttachToBody(Collider c, Rigidbody rb)
     {
         ComputePoseInBody(c, rb, out var position, out var rotation, out var scale);
-        var primitive = c.CreatePrimitive(scale, false);
         var shapeRotation = Quaternion.Normalize(rotation * c.PrimitiveRotation);
-        var shape = new OffsetColliderShape(c, primitive, position - rb.appliedCenterOfMass, JMatrix.CreateFromQuaternion(shapeRotation));
+        ClaimKept(c);
+        var shape = c.keptBodyShape;
+        var reused = shape is not null && c.keptBodyShapeScale == scale;
+        if (!reused)
+        {
+            shape = new OffsetColliderShape(c, c.CreatePrimitive(scale, false), position - rb.appliedCenterOfMass, JMatrix.CreateFromQuaternion(shapeRotation));
+        }
+        c.keptBodyShape = null;
         c.poseInBodyPosition = position;
         c.poseInBodyRotation = rotation;
         c.poseScale = scale;
         c.shape = shape;
         c.attachedBody = rb;
         rb.colliders.Add(c);
-        rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.body!.AddShape(shape!, MassInertiaUpdateMode.Preserve);
+        if (reused)
+        {
+            shape!.Transformation = JMatrix.CreateFromQuaternion(shapeRotation);
+            shape.Translation = position - rb.appliedCenterOfMass;
+        }
         rb.massDirty = true;
         c.Transform.HasChanged = false;
     }
@@ -317,9 +420,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var shape = c.CreatePrimitive(scale, true);
+        ClaimKept(c);
+        var shape = c.keptStaticShape is not null && c.keptStaticShapeScale == scale ? c.keptStaticShape : c.CreatePrimitive(scale, true);
         var primitiveRotation = c.PrimitiveRotation;
-        var body = JitterWorld.CreateRigidBody();
+        var body = c.keptStaticBody ?? JitterWorld.CreateRigidBody();
+        c.keptStaticShape = null;
+        c.keptStaticBody = null;
         body.MotionType = MotionType.Static;
         body.Tag = c;
         PoseStatic(c, body, primitiveRotation);
@@ -342,7 +448,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         body.Position = t.Position + Vector3.Transform(c.LocalCenter * t.LossyScale, rotation);
     }
 
-    private void DetachCollider(Collider c)
+    /// <summary>
+    /// Takes the collider's shape out of the world. With <paramref name="keep"/> its shape and static body are kept
+    /// for the collider's return; without, a kept static body leaves the world.
+    /// </summary>
+    private void DetachCollider(Collider c, bool keep)
     {
         var rb = c.attachedBody;
         if (rb is not null)
@@ -350,6 +460,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             if (c.shape is not null && rb.body is not null)
             {
                 rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                if (keep && c.shape is OffsetColliderShape offset)
+                {
+                    c.keptBodyShape = offset;
+                    c.keptBodyShapeScale = c.poseScale;
+                }
             }
             rb.colliders.Remove(c);
             rb.massDirty = true;
@@ -357,7 +472,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
         if (c.staticBody is not null)
         {
-            JitterWorld.Remove(c.staticBody);
+            // The emptied body stays in the world for the collider's return; ReleaseKept drops it.
+            if (c.shape is not null)
+            {
+                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+            c.keptStaticBody = c.staticBody;
+            c.keptWorld = this;
+            if (keep)
+            {
+                c.keptStaticShape = c.shape;
+                c.keptStaticShapeScale = c.poseScale;
+            }
             var index = c.staticIndex;
             if (index >= 0 && index < statics.Count && ReferenceEquals(statics[index], c))
             {
@@ -370,6 +496,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             c.staticIndex = -1;
         }
         c.shape = null;
+        if (!keep)
+        {
+            // The geometry may have changed.
+            c.keptBodyShape = null;
+            c.keptStaticShape = null;
+        }
     }
 
     /// <summary>
@@ -614,7 +746,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
         if (scale != c.poseScale)
         {
-            DetachCollider(c);
+            DetachCollider(c, false);
             AttachToBody(c, rb);
             return;
         }
@@ -658,6 +790,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public void Shutdown()
     {
+        shutDown = true;
         tracker.Clear();
         bodies.Clear();
         statics.Clear();

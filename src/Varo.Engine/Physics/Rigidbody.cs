@@ -27,6 +27,9 @@ public sealed partial class Rigidbody : Component
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal JBody? body;
+    // The Jitter body kept (parked, shapeless and static) while switched off, reused when switched on again.
+    [NonSerialized] internal JBody? keptBody;
+    [NonSerialized] internal PhysicsWorld? keptWorld;
     [NonSerialized] internal int bodyIndex = -1;
     [NonSerialized] internal readonly List<Collider> colliders = new(2);
     [NonSerialized] internal bool massDirty;
@@ -403,6 +406,10 @@ public sealed partial class Rigidbody : Component
         {
             world.RemoveBody(this);
         }
+        else if (destroyed && keptWorld is not null)
+        {
+            keptWorld.ReleaseKept(this);
+        }
     }
 
     internal override void OnCloned(Component source)
@@ -410,6 +417,8 @@ public sealed partial class Rigidbody : Component
         world = null;
         body = null;
         bodyIndex = -1;
+        keptBody = null;
+        keptWorld = null;
         colliders.Clear();
         ClearPending();
     }

@@ -74,6 +74,75 @@ public class BodyLifecycleTests
     }
 
     [Fact]
+    public void A_pooled_car_switched_off_and_on_reuses_its_jitter_objects_and_comes_back_at_rest()
+    {
+        using var host = PhysicsScene.Host();
+        GameObject car = null!;
+        BoxCollider coin = null!;
+        host.BuildScene("pool", _ =>
+        {
+            PhysicsScene.Ground();
+            car = new GameObject("Car");
+            car.Transform.Position = new Vector3(0f, 6f, 0f);
+            car.AddComponent<Rigidbody>().Mass = 1000f;
+            var shell = new GameObject("Shell");
+            shell.Transform.SetParent(car.Transform, false);
+            shell.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+            var pickUp = new GameObject("Coin");
+            pickUp.Transform.Position = new Vector3(10f, 0.5f, 0f);
+            coin = pickUp.AddComponent<BoxCollider>();
+            coin.IsTrigger = true;
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+        var body = car.GetComponent<Rigidbody>()!;
+        var shell = car.GetComponentInChildren<BoxCollider>()!;
+        var jitterBody = body.body;
+        var shellShape = shell.shape;
+        var coinBody = coin.staticBody;
+        var coinShape = coin.shape;
+        var jitterCount = world.JitterWorld.RigidBodies.Count;
+
+        for (var round = 0; round < 3; round++)
+        {
+            host.RunSeconds(0.4f);
+            // Falling: awake again after each return.
+            Assert.True(body.Velocity.Y < -1f);
+            car.SetActive(false);
+            coin.GameObject.SetActive(false);
+            host.Step();
+            Assert.Equal(0, world.BodyCount);
+            Assert.False(Physics.Raycast(new Vector3(0f, 20f, 0f), Vec3.Down, out var hit) && hit.Collider == shell);
+            Assert.False(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit) && hit.Collider == coin);
+
+            car.Transform.Position = new Vector3(0f, 6f, 0f);
+            car.SetActive(true);
+            coin.GameObject.SetActive(true);
+            Assert.Same(jitterBody, body.body);
+            Assert.Same(shellShape, shell.shape);
+            Assert.Same(coinBody, coin.staticBody);
+            Assert.Same(coinShape, coin.shape);
+            Assert.Equal(Vector3.Zero, body.Velocity);
+            Assert.Equal(jitterCount, world.JitterWorld.RigidBodies.Count);
+            Assert.True(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit));
+            Assert.Same(coin, hit.Collider);
+        }
+
+        // Back in play it still falls and lands on its shell.
+        host.RunSeconds(2f);
+        Assert.InRange(car.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Same(body, shell.AttachedRigidbody);
+
+        // Destroyed while switched off, it leaves the Jitter world for good.
+        car.SetActive(false);
+        coin.GameObject.SetActive(false);
+        EngineObject.Destroy(car);
+        EngineObject.Destroy(coin.GameObject);
+        host.Step();
+        // The car's body and the coin's static body.
+        Assert.Equal(jitterCount - 2, world.JitterWorld.RigidBodies.Count);
+    }
+
+    [Fact]
     public void Bad_values_are_refused_with_a_warning()
     {
         using var host = PhysicsScene.Host();
