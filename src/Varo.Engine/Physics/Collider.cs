@@ -140,5 +140,11 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Size, centre, trigger flag or direction changed: rebuild the shape if it is live.</summary>
-    protected void GeometryChanged() => world?.RebuildCollider(this);
+    protected void GeometryChanged()
+    {
+        // Shapes kept while switched off no longer fit.
+        keptBodyShape = null;
+        keptStaticShape = null;
+        world?.RebuildCollider(this);
+    }
 }

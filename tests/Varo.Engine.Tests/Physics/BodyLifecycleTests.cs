@@ -127,6 +127,13 @@ public class BodyLifecycleTests
             Assert.Same(coin, hit.Collider);
         }
 
+        // A size set while switched off is not lost to the kept shape.
+        coin.GameObject.SetActive(false);
+        coin.Size = new Vector3(1f, 4f, 1f);
+        coin.GameObject.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out var tall));
+        Assert.Equal(2.5f, tall.Point.Y, 3);
+
         // Back in play it still falls and lands on its shell.
         host.RunSeconds(2f);
         Assert.InRange(car.Transform.Position.Y, 0.45f, 0.55f);
