@@ -57,8 +57,8 @@ public static class FrameLoopBench
                 new GameObject("ticker" + i).AddComponent<Ticker>();
             }
         });
-        // Warm up: JIT, list growth, first Start calls.
-        host.Step(3000);
+        // Warm up: list growth, first Start calls, and the JIT's tiering, which takes a few seconds to settle.
+        host.Step(30000);
         // Several rounds; the median resists other work on the machine.
         const int Rounds = 7;
         var perFrame = new double[Rounds];
@@ -72,6 +72,7 @@ public static class FrameLoopBench
             allocated += GC.GetTotalAllocatedBytes(true) - before;
             perFrame[round] = elapsed.TotalMilliseconds * 1e6 / frames;
         }
+        Console.WriteLine("rounds: " + string.Join(" ", perFrame.Select(p => p.ToString("F0"))));
         Array.Sort(perFrame);
         Console.WriteLine("frame loop: 2000 Update behaviours, 200 repeating delayed calls, 200 routines on scaled waits");
         Console.WriteLine($"frames={frames * Rounds} ns/frame median={perFrame[Rounds / 2]:F0} best={perFrame[0]:F0} bytes/frame={(double)allocated / (frames * Rounds):F3}");
