@@ -98,9 +98,9 @@ internal static class ShaderSources
             float diff = max((ndl + 0.25) / 1.25, 0.0) * mix(1.0, shadow, step(0.0, ndl + 0.1));
             vec3 h = normalize(l + v);
             float smoothness = surface.x;
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
+            float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
             vec3 lit = ambient + sunColor * diff;
-            vec3 highlight = sunColor * spec * surface.y;
+            vec3 highlight = sunColor * specular * surface.y;
             for (int k = 0; k < 8; k++)
             {
                 if (k >= objectLightCount) break;
