@@ -25,6 +25,9 @@ public static class HighwayPlayBench
             counts.AddRange(new[] { 40, 200, 1000 });
         }
         Console.WriteLine("highway play: HighwayDay, robot driver, 1/60 s frames, no drawing");
+        // One unmeasured play first: the JIT's tiering takes several seconds to settle and would otherwise
+        // be charged to whichever count runs first.
+        Measure(counts[0], print: false);
         foreach (var cars in counts)
         {
             Measure(cars);
@@ -32,7 +35,7 @@ public static class HighwayPlayBench
         return 0;
     }
 
-    private static void Measure(int cars)
+    private static void Measure(int cars, bool print = true)
     {
         const int Frames = 600;
         const int Rounds = 5;
@@ -40,7 +43,7 @@ public static class HighwayPlayBench
         var session = HeadlessPlay.Attach(host, autoplay: true, trafficCars: cars);
         host.LoadScene("HighwayDay");
         // Warm up: the first play scene reloads itself, the traffic is created, JIT and pools settle.
-        StepKeepingAlive(host, session, 900);
+        StepKeepingAlive(host, session, print ? 900 : 6000);
         var perFrame = new double[Rounds];
         long allocated = 0;
         for (var round = 0; round < Rounds; round++)
@@ -64,6 +67,10 @@ public static class HighwayPlayBench
             }
         }
         var summary = session.Finish();
+        if (!print)
+        {
+            return;
+        }
         Console.WriteLine($"traffic={cars} (active {active}) frames={Frames * Rounds} ms/frame median={perFrame[Rounds / 2]:F3} best={perFrame[0]:F3} bytes/frame={(double)allocated / (Frames * Rounds):F1} distance={summary.Distance:F0} nearMisses={summary.NearMisses} gameOver={summary.GameOver}");
     }
 
