@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The highway's pick-ups: one pooled copy of each template, placed in a random lane 100 to 5000 ahead of
 /// the player and moved ahead again, active, once the player has passed it or left its radius.
 /// </summary>
-public sealed class Varo_CoinsPooling : MonoBehaviour
+public sealed class Varo_CoinsPooling : PlayerSpawnListener
 {
     [ThreadStatic] private static Varo_CoinsPooling? instance;
 
@@ -14,33 +14,11 @@ public sealed class Varo_CoinsPooling : MonoBehaviour
     public List<GameObject> pooledObjects = new();
     public float distance = 10f;
 
-    [NonSerialized] private Varo_GameplayHandler.onPlayerSpawned? spawnHandler;
-
     public static Varo_CoinsPooling? Instance => SceneSingleton.Resolve(ref instance);
 
-    protected override void OnEnable()
-    {
-        spawnHandler ??= OnPlayerSpawned;
-        Varo_GameplayHandler.OnPlayerSpawned += spawnHandler;
-    }
+    protected override string ListenerName => "coin pool";
 
-    protected override void OnDisable()
-    {
-        if (spawnHandler is not null)
-        {
-            Varo_GameplayHandler.OnPlayerSpawned -= spawnHandler;
-        }
-    }
-
-    private void OnPlayerSpawned(Varo_PlayerHandler player)
-    {
-        if (player == null)
-        {
-            Debug.LogWarning("The coin pool got a spawn without a player.");
-            return;
-        }
-        SpawnPickups(player.Transform);
-    }
+    protected override void OnPlayerSpawned(Transform player) => SpawnPickups(player);
 
     /// <summary>Takes the player's vehicle and lays out the pick-ups; a second spawn reuses the copies already made.</summary>
     public void SpawnPickups(Transform player)

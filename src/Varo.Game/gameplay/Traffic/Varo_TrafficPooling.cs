@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// A fixed population of traffic cars, cloned once when the player spawns and afterwards only moved:
 /// a car that falls 15 behind the player or is more than 150 ahead is re-placed 50 to 150 ahead.
 /// </summary>
-public sealed class Varo_TrafficPooling : MonoBehaviour
+public sealed class Varo_TrafficPooling : PlayerSpawnListener
 {
     [ThreadStatic] private static Varo_TrafficPooling? instance;
 
@@ -13,7 +13,6 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
     public TrafficCars[] trafficCars = Array.Empty<TrafficCars>();
     public List<Varo_TrafficCarController> _trafficCars = new();
 
-    [NonSerialized] private Varo_GameplayHandler.onPlayerSpawned? spawnHandler;
     [NonSerialized] private bool warnedNoLanes;
 
     public static Varo_TrafficPooling? Instance => SceneSingleton.Resolve(ref instance);
@@ -60,29 +59,9 @@ public sealed class Varo_TrafficPooling : MonoBehaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        spawnHandler ??= OnPlayerSpawned;
-        Varo_GameplayHandler.OnPlayerSpawned += spawnHandler;
-    }
+    protected override string ListenerName => "traffic pool";
 
-    protected override void OnDisable()
-    {
-        if (spawnHandler is not null)
-        {
-            Varo_GameplayHandler.OnPlayerSpawned -= spawnHandler;
-        }
-    }
-
-    private void OnPlayerSpawned(Varo_PlayerHandler player)
-    {
-        if (player == null)
-        {
-            Debug.LogWarning("The traffic pool got a spawn without a player.");
-            return;
-        }
-        SpawnTraffic(player.Transform);
-    }
+    protected override void OnPlayerSpawned(Transform player) => SpawnTraffic(player);
 
     /// <summary>Takes the player's vehicle and creates the traffic; a second spawn reuses the cars already made.</summary>
     public void SpawnTraffic(Transform player)
