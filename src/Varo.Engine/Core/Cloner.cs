@@ -141,11 +141,11 @@ internal static class Cloner
         foreach (var field in FieldsOf(source.GetType()))
         {
             var value = field.GetValue(source);
-            field.SetValue(target, CopyValue(value, field.FieldType, map));
+            field.SetValue(target, CopyValue(value, map));
         }
     }
 
-    private static object? CopyValue(object? value, Type declaredType, Dictionary<EngineObject, EngineObject> map)
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         if (value is null)
         {
@@ -166,7 +166,7 @@ internal static class Cloner
             var copy = Array.CreateInstance(elementType, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
-                copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
             }
             return copy;
         }
@@ -174,10 +174,9 @@ internal static class Cloner
         {
             var list = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            var elementType = type.GetGenericArguments()[0];
             foreach (var item in list)
             {
-                copy.Add(CopyValue(item, elementType, map));
+                copy.Add(CopyValue(item, map));
             }
             return copy;
         }
@@ -190,7 +189,6 @@ internal static class Cloner
         {
             return CopyObject(value, map);
         }
-        _ = declaredType;
         return value;
     }
 
@@ -198,7 +196,8 @@ internal static class Cloner
     {
         foreach (var field in FieldsOf(type))
         {
-            if (!field.FieldType.IsValueType || (field.FieldType.IsValueType && !field.FieldType.IsPrimitive && !field.FieldType.IsEnum && field.FieldType != type && ContainsReferences(field.FieldType)))
+            var fieldType = field.FieldType;
+            if (!fieldType.IsValueType || (!fieldType.IsPrimitive && !fieldType.IsEnum && fieldType != type && ContainsReferences(fieldType)))
             {
                 return true;
             }
@@ -212,7 +211,7 @@ internal static class Cloner
         var copy = type.IsValueType ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, true)!;
         foreach (var field in FieldsOf(type))
         {
-            field.SetValue(copy, CopyValue(field.GetValue(value), field.FieldType, map));
+            field.SetValue(copy, CopyValue(field.GetValue(value), map));
         }
         return copy;
     }

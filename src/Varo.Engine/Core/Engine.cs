@@ -20,24 +20,22 @@ public sealed partial class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         current = this;
+        Time = new TimeState();
+        SceneManager = new SceneManagerState(this);
+        Finder = new Finder(this);
+        Destroyer = new Destroyer(this);
+        Updates = new UpdateRegistry();
+        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineScheduler(this);
+        Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        Resources = new ResourceRegistry();
+        Input = new InputState();
+        Application = new ApplicationState(this);
+        if (Options.LogToFile)
         {
-            Time = new TimeState();
-            SceneManager = new SceneManagerState(this);
-            Finder = new Finder(this);
-            Destroyer = new Destroyer(this);
-            Updates = new UpdateRegistry();
-            Invokes = new InvokeScheduler(this);
-            Routines = new RoutineScheduler(this);
-            Random = new RandomSource(Options.Seed ?? Environment.TickCount);
-            Resources = new ResourceRegistry();
-            Input = new InputState();
-            Application = new ApplicationState(this);
-            if (Options.LogToFile)
-            {
-                var sink = new FileLogSink(Path.Combine(Application.PersistentDataPath, "varo.log"));
-                LogSinks.Add(new ConsoleLogSink());
-                LogSinks.Add(sink);
-            }
+            var sink = new FileLogSink(Path.Combine(Application.PersistentDataPath, "varo.log"));
+            LogSinks.Add(new ConsoleLogSink());
+            LogSinks.Add(sink);
         }
     }
 
@@ -180,7 +178,7 @@ public sealed partial class Engine : IDisposable
         {
             Debug.LogError("Drawing failed: " + ex);
         }
-        Routines.RunEndOfFrameGuarded();
+        Routines.RunEndOfFrame();
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].EndFrame();

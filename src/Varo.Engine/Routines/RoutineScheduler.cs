@@ -11,8 +11,8 @@ internal sealed class RoutineScheduler
 
     private readonly Engine engine;
     private readonly List<Coroutine> routines = new();
-    private bool walking;
     private int fixedStepsSeen;
+    private bool walkingEndOfFrame;
 
     public RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -94,7 +94,18 @@ internal sealed class RoutineScheduler
     /// <summary>The per-frame pass: resumes every routine whose wait is over.</summary>
     public void Run() => Walk(endOfFrame: false);
 
-    public void RunEndOfFrame() => Walk(endOfFrame: true);
+    public void RunEndOfFrame()
+    {
+        walkingEndOfFrame = true;
+        try
+        {
+            Walk(endOfFrame: true);
+        }
+        finally
+        {
+            walkingEndOfFrame = false;
+        }
+    }
 
     private void Walk(bool endOfFrame)
     {
@@ -102,7 +113,6 @@ internal sealed class RoutineScheduler
         {
             return;
         }
-        walking = true;
         var end = routines.Count;
         var frame = engine.Time.FrameCount;
         for (var i = 0; i < end; i++)
@@ -121,7 +131,6 @@ internal sealed class RoutineScheduler
                 Step(c);
             }
         }
-        walking = false;
         routines.RemoveAll(static c => c.IsDone);
         fixedStepsSeen = 0;
     }
@@ -248,22 +257,5 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private bool walkingEndOfFrame;
-
-    public void RunEndOfFrameGuarded()
-    {
-        walkingEndOfFrame = true;
-        try
-        {
-            RunEndOfFrame();
-        }
-        finally
-        {
-            walkingEndOfFrame = false;
-        }
-    }
-
     public void Clear() => routines.Clear();
-
-    internal bool IsWalking => walking;
 }
