@@ -167,12 +167,7 @@ public sealed class AudioSource : Behaviour
         }
         var source = on.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        source.Loop = false;
-        source.Clip = clip;
-        source.Volume = volume;
-        source.MinDistance = minDistance;
-        source.MaxDistance = maxDistance;
-        source.SpatialBlend = 1f;
+        source.SetUpOneShot(clip, volume, minDistance, maxDistance);
         source.removeWhenFinished = true;
         if (!source.IsLive)
         {
@@ -202,12 +197,7 @@ public sealed class AudioSource : Behaviour
             source.PlayOnAwake = false;
             source.disableWhenFinished = true;
         }
-        source.Loop = false;
-        source.Clip = clip;
-        source.Volume = volume;
-        source.MinDistance = minDistance;
-        source.MaxDistance = maxDistance;
-        source.SpatialBlend = 1f;
+        source.SetUpOneShot(clip, volume, minDistance, maxDistance);
         source.Pitch = 1f;
         source.Mute = false;
         source.Enabled = true;
@@ -219,6 +209,17 @@ public sealed class AudioSource : Behaviour
         }
         source.Play();
         return source;
+    }
+
+    /// <summary>The settings every one-shot shares: the clip once, fully 3D, between the given distances.</summary>
+    private void SetUpOneShot(AudioClip clip, float volume, float minDistance, float maxDistance)
+    {
+        Loop = false;
+        Clip = clip;
+        Volume = volume;
+        MinDistance = minDistance;
+        MaxDistance = maxDistance;
+        SpatialBlend = 1f;
     }
 
     private static AudioSource? IdlePooledSource(GameObject on)

@@ -185,10 +185,8 @@ public static class UiFactory
     /// </summary>
     public static ScrollRect ScrollList(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, out RectTransform content, float spacing = 10f, Color? background = null)
     {
-        var frame = Panel(parent, "Scroll List", anchor, position, size, background ?? UiTheme.Panel);
-        frame.GameObject.AddComponent<RectMask2D>();
-        var scroll = frame.GameObject.AddComponent<ScrollRect>();
-        content = Element(frame.Transform, "Content", UiAnchor.Top, Vector2.Zero, new Vector2(0f, 0f));
+        var scroll = ScrollFrame(parent, "Scroll List", anchor, position, size, background);
+        content = Element(scroll.Transform, "Content", UiAnchor.Top, Vector2.Zero, new Vector2(0f, 0f));
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
@@ -198,6 +196,15 @@ public static class UiFactory
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>A masked panel with a scroll view whose viewport is the panel itself.</summary>
+    private static ScrollRect ScrollFrame(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? background)
+    {
+        var frame = Panel(parent, name, anchor, position, size, background ?? UiTheme.Panel);
+        frame.GameObject.AddComponent<RectMask2D>();
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = frame.RectTransform;
         return scroll;
     }
@@ -205,12 +212,10 @@ public static class UiFactory
     /// <summary>A horizontally scrolling strip of items laid out left to right.</summary>
     public static ScrollRect ScrollStrip(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, out RectTransform content, float spacing = 10f, Color? background = null)
     {
-        var frame = Panel(parent, "Scroll Strip", anchor, position, size, background ?? UiTheme.Panel);
-        frame.GameObject.AddComponent<RectMask2D>();
-        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        var scroll = ScrollFrame(parent, "Scroll Strip", anchor, position, size, background);
         scroll.Horizontal = true;
         scroll.Vertical = false;
-        content = Element(frame.Transform, "Content", UiAnchor.Left, Vector2.Zero, Vector2.Zero);
+        content = Element(scroll.Transform, "Content", UiAnchor.Left, Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0f, 0f);
         content.AnchorMax = new Vector2(0f, 1f);
         content.Pivot = new Vector2(0f, 0.5f);
@@ -220,7 +225,6 @@ public static class UiFactory
         var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         scroll.Content = content;
-        scroll.Viewport = frame.RectTransform;
         return scroll;
     }
 }
