@@ -65,7 +65,7 @@ public sealed class AppSettings
         var value = data.GetInt(key, fallback);
         if (value < min || value > max)
         {
-            Debug.LogWarning("Setting " + key + " = " + value + " is out of range; using " + fallback + ".");
+            Log.Warning("Setting " + key + " = " + value + " is out of range; using " + fallback + ".");
             return fallback;
         }
         return value;
@@ -80,7 +80,7 @@ public sealed class AppSettings
         var value = data.GetFloat(key, fallback);
         if (!float.IsFinite(value) || value < 0f || value > 1f)
         {
-            Debug.LogWarning("Setting " + key + " = " + value + " is out of range; using " + fallback + ".");
+            Log.Warning("Setting " + key + " = " + value + " is out of range; using " + fallback + ".");
             return fallback;
         }
         return value;

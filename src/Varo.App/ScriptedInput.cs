@@ -1,5 +1,5 @@
 using System.Globalization;
-using Varo.Engine.Raylib;
+using Varo.Engine.Desktop;
 
 namespace Varo.App;
 

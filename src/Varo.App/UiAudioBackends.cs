@@ -1,4 +1,4 @@
-using Varo.Engine.Raylib;
+using Varo.Engine.Desktop;
 
 namespace Varo.App;
 

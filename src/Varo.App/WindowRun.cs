@@ -1,4 +1,5 @@
-using Varo.Engine.Raylib;
+using Raylib = Raylib_cs.Raylib;
+using Varo.Engine.Desktop;
 
 namespace Varo.App;
 
@@ -44,13 +45,13 @@ public static class WindowRun
         {
             var script = options.Script;
             script.ShotPath = options.ScreenshotPath;
-            host.BeforeFrame = frame => script.Apply(host, frame, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            host.BeforeFrame = frame => script.Apply(host, frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         if (!host.Open())
         {
             return 3;
         }
-        engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.Quality is { } quality)
         {
             QualitySettings.SetQualityLevel(quality);
@@ -59,10 +60,10 @@ public static class WindowRun
         engine.SceneManager.LoadSceneNow(scene);
         host.Run();
         // Remember a window size the player chose by resizing.
-        if (!Raylib_cs.Raylib.IsWindowFullscreen() && options.Width is null && options.Height is null)
+        if (!Raylib.IsWindowFullscreen() && options.Width is null && options.Height is null)
         {
-            settings.Width = Raylib_cs.Raylib.GetScreenWidth();
-            settings.Height = Raylib_cs.Raylib.GetScreenHeight();
+            settings.Width = Raylib.GetScreenWidth();
+            settings.Height = Raylib.GetScreenHeight();
         }
         settings.Fullscreen = options.Fullscreen is null ? RenderWorld.Of(engine).FullScreen : settings.Fullscreen;
         settings.Save(engine);

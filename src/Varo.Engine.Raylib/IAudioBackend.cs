@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Plays an engine's audio on the sound device; the window host drives it once per frame.</summary>
 public interface IAudioBackend : IDisposable

@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Draws the 2D interface of an engine over the 3D picture; the window host calls it every frame after the scene.</summary>
 public interface IUiRenderer : IDisposable

@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>What the window host shares with the UI and audio back ends.</summary>
 public sealed class WindowContext

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Runs an engine in a raylib window: feeds device input, steps frames, draws the 3D world, then the
@@ -81,10 +81,10 @@ public sealed class WindowHost : IDisposable
         }
         if (!DisplayAvailable)
         {
-            Debug.LogError("No display: set DISPLAY (or run under xvfb-run), or use --headless.");
+            Log.Error("No display: set DISPLAY (or run under xvfb-run), or use --headless.");
             return false;
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
         {
@@ -98,15 +98,15 @@ public sealed class WindowHost : IDisposable
         {
             flags |= ConfigFlags.HiddenWindow;
         }
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), Options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady())
         {
-            Debug.LogError("The window could not be opened (no OpenGL 3.3 display?). Use --headless to run without one.");
+            Log.Error("The window could not be opened (no OpenGL 3.3 display?). Use --headless to run without one.");
             return false;
         }
         open = true;
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (Options.Fullscreen)
         {
             SetFullscreen(true);
@@ -135,7 +135,7 @@ public sealed class WindowHost : IDisposable
         }
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
             {
@@ -163,8 +163,8 @@ public sealed class WindowHost : IDisposable
     public void Step(float dt)
     {
         ApplyWindowRequests();
-        var width = Raylib_cs.Raylib.GetScreenWidth();
-        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
         BeforeFrame?.Invoke(FramesRun);
         input.Fill(engine.Input, width, height, dt);
         TrackFocus();
@@ -174,12 +174,12 @@ public sealed class WindowHost : IDisposable
             captureThisFrame = true;
             capturePath = Options.ScreenshotPath;
         }
-        else if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        else if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             captureThisFrame = true;
             capturePath = null;
         }
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             var world = RenderWorld.Of(engine);
             world.FullScreen = !world.FullScreen;
@@ -193,7 +193,7 @@ public sealed class WindowHost : IDisposable
             }
             catch (Exception ex)
             {
-                Debug.LogError("Audio failed: " + ex.Message);
+                Log.Error("Audio failed: " + ex.Message);
             }
         }
         FramesRun++;
@@ -209,11 +209,11 @@ public sealed class WindowHost : IDisposable
 
     private void DrawFrame()
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        Raylib.BeginDrawing();
         try
         {
-            var width = Raylib_cs.Raylib.GetScreenWidth();
-            var height = Raylib_cs.Raylib.GetScreenHeight();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
             scene!.Render(engine, width, height);
             for (var i = 0; i < UiRenderers.Count; i++)
             {
@@ -227,7 +227,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
-            Raylib_cs.Raylib.EndDrawing();
+            Raylib.EndDrawing();
         }
     }
 
@@ -243,29 +243,29 @@ public sealed class WindowHost : IDisposable
                 Directory.CreateDirectory(folder);
             }
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            var ok = Raylib_cs.Raylib.ExportImage(image, Path.GetFullPath(path));
-            Raylib_cs.Raylib.UnloadImage(image);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, Path.GetFullPath(path));
+            Raylib.UnloadImage(image);
             if (ok)
             {
                 SavedScreenshots.Add(Path.GetFullPath(path));
-                Debug.Log("Screenshot saved to " + Path.GetFullPath(path));
+                Log.Info("Screenshot saved to " + Path.GetFullPath(path));
             }
             else
             {
-                Debug.LogError("The screenshot could not be written to " + path + ".");
+                Log.Error("The screenshot could not be written to " + path + ".");
             }
         }
         catch (Exception ex)
         {
-            Debug.LogError("The screenshot could not be written: " + ex.Message);
+            Log.Error("The screenshot could not be written: " + ex.Message);
         }
     }
 
     private void TrackFocus()
     {
         // Only a change counts: virtual displays without a window manager never give focus at all.
-        var now = Raylib_cs.Raylib.IsWindowFocused();
+        var now = Raylib.IsWindowFocused();
         if (now != focused)
         {
             focused = now;
@@ -279,7 +279,7 @@ public sealed class WindowHost : IDisposable
         if (cap != appliedFrameCap)
         {
             appliedFrameCap = cap;
-            Raylib_cs.Raylib.SetTargetFPS(cap);
+            Raylib.SetTargetFPS(cap);
         }
     }
 
@@ -289,9 +289,9 @@ public sealed class WindowHost : IDisposable
         if (world.RequestedResolution is { } size)
         {
             world.RequestedResolution = null;
-            Raylib_cs.Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            Raylib.SetWindowSize((int)size.X, (int)size.Y);
         }
-        if (world.FullScreen != Raylib_cs.Raylib.IsWindowFullscreen())
+        if (world.FullScreen != Raylib.IsWindowFullscreen())
         {
             SetFullscreen(world.FullScreen);
         }
@@ -299,16 +299,16 @@ public sealed class WindowHost : IDisposable
 
     private static void SetFullscreen(bool on)
     {
-        if (on == Raylib_cs.Raylib.IsWindowFullscreen())
+        if (on == Raylib.IsWindowFullscreen())
         {
             return;
         }
         if (on)
         {
-            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
-        Raylib_cs.Raylib.ToggleFullscreen();
+        Raylib.ToggleFullscreen();
     }
 
     public void Dispose()
@@ -333,7 +333,7 @@ public sealed class WindowHost : IDisposable
         scene?.Dispose();
         if (open)
         {
-            Raylib_cs.Raylib.CloseWindow();
+            Raylib.CloseWindow();
             open = false;
         }
     }

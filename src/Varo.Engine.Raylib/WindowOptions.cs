@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>How the window opens and paces frames.</summary>
 public sealed class WindowOptions

@@ -9,14 +9,14 @@ namespace Varo.Bench.Core;
 /// </summary>
 public static class FrameLoopBench
 {
-    private sealed class Spinner : MonoBehaviour
+    private sealed class Spinner : Behaviour
     {
         public float Angle;
 
         protected override void Update() => Angle += Time.DeltaTime * 90f;
     }
 
-    private sealed class Ticker : MonoBehaviour
+    private sealed class Ticker : Behaviour
     {
         private static readonly WaitForSeconds Wait = new(0.05f);
         public int Ticks;

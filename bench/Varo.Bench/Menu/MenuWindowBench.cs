@@ -1,5 +1,6 @@
+using Raylib = Raylib_cs.Raylib;
 using System.Diagnostics;
-using Varo.Engine.Raylib;
+using Varo.Engine.Desktop;
 using Varo.Game;
 
 namespace Varo.Bench.Menu;
@@ -35,7 +36,7 @@ public static class MenuWindowBench
                 Console.WriteLine("the window could not be opened");
                 return 1;
             }
-            engine.Input.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            engine.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             marks.Add(("window open", clock.Elapsed.TotalMilliseconds));
             engine.SceneManager.LoadSceneNow(MainMenuScene.Name);
             marks.Add(("menu scene built", clock.Elapsed.TotalMilliseconds));

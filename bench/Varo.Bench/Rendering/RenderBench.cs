@@ -1,7 +1,8 @@
+using Raylib = Raylib_cs.Raylib;
 using System.Diagnostics;
 using System.Numerics;
 
-using Varo.Engine.Raylib;
+using Varo.Engine.Desktop;
 
 namespace Varo.Bench.Rendering;
 
@@ -13,7 +14,7 @@ namespace Varo.Bench.Rendering;
 /// </summary>
 public static class RenderBench
 {
-    private sealed class HudTicker : MonoBehaviour
+    private sealed class HudTicker : Behaviour
     {
         public Text label = null!;
         public Slider bar = null!;
@@ -32,7 +33,7 @@ public static class RenderBench
         }
     }
 
-    private sealed class Spin : MonoBehaviour
+    private sealed class Spin : Behaviour
     {
         public float speed;
 
@@ -98,7 +99,7 @@ public static class RenderBench
         var ours = frames / clock.Elapsed.TotalSeconds;
         var drawn = host.Scene!.DrawnObjects;
 
-        var bare = BareLoop(host, transforms, meshOf, frames, Raylib_cs.Raylib.LoadMaterialDefault());
+        var bare = BareLoop(host, transforms, meshOf, frames, Raylib.LoadMaterialDefault());
         var bareLit = BareLoop(host, transforms, meshOf, frames, host.Scene.LitMaterialForBenchmark);
         Console.WriteLine("render: " + (transforms.Count - 1) + " meshes and the ground (" + drawn + " drawn after culling), 50 lights, HUD, quality " + quality + ", " + width + "x" + height + ", " + frames + " frames");
         Console.WriteLine("  host        " + ours.ToString("F1") + " fps (" + (1000.0 / ours).ToString("F2") + " ms/frame)");
@@ -209,15 +210,15 @@ public static class RenderBench
                 var p = transforms[i].Position;
                 matrices[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angles[i] * MathF.PI / 180f) * Matrix4x4.CreateTranslation(-p.X, p.Y, p.Z));
             }
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 150, 200, 255));
-            Raylib_cs.Raylib.BeginMode3D(camera);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(120, 150, 200, 255));
+            Raylib.BeginMode3D(camera);
             for (var i = 0; i < gpu.Length; i++)
             {
-                Raylib_cs.Raylib.DrawMesh(gpu[i], material, matrices[i]);
+                Raylib.DrawMesh(gpu[i], material, matrices[i]);
             }
-            Raylib_cs.Raylib.EndMode3D();
-            Raylib_cs.Raylib.EndDrawing();
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
         }
         clock.Stop();
         return frames / clock.Elapsed.TotalSeconds;

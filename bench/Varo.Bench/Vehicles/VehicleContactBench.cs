@@ -116,7 +116,7 @@ public static class VehicleContactBench
     }
 
     /// <summary>Reads every collision it hears, as game code does.</summary>
-    private sealed class ContactCounter : MonoBehaviour
+    private sealed class ContactCounter : Behaviour
     {
         public long calls;
         public Vector3 sum;

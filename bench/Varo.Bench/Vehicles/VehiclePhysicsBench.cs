@@ -108,7 +108,7 @@ public static class VehiclePhysicsBench
         }
     }
 
-    private sealed class StepClockStart : MonoBehaviour
+    private sealed class StepClockStart : Behaviour
     {
         public StepClock? clock;
 

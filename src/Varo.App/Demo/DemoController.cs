@@ -6,7 +6,7 @@ namespace Varo.App.Demo;
 /// Drives the demo: the camera circles the car, the police lights flash, and keys switch the look
 /// (Q quality, N day/dusk, L headlights, B radial blur).
 /// </summary>
-public sealed class DemoController : MonoBehaviour
+public sealed class DemoController : Behaviour
 {
     public Transform orbitCamera = null!;
     public Vector3 focus;

@@ -4,7 +4,7 @@ namespace Varo.App.Demo;
 /// A chase camera: behind and above its target at a fixed distance, swinging round after it as it turns. It
 /// moves in LateUpdate, after the car has moved, and reads the car's drawn pose, so it is as smooth as the car.
 /// </summary>
-public sealed class DriveCamera : MonoBehaviour
+public sealed class DriveCamera : Behaviour
 {
     public Transform? target;
     public float distance = 7.5f;
@@ -25,10 +25,10 @@ public sealed class DriveCamera : MonoBehaviour
         }
         var forward = target.Forward;
         var flat = new Vector2(forward.X, forward.Z);
-        var targetYaw = flat.LengthSquared() > 1e-4f ? MathF.Atan2(flat.X, flat.Y) * Mathf.Rad2Deg : yaw;
-        yaw = placed ? Mathf.LerpAngle(yaw, targetYaw, 1f - MathF.Exp(-turnSharpness * Time.DeltaTime)) : targetYaw;
+        var targetYaw = flat.LengthSquared() > 1e-4f ? MathF.Atan2(flat.X, flat.Y) * MathUtil.Rad2Deg : yaw;
+        yaw = placed ? MathUtil.LerpAngle(yaw, targetYaw, 1f - MathF.Exp(-turnSharpness * Time.DeltaTime)) : targetYaw;
         placed = true;
-        var radians = yaw * Mathf.Deg2Rad;
+        var radians = yaw * MathUtil.Deg2Rad;
         var focus = target.Position;
         Transform.Position = focus + new Vector3(-MathF.Sin(radians) * distance, height, -MathF.Cos(radians) * distance);
         Transform.LookAt(focus + new Vector3(0f, lookHeight, 0f));

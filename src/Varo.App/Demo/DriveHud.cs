@@ -3,7 +3,7 @@ using Varo.Platform.Vehicles;
 namespace Varo.App.Demo;
 
 /// <summary>Shows the car's speed and nitro. The texts are made once, so the frame builds no strings.</summary>
-public sealed class DriveHud : MonoBehaviour
+public sealed class DriveHud : Behaviour
 {
     private const int MaxShownSpeed = 400;
 

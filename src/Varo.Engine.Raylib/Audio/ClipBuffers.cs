@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>What the device holds for one clip: a sound for one-shot playback (aliases share it) and WAV bytes for streams.</summary>
 internal sealed unsafe class ClipBuffers
@@ -32,15 +32,15 @@ internal sealed unsafe class ClipBuffers
                     Channels = (uint)clip.Channels,
                     Data = data,
                 };
-                sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+                sound = Raylib.LoadSoundFromWave(wave);
             }
         }
-        return Raylib_cs.Raylib.LoadSoundAlias(sound);
+        return Raylib.LoadSoundAlias(sound);
     }
 
     public void ReturnAlias(Sound alias)
     {
-        Raylib_cs.Raylib.StopSound(alias);
+        Raylib.StopSound(alias);
         freeAliases.Push(alias);
     }
 
@@ -51,7 +51,7 @@ internal sealed unsafe class ClipBuffers
             wav = WavEncoder.Encode(clip, out wavSize);
         }
         var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(type, wav, wavSize);
+        var music = Raylib.LoadMusicStreamFromMemory(type, wav, wavSize);
         music.Looping = loop;
         return music;
     }
@@ -60,11 +60,11 @@ internal sealed unsafe class ClipBuffers
     {
         while (freeAliases.Count > 0)
         {
-            Raylib_cs.Raylib.UnloadSoundAlias(freeAliases.Pop());
+            Raylib.UnloadSoundAlias(freeAliases.Pop());
         }
         if (sound.FrameCount != 0)
         {
-            Raylib_cs.Raylib.UnloadSound(sound);
+            Raylib.UnloadSound(sound);
             sound = default;
         }
         if (wav != null)

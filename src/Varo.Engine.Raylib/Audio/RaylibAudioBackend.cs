@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Mirrors the engine's audio sources onto the sound device once per frame: starts a voice when a source starts,
@@ -33,8 +33,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
             openedDevice = ready;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -43,7 +43,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         if (!ready)
         {
-            Debug.LogWarning("No audio device could be opened; the game runs silently.");
+            Log.Warning("No audio device could be opened; the game runs silently.");
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
             else if (voice.Streamed)
             {
-                Raylib_cs.Raylib.UpdateMusicStream(voice.Music);
+                Raylib.UpdateMusicStream(voice.Music);
             }
         }
 
@@ -124,16 +124,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (voice.Streamed)
         {
             voice.Music = buffers.OpenStream(source.Loop);
-            Raylib_cs.Raylib.PlayMusicStream(voice.Music);
+            Raylib.PlayMusicStream(voice.Music);
             if (source.Time > 0.01f)
             {
-                Raylib_cs.Raylib.SeekMusicStream(voice.Music, source.Time);
+                Raylib.SeekMusicStream(voice.Music, source.Time);
             }
         }
         else
         {
             voice.Sound = buffers.RentAlias();
-            Raylib_cs.Raylib.PlaySound(voice.Sound);
+            Raylib.PlaySound(voice.Sound);
         }
         source.backendVoice = voice;
         voices.Add(voice);
@@ -153,20 +153,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 if (hold)
                 {
-                    Raylib_cs.Raylib.PauseMusicStream(voice.Music);
+                    Raylib.PauseMusicStream(voice.Music);
                 }
                 else
                 {
-                    Raylib_cs.Raylib.ResumeMusicStream(voice.Music);
+                    Raylib.ResumeMusicStream(voice.Music);
                 }
             }
             else if (hold)
             {
-                Raylib_cs.Raylib.PauseSound(voice.Sound);
+                Raylib.PauseSound(voice.Sound);
             }
             else
             {
-                Raylib_cs.Raylib.ResumeSound(voice.Sound);
+                Raylib.ResumeSound(voice.Sound);
             }
         }
         if (MathF.Abs(gain - voice.Volume) > 0.002f)
@@ -174,11 +174,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             voice.Volume = gain;
             if (voice.Streamed)
             {
-                Raylib_cs.Raylib.SetMusicVolume(voice.Music, gain);
+                Raylib.SetMusicVolume(voice.Music, gain);
             }
             else
             {
-                Raylib_cs.Raylib.SetSoundVolume(voice.Sound, gain);
+                Raylib.SetSoundVolume(voice.Sound, gain);
             }
         }
         if (MathF.Abs(pitch - voice.Pitch) > 0.001f)
@@ -186,11 +186,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             voice.Pitch = pitch;
             if (voice.Streamed)
             {
-                Raylib_cs.Raylib.SetMusicPitch(voice.Music, pitch);
+                Raylib.SetMusicPitch(voice.Music, pitch);
             }
             else
             {
-                Raylib_cs.Raylib.SetSoundPitch(voice.Sound, pitch);
+                Raylib.SetSoundPitch(voice.Sound, pitch);
             }
         }
         if (MathF.Abs(pan - voice.Pan) > 0.005f)
@@ -198,11 +198,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             voice.Pan = pan;
             if (voice.Streamed)
             {
-                Raylib_cs.Raylib.SetMusicPan(voice.Music, pan);
+                Raylib.SetMusicPan(voice.Music, pan);
             }
             else
             {
-                Raylib_cs.Raylib.SetSoundPan(voice.Sound, pan);
+                Raylib.SetSoundPan(voice.Sound, pan);
             }
         }
     }
@@ -223,7 +223,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             return 0.5f;
         }
-        var side = Vector3.Dot(offset / distance, earRight) * Mathf.Clamp01(distance / MathF.Max(0.5f, source.MinDistance));
+        var side = Vector3.Dot(offset / distance, earRight) * MathUtil.Clamp01(distance / MathF.Max(0.5f, source.MinDistance));
         return 0.5f - 0.35f * side * source.SpatialBlend;
     }
 
@@ -239,14 +239,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 if (hold)
                 {
-                    Raylib_cs.Raylib.PauseSound(alias);
+                    Raylib.PauseSound(alias);
                 }
                 else
                 {
-                    Raylib_cs.Raylib.ResumeSound(alias);
+                    Raylib.ResumeSound(alias);
                 }
             }
-            else if (!Raylib_cs.Raylib.IsSoundPlaying(alias) && (!hold || source.IgnoreListenerPause))
+            else if (!Raylib.IsSoundPlaying(alias) && (!hold || source.IgnoreListenerPause))
             {
                 // A sound paused by the listener also reports not playing; only a finished one goes back.
                 buffers.ReturnAlias(alias);
@@ -262,10 +262,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
             var buffers = BuffersOf(request.Clip);
             var alias = buffers.RentAlias();
-            Raylib_cs.Raylib.SetSoundVolume(alias, audio.GainOf(source) * request.VolumeScale);
-            Raylib_cs.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, source.Pitch));
-            Raylib_cs.Raylib.SetSoundPan(alias, PanOf(source, hasEar, ear, earRight));
-            Raylib_cs.Raylib.PlaySound(alias);
+            Raylib.SetSoundVolume(alias, audio.GainOf(source) * request.VolumeScale);
+            Raylib.SetSoundPitch(alias, MathF.Max(0.01f, source.Pitch));
+            Raylib.SetSoundPan(alias, PanOf(source, hasEar, ear, earRight));
+            Raylib.PlaySound(alias);
             oneShots.Add((alias, buffers, source));
         }
     }
@@ -284,8 +284,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (voice.Streamed)
         {
-            Raylib_cs.Raylib.StopMusicStream(voice.Music);
-            Raylib_cs.Raylib.UnloadMusicStream(voice.Music);
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
             voice.Music = default;
         }
         else
@@ -325,7 +325,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         if (openedDevice)
         {
-            Raylib_cs.Raylib.CloseAudioDevice();
+            Raylib.CloseAudioDevice();
             openedDevice = false;
         }
         ready = false;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>A source's playback on the device: a sound alias for a clip played once, a music stream for a loop.</summary>
 internal sealed class Voice

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Writes a clip as 16-bit PCM WAV into native memory, for raylib's streamed music (which reads it in place).</summary>
 internal static unsafe class WavEncoder

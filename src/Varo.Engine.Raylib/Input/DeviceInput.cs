@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Copies the keyboard, mouse (as touch 0) and first gamepad into an engine's input before each frame.
@@ -21,28 +21,28 @@ internal sealed class DeviceInput
     {
         foreach (var (code, key) in KeyMap.Keys)
         {
-            input.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key) || ScriptedKeys[(int)code]);
+            input.SetKey(code, Raylib.IsKeyDown(key) || ScriptedKeys[(int)code]);
         }
-        input.SetKey(KeyCode.Mouse0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || ScriptedKeys[(int)KeyCode.Mouse0]);
-        input.SetKey(KeyCode.Mouse1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right) || ScriptedKeys[(int)KeyCode.Mouse1]);
-        input.SetKey(KeyCode.Mouse2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle) || ScriptedKeys[(int)KeyCode.Mouse2]);
-        var mouse = ScriptedPointer ?? Raylib_cs.Raylib.GetMousePosition();
+        input.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left) || ScriptedKeys[(int)KeyCode.Mouse0]);
+        input.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right) || ScriptedKeys[(int)KeyCode.Mouse1]);
+        input.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle) || ScriptedKeys[(int)KeyCode.Mouse2]);
+        var mouse = ScriptedPointer ?? Raylib.GetMousePosition();
         input.ScreenSize = new Vector2(width, height);
         input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        input.MouseScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
+        input.MouseScrollDelta += Raylib.GetMouseWheelMove();
 
         var stickX = 0f;
-        if (Raylib_cs.Raylib.IsGamepadAvailable(0))
+        if (Raylib.IsGamepadAvailable(0))
         {
-            stickX = DeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            var stickY = DeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            var gas = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            var brake = (Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            stickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            var stickY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var gas = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            var brake = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             input.SetExternalAxis("Horizontal", stickX);
             input.SetExternalAxis("Vertical", Math.Clamp(-stickY + DeadZone(gas) - DeadZone(brake), -1f, 1f));
             foreach (var (code, button) in KeyMap.Pad)
             {
-                input.SetKey(code, Raylib_cs.Raylib.IsGamepadButtonDown(0, button));
+                input.SetKey(code, Raylib.IsGamepadButtonDown(0, button));
             }
         }
         else
@@ -53,7 +53,7 @@ internal sealed class DeviceInput
 
         var keys = (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D) ? 1f : 0f) - (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A) ? 1f : 0f);
         var target = Math.Clamp(keys * 0.6f + stickX * 0.6f, -0.6f, 0.6f);
-        tiltX = Mathf.MoveTowards(tiltX, target, 2.5f * MathF.Max(dt, 1f / 240f));
+        tiltX = MathUtil.MoveTowards(tiltX, target, 2.5f * MathF.Max(dt, 1f / 240f));
         input.Acceleration = new Vector3(tiltX, -0.5f, -MathF.Sqrt(MathF.Max(0f, 1f - 0.25f - tiltX * tiltX)));
     }
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>The engine's key codes and the device keys and buttons behind them.</summary>
 internal static class KeyMap

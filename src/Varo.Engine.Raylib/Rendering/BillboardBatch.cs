@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Camera-facing quads in GL space through rlgl's batch: glows, flares and particles.</summary>
 internal sealed class BillboardBatch

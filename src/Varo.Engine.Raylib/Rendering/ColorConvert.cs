@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 internal static class ColorConvert
 {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Small textures the host makes itself: the soft glow and the particle disc.</summary>
 internal static unsafe class GeneratedTextures
@@ -29,8 +29,8 @@ internal static unsafe class GeneratedTextures
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
     }

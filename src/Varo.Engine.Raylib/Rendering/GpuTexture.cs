@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>The GPU copy of one engine texture.</summary>
 internal sealed class GpuTexture

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>The lighting program and the locations of its uniforms, looked up once.</summary>
 internal sealed class LitShader : IDisposable
 {
     public LitShader()
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         Emission = Loc("emission");
         Surface = Loc("surface");
         ObjectLightCount = Loc("objectLightCount");
@@ -55,11 +55,11 @@ internal sealed class LitShader : IDisposable
     public int LightVP { get; }
     public int ShadowParams { get; }
 
-    public bool Valid => Shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(Shader);
+    public bool Valid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
 
-    public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
-    public void Set(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+    public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
 
     /// <summary>Sets a per-object value only when it differs from what the program already holds.</summary>
     public void SetCached(int loc, Vector4 v, ref Vector4 current)
@@ -71,9 +71,9 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    public void Set(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
+    public void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
 
-    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

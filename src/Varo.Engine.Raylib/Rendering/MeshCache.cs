@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Uploads engine meshes to the GPU once and again when their version changes. The handle rides on the mesh;
@@ -69,7 +69,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var part in gpu.Parts)
         {
-            Raylib_cs.Raylib.UnloadMesh(part);
+            Raylib.UnloadMesh(part);
         }
         gpu.Parts = Array.Empty<RlMesh>();
     }
@@ -82,7 +82,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         if (!mesh.HasValidIndices())
         {
-            Debug.LogError("Mesh " + mesh.Name + " has indices outside its vertices; it is not drawn.");
+            Log.Error("Mesh " + mesh.Name + " has indices outside its vertices; it is not drawn.");
             return Array.Empty<RlMesh>();
         }
         UploadCount++;
@@ -179,7 +179,7 @@ internal sealed unsafe class MeshCache : IDisposable
             dst[t + 1] = (ushort)cc;
             dst[t + 2] = (ushort)b;
         }
-        Raylib_cs.Raylib.UploadMesh(ref rl, false);
+        Raylib.UploadMesh(ref rl, false);
         return rl;
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using EngineMaterial = Varo.Engine.Material;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Draws an engine's 3D world with raylib: every live camera in depth order (sky, opaque, transparent,
@@ -58,24 +58,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         lit = new LitShader();
-        skyShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        postShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
-        skyViewPos = Raylib_cs.Raylib.GetShaderLocation(skyShader, "viewPos");
-        skyTop = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyTop");
-        skyHorizon = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyHorizon");
-        skyGround = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyGround");
-        skySunDir = Raylib_cs.Raylib.GetShaderLocation(skyShader, "sunDir");
-        skySunColor = Raylib_cs.Raylib.GetShaderLocation(skyShader, "sunColor");
-        skyFog = Raylib_cs.Raylib.GetShaderLocation(skyShader, "fogColor");
-        postBlur = Raylib_cs.Raylib.GetShaderLocation(postShader, "blur");
-        postTint = Raylib_cs.Raylib.GetShaderLocation(postShader, "tint");
-        postScreen = Raylib_cs.Raylib.GetShaderLocation(postShader, "screen");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        postShader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
+        skyViewPos = Raylib.GetShaderLocation(skyShader, "viewPos");
+        skyTop = Raylib.GetShaderLocation(skyShader, "skyTop");
+        skyHorizon = Raylib.GetShaderLocation(skyShader, "skyHorizon");
+        skyGround = Raylib.GetShaderLocation(skyShader, "skyGround");
+        skySunDir = Raylib.GetShaderLocation(skyShader, "sunDir");
+        skySunColor = Raylib.GetShaderLocation(skyShader, "sunColor");
+        skyFog = Raylib.GetShaderLocation(skyShader, "fogColor");
+        postBlur = Raylib.GetShaderLocation(postShader, "blur");
+        postTint = Raylib.GetShaderLocation(postShader, "tint");
+        postScreen = Raylib.GetShaderLocation(postShader, "screen");
+        material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
-        skyMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
-        depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         whiteTextureId = Rlgl.GetTextureIdDefault();
         glowTexture = GeneratedTextures.RadialFalloff(64, 0.6f);
@@ -111,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.GetCamerasInDrawOrder(cameraOrder);
         if (cameraOrder.Count == 0)
         {
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
         var start = 0;
@@ -134,11 +134,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var post = first.ResolvePostEffects(ref effects) && !effects.IsIdentity && EnsurePostTarget(width, height);
         if (post)
         {
-            Raylib_cs.Raylib.BeginTextureMode(postTarget);
+            Raylib.BeginTextureMode(postTarget);
         }
         if (first.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
         {
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
         for (var i = start; i < cameraOrder.Count; i++)
         {
@@ -146,7 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (post)
         {
-            Raylib_cs.Raylib.EndTextureMode();
+            Raylib.EndTextureMode();
             DrawPost(effects, width, height);
         }
     }
@@ -176,10 +176,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRl(settings.SkyHorizonColor));
+                Raylib.ClearBackground(ColorConvert.ToRl(settings.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib_cs.Raylib.ClearBackground(ColorConvert.ToRl(camera.BackgroundColor.WithAlpha(1f)));
+                Raylib.ClearBackground(ColorConvert.ToRl(camera.BackgroundColor.WithAlpha(1f)));
                 break;
         }
 
@@ -270,13 +270,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var mat = renderer.Material ?? fallbackMaterial;
                 if (mat.Additive)
                 {
-                    Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+                    Raylib.BeginBlendMode(BlendMode.Additive);
                 }
                 var mesh = renderer.Mesh!;
                 DrawRenderer(renderer, mesh, mat, quality, Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix));
                 if (mat.Additive)
                 {
-                    Raylib_cs.Raylib.EndBlendMode();
+                    Raylib.EndBlendMode();
                 }
             }
             Rlgl.EnableDepthMask();
@@ -284,7 +284,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawGlows(world, camera, position, forward, right, up, frustum);
         DrawParticles(world, right, up, frustum);
-        Raylib_cs.Raylib.EndMode3D();
+        Raylib.EndMode3D();
     }
 
     private void DrawSky(RenderSettingsState settings, Vector3 eye, Vector3 sunDir, Color sunColor, float far)
@@ -294,19 +294,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skyViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skyTop, ColorConvert.Rgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skyHorizon, ColorConvert.Rgb(settings.SkyHorizonColor), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skyGround, ColorConvert.Rgb(settings.SkyGroundColor), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skySunDir, GlMath.Point(sunDir), ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skySunColor, ColorConvert.Rgb(sunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyTop, ColorConvert.Rgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyHorizon, ColorConvert.Rgb(settings.SkyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyGround, ColorConvert.Rgb(settings.SkyGroundColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skySunDir, GlMath.Point(sunDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skySunColor, ColorConvert.Rgb(sunColor), ShaderUniformDataType.Vec3);
         var fog = settings.FogColor;
-        Raylib_cs.Raylib.SetShaderValue(skyShader, skyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(skyShader, skyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var radius = far * 0.8f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
-        Raylib_cs.Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -363,15 +363,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Set(lit.LightCount, count);
         if (count > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightPosRange, lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightColor, lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            Raylib_cs.Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightDirSpot, lightDirSpot.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightPosRange, lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightColor, lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV<Vector4>(lit.Shader, lit.LightDirSpot, lightDirSpot.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
         }
         Array.Clear(chosenLights);
 
         if (shadowReady)
         {
-            Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
+            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
             lit.Set(lit.ShadowParams, new Vector4(1f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
             material.Maps[1].Texture = shadowTarget.Depth;
         }
@@ -425,7 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var parts = gpu.Parts;
         for (var p = 0; p < parts.Length; p++)
         {
-            Raylib_cs.Raylib.DrawMesh(parts[p], material, model);
+            Raylib.DrawMesh(parts[p], material, model);
         }
         if (mirrored)
         {
@@ -459,7 +459,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (n > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV<int>(lit.Shader, lit.ObjectLights, objectLights.AsSpan(0, n), ShaderUniformDataType.Int, n);
+            Raylib.SetShaderValueV<int>(lit.Shader, lit.ObjectLights, objectLights.AsSpan(0, n), ShaderUniformDataType.Int, n);
         }
     }
 
@@ -472,7 +472,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.BeginBlendMode(BlendMode.Additive);
         billboards.Begin(right, up, glowTexture.Id);
         for (var i = 0; i < lights.Count; i++)
         {
@@ -518,7 +518,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         billboards.End();
-        Raylib_cs.Raylib.EndBlendMode();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -561,7 +561,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            Raylib_cs.Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var textureId = system.Texture is { } tex ? Textures.Get(tex).Id : particleTexture.Id;
             billboards.Begin(right, up, textureId);
             for (var i = 0; i < particles.Length; i++)
@@ -574,7 +574,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             billboards.End();
-            Raylib_cs.Raylib.EndBlendMode();
+            Raylib.EndBlendMode();
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -602,8 +602,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = Raymath.MatrixLookAt(eye, target, upHint);
         var projection = Raymath.MatrixOrtho(-ShadowRadius, ShadowRadius, -ShadowRadius, ShadowRadius, 1.0, 300.0);
 
-        Raylib_cs.Raylib.BeginTextureMode(shadowTarget);
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -649,12 +649,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var model = GlMath.Model(renderer.Transform.LocalToWorldMatrix);
             for (var p = 0; p < gpu.Parts.Length; p++)
             {
-                Raylib_cs.Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
+                Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
             }
         }
         Rlgl.EnableBackfaceCulling();
-        Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndTextureMode();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
         lightViewProjection = Raymath.MatrixMultiply(view, projection);
         return true;
     }
@@ -694,7 +694,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         if (!complete)
         {
-            Debug.LogWarning("Sun shadows are off: the shadow framebuffer is incomplete on this GPU.");
+            Log.Warning("Sun shadows are off: the shadow framebuffer is incomplete on this GPU.");
             Rlgl.UnloadFramebuffer(target.Id);
             shadowFailed = true;
             return false;
@@ -712,21 +712,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (postTarget.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(postTarget);
+            Raylib.UnloadRenderTexture(postTarget);
         }
-        postTarget = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(postTarget.Texture, TextureFilter.Bilinear);
+        postTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(postTarget.Texture, TextureFilter.Bilinear);
         return postTarget.Id != 0;
     }
 
     private void DrawPost(in PostEffectSettings effects, int width, int height)
     {
-        Raylib_cs.Raylib.SetShaderValue(postShader, postBlur, new Vector4(effects.RadialBlurCenter.X, effects.RadialBlurCenter.Y, effects.RadialBlurStrength, effects.RadialBlurHoleRadius), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(postShader, postTint, new Vector4(effects.Tint.R, effects.Tint.G, effects.Tint.B, effects.Vignette), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(postShader, postScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.BeginShaderMode(postShader);
-        Raylib_cs.Raylib.DrawTextureRec(postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
-        Raylib_cs.Raylib.EndShaderMode();
+        Raylib.SetShaderValue(postShader, postBlur, new Vector4(effects.RadialBlurCenter.X, effects.RadialBlurCenter.Y, effects.RadialBlurStrength, effects.RadialBlurHoleRadius), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(postShader, postTint, new Vector4(effects.Tint.R, effects.Tint.G, effects.Tint.B, effects.Vignette), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(postShader, postScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(postShader);
+        Raylib.DrawTextureRec(postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndShaderMode();
     }
 
     public void Dispose()
@@ -738,20 +738,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         disposed = true;
         meshes.Dispose();
         Textures.Dispose();
-        Raylib_cs.Raylib.UnloadTexture(glowTexture);
-        Raylib_cs.Raylib.UnloadTexture(particleTexture);
+        Raylib.UnloadTexture(glowTexture);
+        Raylib.UnloadTexture(particleTexture);
         if (postTarget.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(postTarget);
+            Raylib.UnloadRenderTexture(postTarget);
         }
         if (shadowTarget.Id != 0)
         {
             Rlgl.UnloadTexture(shadowTarget.Depth.Id);
             Rlgl.UnloadFramebuffer(shadowTarget.Id);
         }
-        Raylib_cs.Raylib.UnloadShader(skyShader);
-        Raylib_cs.Raylib.UnloadShader(depthShader);
-        Raylib_cs.Raylib.UnloadShader(postShader);
+        Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(depthShader);
+        Raylib.UnloadShader(postShader);
         lit.Dispose();
     }
 }

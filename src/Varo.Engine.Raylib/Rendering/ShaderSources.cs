@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>The GLSL 330 programs of the 3D pass, kept as strings so the host ships as one assembly.</summary>
 internal static class ShaderSources

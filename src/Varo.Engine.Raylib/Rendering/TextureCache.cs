@@ -1,7 +1,7 @@
 using Raylib_cs;
 using EngineTexture = Varo.Engine.Texture2D;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>Uploads engine textures once per version; textures nobody references are released in sweeps.</summary>
 public sealed unsafe class TextureCache : IDisposable
@@ -25,14 +25,14 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 fixed (byte* pixels = texture.Pixels)
                 {
-                    Raylib_cs.Raylib.UpdateTexture(gpu.Texture, pixels);
+                    Raylib.UpdateTexture(gpu.Texture, pixels);
                 }
             }
             else
             {
                 if (gpu.Texture.Id != 0)
                 {
-                    Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+                    Raylib.UnloadTexture(gpu.Texture);
                 }
                 fixed (byte* pixels = texture.Pixels)
                 {
@@ -44,10 +44,10 @@ public sealed unsafe class TextureCache : IDisposable
                         Mipmaps = 1,
                         Format = PixelFormat.UncompressedR8G8B8A8,
                     };
-                    gpu.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                    gpu.Texture = Raylib.LoadTextureFromImage(image);
                 }
             }
-            Raylib_cs.Raylib.SetTextureFilter(gpu.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureFilter(gpu.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
             gpu.Version = texture.Version;
         }
         return gpu.Texture;
@@ -66,7 +66,7 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 if (uploaded[i].Gpu.Texture.Id != 0)
                 {
-                    Raylib_cs.Raylib.UnloadTexture(uploaded[i].Gpu.Texture);
+                    Raylib.UnloadTexture(uploaded[i].Gpu.Texture);
                 }
                 uploaded.RemoveAt(i);
             }
@@ -79,7 +79,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (gpu.Texture.Id != 0)
             {
-                Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+                Raylib.UnloadTexture(gpu.Texture);
             }
         }
         uploaded.Clear();

@@ -2,7 +2,7 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// Draws the engine's canvases over the 3D picture: images (plain, sliced, filled), raw images and labels, in the
@@ -105,7 +105,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
         EndClip();
         var x = (int)MathF.Floor(clip.X);
         var y = (int)MathF.Floor(screenHeight - clip.YMax);
-        Raylib_cs.Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.XMax) - x, (int)MathF.Ceiling(screenHeight - clip.Y) - y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.XMax) - x, (int)MathF.Ceiling(screenHeight - clip.Y) - y);
         scissoring = true;
         scissor = clip;
         return true;
@@ -115,7 +115,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
     {
         if (scissoring)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            Raylib.EndScissorMode();
             scissoring = false;
         }
     }
@@ -133,12 +133,12 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
                 {
                     var centre = new Vector2(rect.Center.X, screenHeight - rect.Center.Y);
                     var sweep = 360f * image.FillAmount;
-                    Raylib_cs.Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) * 0.5f, -90f, -90f + (image.FillReversed ? -sweep : sweep), 48, color);
+                    Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) * 0.5f, -90f, -90f + (image.FillReversed ? -sweep : sweep), 48, color);
                     return;
                 }
                 rect = FillRect(rect, image, out _);
             }
-            Raylib_cs.Raylib.DrawRectangleRec(ToScreen(rect), color);
+            Raylib.DrawRectangleRec(ToScreen(rect), color);
             return;
         }
         var texture = textures!.Get(sprite.Texture);
@@ -158,10 +158,10 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
             case ImageType.Filled:
                 var filled = FillRect(rect, image, out var fraction);
                 var cropped = CropSource(source, image, fraction);
-                Raylib_cs.Raylib.DrawTexturePro(texture, ToRl(cropped), ToScreen(filled), Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(texture, ToRl(cropped), ToScreen(filled), Vector2.Zero, 0f, color);
                 break;
             default:
-                Raylib_cs.Raylib.DrawTexturePro(texture, ToRl(source), ToScreen(rect), Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(texture, ToRl(source), ToScreen(rect), Vector2.Zero, 0f, color);
                 break;
         }
     }
@@ -258,7 +258,7 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
         {
             return;
         }
-        Raylib_cs.Raylib.DrawTexturePro(texture, new RlRectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), new RlRectangle(dx0, dy0, dx1 - dx0, dy1 - dy0), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(texture, new RlRectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), new RlRectangle(dx0, dy0, dx1 - dx0, dy1 - dy0), Vector2.Zero, 0f, color);
     }
 
     /// <summary>A clockwise fill from twelve o'clock, as a fan of textured triangles.</summary>
@@ -321,13 +321,13 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
         var color = Tint(raw, item.Alpha);
         if (raw.Texture is null)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(ToScreen(item.ScreenRect), color);
+            Raylib.DrawRectangleRec(ToScreen(item.ScreenRect), color);
             return;
         }
         var texture = textures!.Get(raw.Texture);
         var uv = raw.UvRect;
         var source = new RlRectangle(uv.X * raw.Texture.Width, uv.Y * raw.Texture.Height, uv.Width * raw.Texture.Width, uv.Height * raw.Texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(texture, source, ToScreen(item.ScreenRect), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(texture, source, ToScreen(item.ScreenRect), Vector2.Zero, 0f, color);
     }
 
     private void DrawText(Text text, in UiDrawItem item)
@@ -384,9 +384,9 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
                     var position = new Vector2(MathF.Round(x), MathF.Round(y));
                     if (text.Shadow)
                     {
-                        Raylib_cs.Raylib.DrawTextCodepoints(font, codepoints + start, length, position + new Vector2(shadowOffset, shadowOffset), layout.DrawSize, layout.Spacing, shadow);
+                        Raylib.DrawTextCodepoints(font, codepoints + start, length, position + new Vector2(shadowOffset, shadowOffset), layout.DrawSize, layout.Spacing, shadow);
                     }
-                    Raylib_cs.Raylib.DrawTextCodepoints(font, codepoints + start, length, position, layout.DrawSize, layout.Spacing, color);
+                    Raylib.DrawTextCodepoints(font, codepoints + start, length, position, layout.DrawSize, layout.Spacing, color);
                 }
                 y += lineHeight;
             }

@@ -1,4 +1,4 @@
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// A label broken into lines for one font size and width. Rebuilt only when the label's text, size, boldness or

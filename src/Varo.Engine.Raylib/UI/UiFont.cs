@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>One loaded font atlas at one pixel size, with the advances of its common glyphs cached.</summary>
 internal sealed unsafe class UiFont
@@ -36,7 +36,7 @@ internal sealed unsafe class UiFont
         {
             return BaseSize * 0.5f;
         }
-        var index = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
+        var index = Raylib.GetGlyphIndex(Font, codepoint);
         if (index < 0 || index >= Font.GlyphCount)
         {
             return BaseSize * 0.5f;

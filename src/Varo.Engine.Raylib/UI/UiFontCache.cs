@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Raylib;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// TrueType fonts from the system (DejaVu, Liberation or Noto Sans, or Arial), loaded at a few pixel sizes on first
@@ -52,7 +52,7 @@ internal sealed class UiFontCache : IDisposable
         boldPath = FindFile(BoldFiles, "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf") ?? regularPath;
         if (regularPath is null)
         {
-            Debug.LogWarning("No TrueType font found; labels use the built-in font.");
+            Log.Warning("No TrueType font found; labels use the built-in font.");
         }
     }
 
@@ -85,17 +85,17 @@ internal sealed class UiFontCache : IDisposable
 
     private UiFont Load(string path, int size)
     {
-        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
-            Debug.LogWarning("The font " + path + " could not be loaded; labels use the built-in font.");
+            Log.Warning("The font " + path + " could not be loaded; labels use the built-in font.");
             return Fallback();
         }
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new UiFont(font, true, 0f);
     }
 
-    private UiFont Fallback() => fallback ??= new UiFont(Raylib_cs.Raylib.GetFontDefault(), false, 0.1f);
+    private UiFont Fallback() => fallback ??= new UiFont(Raylib.GetFontDefault(), false, 0.1f);
 
     private static string? FindFile(string[] known, params string[] names)
     {
@@ -160,7 +160,7 @@ internal sealed class UiFontCache : IDisposable
             var font = table[i];
             if (font is not null && font.Owned && seen.Add(font.Font.Texture.Id))
             {
-                Raylib_cs.Raylib.UnloadFont(font.Font);
+                Raylib.UnloadFont(font.Font);
             }
             table[i] = null;
         }

@@ -37,7 +37,7 @@ public sealed class ApplicationState
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    Debug.LogError("The data folder " + persistentDataPath + " could not be created: " + ex.Message);
+                    Log.Error("The data folder " + persistentDataPath + " could not be created: " + ex.Message);
                 }
             }
             return persistentDataPath;
@@ -69,12 +69,12 @@ public sealed class ApplicationState
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || url.Any(char.IsControl))
         {
-            Debug.LogError("Refused to open the link \"" + url + "\": only http and https links are opened.");
+            Log.Error("Refused to open the link \"" + url + "\": only http and https links are opened.");
             return false;
         }
         var link = uri.AbsoluteUri;
         OpenedLinks.Add(link);
-        Debug.Log("Opening link " + link);
+        Log.Info("Opening link " + link);
         if (!LaunchBrowser)
         {
             return true;
@@ -90,7 +90,7 @@ public sealed class ApplicationState
         }
         catch (Exception ex)
         {
-            Debug.LogError("The link " + link + " could not be opened: " + ex.Message);
+            Log.Error("The link " + link + " could not be opened: " + ex.Message);
             return false;
         }
     }
@@ -98,6 +98,6 @@ public sealed class ApplicationState
     public void Quit()
     {
         QuitRequested = true;
-        Debug.Log("Application quit requested.");
+        Log.Info("Application quit requested.");
     }
 }

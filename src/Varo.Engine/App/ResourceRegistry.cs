@@ -32,7 +32,7 @@ public sealed class ResourceRegistry
         }
         catch (Exception ex)
         {
-            Debug.LogError("Loading the resource " + name + " failed: " + ex.Message);
+            Log.Error("Loading the resource " + name + " failed: " + ex.Message);
             return null;
         }
         loaded[name] = created;

@@ -7,7 +7,7 @@ public sealed class AudioClip
     {
         if (frequency <= 0 || channels is < 1 or > 2)
         {
-            Debug.LogError("An audio clip needs a positive frequency and 1 or 2 channels, not " + frequency + " Hz and " + channels + "; " + name + " is made silent.");
+            Log.Error("An audio clip needs a positive frequency and 1 or 2 channels, not " + frequency + " Hz and " + channels + "; " + name + " is made silent.");
             frequency = AudioSynth.SampleRate;
             channels = 1;
             samples = Array.Empty<float>();

@@ -5,7 +5,7 @@ namespace Varo.Engine;
 /// <see cref="Volume"/> and <see cref="Pause"/> are global: the volume scales every source, the pause freezes every
 /// source except those that ignore it.
 /// </summary>
-public sealed class AudioListener : Behaviour
+public sealed class AudioListener : SwitchableComponent
 {
     [NonSerialized] internal bool registered;
 

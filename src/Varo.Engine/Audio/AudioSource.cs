@@ -6,7 +6,7 @@ namespace Varo.Engine;
 /// <see cref="IsPlaying"/> means the same headless and in the window. The window's audio backend mirrors sources
 /// into real playback.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : SwitchableComponent
 {
     private float volume = 1f;
     private float pitch = 1f;
@@ -32,7 +32,7 @@ public sealed class AudioSource : Behaviour
     public float Volume
     {
         get => volume;
-        set => volume = Mathf.Clamp01(float.IsFinite(value) ? value : volume);
+        set => volume = MathUtil.Clamp01(float.IsFinite(value) ? value : volume);
     }
 
     /// <summary>Playback speed: 2 plays an octave higher in half the time. Negative values are taken as 0.</summary>
@@ -53,7 +53,7 @@ public sealed class AudioSource : Behaviour
     public float SpatialBlend
     {
         get => spatialBlend;
-        set => spatialBlend = Mathf.Clamp01(float.IsFinite(value) ? value : 0f);
+        set => spatialBlend = MathUtil.Clamp01(float.IsFinite(value) ? value : 0f);
     }
 
     public float MinDistance
@@ -99,13 +99,13 @@ public sealed class AudioSource : Behaviour
             if (!warnedNoClip)
             {
                 warnedNoClip = true;
-                Debug.LogWarning("The audio source on " + Name + " has no clip to play.");
+                Log.Warning("The audio source on " + Name + " has no clip to play.");
             }
             return;
         }
         if (!IsLive)
         {
-            Debug.LogWarning("Can not play a disabled audio source (" + Name + ").");
+            Log.Warning("Can not play a disabled audio source (" + Name + ").");
             return;
         }
         playing = true;
@@ -139,18 +139,18 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null)
         {
-            Debug.LogWarning("PlayOneShot was called with no clip on " + Name + ".");
+            Log.Warning("PlayOneShot was called with no clip on " + Name + ".");
             return;
         }
         if (!IsLive)
         {
-            Debug.LogWarning("Can not play a disabled audio source (" + Name + ").");
+            Log.Warning("Can not play a disabled audio source (" + Name + ").");
             return;
         }
         Register();
         var system = AudioSystem.Of(Engine.Current);
         oneShotRemaining = Math.Max(oneShotRemaining, clip.Length);
-        system.QueueOneShot(new OneShotRequest(this, clip, Mathf.Clamp01(float.IsFinite(volumeScale) ? volumeScale : 1f)));
+        system.QueueOneShot(new OneShotRequest(this, clip, MathUtil.Clamp01(float.IsFinite(volumeScale) ? volumeScale : 1f)));
     }
 
     /// <summary>
@@ -162,7 +162,7 @@ public sealed class AudioSource : Behaviour
     {
         if (on is null || on.destroyed || clip is null)
         {
-            Debug.LogWarning("A one-shot sound needs a live object and a clip.");
+            Log.Warning("A one-shot sound needs a live object and a clip.");
             return null;
         }
         var source = on.AddComponent<AudioSource>();
@@ -187,7 +187,7 @@ public sealed class AudioSource : Behaviour
     {
         if (on is null || on.destroyed || clip is null)
         {
-            Debug.LogWarning("A one-shot sound needs a live object and a clip.");
+            Log.Warning("A one-shot sound needs a live object and a clip.");
             return null;
         }
         var source = IdlePooledSource(on);
@@ -240,7 +240,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null)
         {
-            Debug.LogWarning("PlayClipAtPoint was called with no clip.");
+            Log.Warning("PlayClipAtPoint was called with no clip.");
             return null;
         }
         var go = new GameObject("One shot audio");
@@ -277,7 +277,7 @@ public sealed class AudioSource : Behaviour
             return 1f;
         }
         return RolloffMode == AudioRolloffMode.Linear
-            ? Mathf.Clamp01(1f - (distance - minDistance) / (maxDistance - minDistance))
+            ? MathUtil.Clamp01(1f - (distance - minDistance) / (maxDistance - minDistance))
             : minDistance / MathF.Min(distance, maxDistance);
     }
 

@@ -27,7 +27,7 @@ public sealed class AudioSystem : IEngineSystem
     public float Volume
     {
         get => volume;
-        set => volume = Mathf.Clamp01(float.IsFinite(value) ? value : 1f);
+        set => volume = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
     }
 
     public bool Paused { get; set; }

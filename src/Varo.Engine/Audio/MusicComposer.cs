@@ -41,7 +41,7 @@ internal static class MusicComposer
     {
         if ((uint)styleIndex >= (uint)Styles.Length)
         {
-            Debug.LogWarning("There is no music style " + styleIndex + "; playing style 0.");
+            Log.Warning("There is no music style " + styleIndex + "; playing style 0.");
             styleIndex = 0;
         }
         return new AudioClip(name, Written.GetOrAdd(styleIndex, Write));

@@ -1,33 +1,154 @@
+using System.Collections;
+
 namespace Varo.Engine;
 
-/// <summary>A component that can be switched on and off.</summary>
-public abstract class Behaviour : Component
+/// <summary>
+/// A scripted component. The engine calls Awake once when its object is first active, OnEnable on every
+/// enabling, Start once before the first Update, then FixedUpdate, Update and LateUpdate, and OnDisable and
+/// OnDestroy at the end.
+/// </summary>
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool enabled = true;
+    [NonSerialized] internal bool awoken;
+    [NonSerialized] internal bool started;
+    [NonSerialized] internal bool running;
+    [NonSerialized] internal bool startQueued;
+    [NonSerialized] internal int fixedSlot = -1;
+    [NonSerialized] internal int updateSlot = -1;
+    [NonSerialized] internal int lateSlot = -1;
+    [NonSerialized] internal BehaviourTypeInfo? typeInfo;
 
-    public bool Enabled
+    internal BehaviourTypeInfo TypeInfo => typeInfo ??= BehaviourTypeInfo.Of(GetType());
+
+    protected virtual void Awake()
     {
-        get => enabled;
-        set
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    /// <summary>Called when the game is paused (window lost focus, app suspended) and resumed.</summary>
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void CallCollisionExit(Collision collision) => OnCollisionExit(collision);
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallApplicationQuit() => OnApplicationQuit();
+
+    // Delayed calls by name. They count scaled time, keep running while this component is disabled
+    // or its object inactive, and end with the object.
+
+    public void Invoke(string methodName, float delay) => Engine.Current.Invokes.Schedule(this, methodName, delay, -1f);
+
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        Engine.Current.Invokes.Schedule(this, methodName, delay, repeatRate);
+
+    public void CancelInvoke(string methodName) => Engine.Current.Invokes.Cancel(this, methodName);
+
+    public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Engine.Current.Invokes.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => Engine.Current.Invokes.IsInvoking(this, null);
+
+    // Routines. They stop when the object is deactivated or destroyed.
+
+    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine, null);
+
+    public Coroutine? StartCoroutine(string methodName, object? argument = null) =>
+        Engine.Current.Routines.StartByName(this, methodName, argument);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null)
         {
-            if (enabled == value)
-            {
-                return;
-            }
-            enabled = value;
-            if (gameObject is not null && !destroyed)
-            {
-                Lifecycle.EnabledChanged(this);
-            }
+            Engine.Current.Routines.Stop(routine);
         }
     }
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && !destroyed && gameObject.ActiveInHierarchy && gameObject.IsRunnable;
+    public void StopCoroutine(string methodName) => Engine.Current.Routines.StopByName(this, methodName);
 
-    internal bool EnabledField => enabled;
-
-    internal void SetEnabledSilently(bool value) => enabled = value;
-
-    internal override bool IsSelfEnabled => enabled;
+    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
 }

@@ -14,7 +14,7 @@ internal sealed class BehaviourList
     }
 
     private readonly Kind kind;
-    private MonoBehaviour?[] items = new MonoBehaviour?[64];
+    private Behaviour?[] items = new Behaviour?[64];
     private int count;
     private int holes;
     private bool walking;
@@ -23,7 +23,7 @@ internal sealed class BehaviourList
 
     public int LiveCount => count - holes;
 
-    private ref int SlotOf(MonoBehaviour behaviour)
+    private ref int SlotOf(Behaviour behaviour)
     {
         switch (kind)
         {
@@ -36,7 +36,7 @@ internal sealed class BehaviourList
         }
     }
 
-    public void Add(MonoBehaviour behaviour)
+    public void Add(Behaviour behaviour)
     {
         if (count == items.Length)
         {
@@ -54,7 +54,7 @@ internal sealed class BehaviourList
         count++;
     }
 
-    public void Remove(MonoBehaviour behaviour)
+    public void Remove(Behaviour behaviour)
     {
         ref var slot = ref SlotOf(behaviour);
         if (slot < 0)

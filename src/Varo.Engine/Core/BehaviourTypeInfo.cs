@@ -24,6 +24,6 @@ internal sealed class BehaviourTypeInfo
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return method is not null && method.DeclaringType != typeof(MonoBehaviour);
+        return method is not null && method.DeclaringType != typeof(Behaviour);
     }
 }

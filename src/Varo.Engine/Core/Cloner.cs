@@ -95,9 +95,9 @@ internal static class Cloner
                 continue;
             }
             var componentCopy = (Component)Activator.CreateInstance(component.GetType(), true)!;
-            if (component is Behaviour behaviour)
+            if (component is SwitchableComponent behaviour)
             {
-                ((Behaviour)componentCopy).SetEnabledSilently(behaviour.EnabledField);
+                ((SwitchableComponent)componentCopy).SetEnabledSilently(behaviour.EnabledField);
             }
             copy.AttachComponentSilently(componentCopy);
             map[component] = componentCopy;

@@ -64,7 +64,7 @@ internal sealed class Destroyer
                 DestroyGameObject(go);
                 break;
             case Transform t:
-                Debug.LogError("Destroying the transform of " + t.Name + " is not permitted; destroy its game object instead.");
+                Log.Error("Destroying the transform of " + t.Name + " is not permitted; destroy its game object instead.");
                 break;
             case Component component:
                 DestroyComponent(component);
@@ -74,7 +74,7 @@ internal sealed class Destroyer
 
     private static void DestroyComponent(Component component)
     {
-        if (component is MonoBehaviour behaviour)
+        if (component is Behaviour behaviour)
         {
             Lifecycle.DestroyBehaviour(behaviour);
         }
@@ -105,7 +105,7 @@ internal sealed class Destroyer
         var components = go.components.ToArray();
         foreach (var component in components)
         {
-            if (component is MonoBehaviour behaviour && !behaviour.destroyed)
+            if (component is Behaviour behaviour && !behaviour.destroyed)
             {
                 Lifecycle.DestroyBehaviour(behaviour);
             }

@@ -4,7 +4,7 @@ namespace Varo.Engine;
 
 /// <summary>
 /// One running game: its scenes, clocks, schedulers, player data and subsystems. The engine that runs on
-/// a thread is that thread's <see cref="Current"/>; the static facades (Time, SceneManager, PlayerPrefs …)
+/// a thread is that thread's <see cref="Current"/>; the static facades (Time, SceneManager, PlayerData …)
 /// read it, so tests can run several engines side by side on different threads.
 /// </summary>
 public sealed partial class Engine : IDisposable
@@ -136,7 +136,7 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception ex)
             {
-                Debug.LogError("A queued main-thread call failed: " + ex);
+                Log.Error("A queued main-thread call failed: " + ex);
             }
         }
         for (var i = 0; i < systems.Count; i++)
@@ -176,7 +176,7 @@ public sealed partial class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Debug.LogError("Drawing failed: " + ex);
+            Log.Error("Drawing failed: " + ex);
         }
         Routines.RunEndOfFrame();
         for (var i = 0; i < systems.Count; i++)
@@ -197,7 +197,7 @@ public sealed partial class Engine : IDisposable
             return;
         }
         IsPaused = paused;
-        foreach (var behaviour in Finder.FindObjectsOfType<MonoBehaviour>(true))
+        foreach (var behaviour in Finder.FindObjectsOfType<Behaviour>(true))
         {
             if (behaviour.awoken)
             {
@@ -225,7 +225,7 @@ public sealed partial class Engine : IDisposable
         }
         disposed = true;
         MakeCurrent();
-        foreach (var behaviour in Finder.FindObjectsOfType<MonoBehaviour>(true))
+        foreach (var behaviour in Finder.FindObjectsOfType<Behaviour>(true))
         {
             if (behaviour.awoken)
             {
@@ -251,7 +251,7 @@ public sealed partial class Engine : IDisposable
             }
             catch (Exception ex)
             {
-                Debug.LogError("Shutting down " + system.GetType().Name + " failed: " + ex);
+                Log.Error("Shutting down " + system.GetType().Name + " failed: " + ex);
             }
         }
         playerData?.Flush();

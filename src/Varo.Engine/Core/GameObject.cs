@@ -65,7 +65,7 @@ public sealed class GameObject : EngineObject
         {
             if ((uint)value > 31)
             {
-                Debug.LogError("A game object's layer must be between 0 and 31, not " + value + ".");
+                Log.Error("A game object's layer must be between 0 and 31, not " + value + ".");
                 return;
             }
             if (layer != value)
@@ -280,7 +280,7 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component is not MonoBehaviour behaviour || component.destroyed)
+            if (component is not Behaviour behaviour || component.destroyed)
             {
                 continue;
             }
@@ -291,7 +291,7 @@ public sealed class GameObject : EngineObject
         }
         if (!received && options == SendMessageOptions.RequireReceiver)
         {
-            Debug.LogError("SendMessage " + methodName + " has no receiver!");
+            Log.Error("SendMessage " + methodName + " has no receiver!");
         }
     }
 

@@ -3,7 +3,7 @@ namespace Varo.Engine;
 /// <summary>Runs game callbacks so that an exception is logged and the frame goes on.</summary>
 internal static class Guard
 {
-    public static void Call(MonoBehaviour behaviour, Action<MonoBehaviour> callback)
+    public static void Call(Behaviour behaviour, Action<Behaviour> callback)
     {
         try
         {
@@ -18,6 +18,6 @@ internal static class Guard
     public static void Report(Component? where, Exception ex)
     {
         var owner = where is null || where.gameObject is null ? "" : " (" + where.GetType().Name + " on " + where.gameObject.Name + ")";
-        Debug.LogError(ex.GetType().Name + ": " + ex.Message + owner + "\n" + ex.StackTrace);
+        Log.Error(ex.GetType().Name + ": " + ex.Message + owner + "\n" + ex.StackTrace);
     }
 }

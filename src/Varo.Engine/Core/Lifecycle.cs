@@ -10,17 +10,17 @@ internal static class Lifecycle
         {
             Engine.Current.Finder.LiveGeneration++;
         }
-        if (go.IsRunnable && go.activeInHierarchy && component is MonoBehaviour behaviour)
+        if (go.IsRunnable && go.activeInHierarchy && component is Behaviour behaviour)
         {
             AwakeAndEnable(behaviour);
         }
         component.RefreshRuntimeState();
     }
 
-    public static void EnabledChanged(Behaviour behaviour)
+    public static void EnabledChanged(SwitchableComponent behaviour)
     {
         var go = behaviour.gameObject;
-        if (behaviour is MonoBehaviour mb && go.IsRunnable && go.activeInHierarchy && mb.awoken)
+        if (behaviour is Behaviour mb && go.IsRunnable && go.activeInHierarchy && mb.awoken)
         {
             if (mb.EnabledField && !mb.running)
             {
@@ -81,7 +81,7 @@ internal static class Lifecycle
                 return;
             }
             var component = components[i];
-            if (component is MonoBehaviour behaviour && !behaviour.destroyed)
+            if (component is Behaviour behaviour && !behaviour.destroyed)
             {
                 AwakeAndEnable(behaviour);
             }
@@ -98,7 +98,7 @@ internal static class Lifecycle
         var routines = Engine.Current.Routines;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is MonoBehaviour behaviour)
+            if (components[i] is Behaviour behaviour)
             {
                 if (behaviour.running)
                 {
@@ -113,7 +113,7 @@ internal static class Lifecycle
         }
     }
 
-    private static void AwakeAndEnable(MonoBehaviour behaviour)
+    private static void AwakeAndEnable(Behaviour behaviour)
     {
         if (!behaviour.awoken)
         {
@@ -130,7 +130,7 @@ internal static class Lifecycle
         }
     }
 
-    private static void Enable(MonoBehaviour behaviour)
+    private static void Enable(Behaviour behaviour)
     {
         var engine = Engine.Current;
         behaviour.running = true;
@@ -143,7 +143,7 @@ internal static class Lifecycle
         Guard.Call(behaviour, static b => b.CallOnEnable());
     }
 
-    private static void Disable(MonoBehaviour behaviour)
+    private static void Disable(Behaviour behaviour)
     {
         behaviour.running = false;
         Engine.Current.Updates.Unregister(behaviour);
@@ -151,7 +151,7 @@ internal static class Lifecycle
     }
 
     /// <summary>Destroys a behaviour: OnDisable if it was running, OnDestroy if it had woken.</summary>
-    public static void DestroyBehaviour(MonoBehaviour behaviour)
+    public static void DestroyBehaviour(Behaviour behaviour)
     {
         if (behaviour.running)
         {

@@ -7,11 +7,11 @@ namespace Varo.Engine;
 /// <summary>Calls named operations on behaviours, resolving each (type, name) once.</summary>
 internal static class MessageDispatcher
 {
-    private delegate void Receiver(MonoBehaviour target, object? argument);
+    private delegate void Receiver(Behaviour target, object? argument);
 
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
 
-    public static bool TryCall(MonoBehaviour target, string name, object? argument)
+    public static bool TryCall(Behaviour target, string name, object? argument)
     {
         var receiver = Cache.GetOrAdd((target.GetType(), name), static key => Build(key.Item1, key.Item2));
         if (receiver is null)
@@ -31,7 +31,7 @@ internal static class MessageDispatcher
 
     internal static MethodInfo? FindMethod(Type type, string name, int maxParameters)
     {
-        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -51,7 +51,7 @@ internal static class MessageDispatcher
         {
             return null;
         }
-        var target = Expression.Parameter(typeof(MonoBehaviour), "target");
+        var target = Expression.Parameter(typeof(Behaviour), "target");
         var argument = Expression.Parameter(typeof(object), "argument");
         var typed = Expression.Convert(target, type);
         var parameters = method.GetParameters();

@@ -131,7 +131,7 @@ public sealed class Transform : Component
         }
         if (newParent is not null && newParent.IsChildOf(this))
         {
-            Debug.LogError("Cannot parent " + Name + " under its own descendant " + newParent.Name + ".");
+            Log.Error("Cannot parent " + Name + " under its own descendant " + newParent.Name + ".");
             return;
         }
         var position = Position;

@@ -6,11 +6,11 @@ internal sealed class UpdateRegistry
     private readonly BehaviourList fixedList = new(BehaviourList.Kind.Fixed);
     private readonly BehaviourList updateList = new(BehaviourList.Kind.Update);
     private readonly BehaviourList lateList = new(BehaviourList.Kind.Late);
-    private readonly List<MonoBehaviour> pendingStarts = new();
+    private readonly List<Behaviour> pendingStarts = new();
 
     public int UpdateCount => updateList.LiveCount;
 
-    public void Register(MonoBehaviour behaviour)
+    public void Register(Behaviour behaviour)
     {
         var info = behaviour.TypeInfo;
         if (info.HasFixedUpdate && behaviour.fixedSlot < 0)
@@ -27,14 +27,14 @@ internal sealed class UpdateRegistry
         }
     }
 
-    public void Unregister(MonoBehaviour behaviour)
+    public void Unregister(Behaviour behaviour)
     {
         fixedList.Remove(behaviour);
         updateList.Remove(behaviour);
         lateList.Remove(behaviour);
     }
 
-    public void QueueStart(MonoBehaviour behaviour) => pendingStarts.Add(behaviour);
+    public void QueueStart(Behaviour behaviour) => pendingStarts.Add(behaviour);
 
     public void RunPendingStarts()
     {

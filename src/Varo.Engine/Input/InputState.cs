@@ -50,7 +50,7 @@ public sealed class InputState
     }
 
     /// <summary>Host side: analog values from a gamepad or on-screen controls, added to the key-driven axes.</summary>
-    public void SetExternalAxis(string axis, float value) => externalAxes[axis] = Mathf.Clamp(value, -1f, 1f);
+    public void SetExternalAxis(string axis, float value) => externalAxes[axis] = MathUtil.Clamp(value, -1f, 1f);
 
     public void SetExternalButton(string button, bool down) => externalButtons[button] = down;
 
@@ -77,7 +77,7 @@ public sealed class InputState
     public float GetAxis(string axis) => axisValues.TryGetValue(axis, out var v) ? v : 0f;
 
     /// <summary>The same axis without smoothing.</summary>
-    public float GetAxisRaw(string axis) => Mathf.Clamp(RawAxis(axis), -1f, 1f);
+    public float GetAxisRaw(string axis) => MathUtil.Clamp(RawAxis(axis), -1f, 1f);
 
     public bool GetButton(string button) => ButtonHeld(button, held);
 
@@ -142,7 +142,7 @@ public sealed class InputState
         {
             current = 0f;
         }
-        axisValues[axis] = Mathf.MoveTowards(current, raw, 3f * MathF.Max(dt, 1f / 120f));
+        axisValues[axis] = MathUtil.MoveTowards(current, raw, 3f * MathF.Max(dt, 1f / 120f));
     }
 
     private void UpdatePointerTouch()

@@ -46,7 +46,7 @@ public static class JsonMapper
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Debug.LogError("JSON could not be written for " + (value?.GetType().Name ?? "null") + ": " + ex.Message);
+            Log.Error("JSON could not be written for " + (value?.GetType().Name ?? "null") + ": " + ex.Message);
             return null;
         }
     }

@@ -403,11 +403,11 @@ internal sealed class JsonMapping
         warnings++;
         if (warnings <= MaxWarnings)
         {
-            Debug.LogWarning("JSON for " + target + ": the value at " + Path() + " " + what);
+            Log.Warning("JSON for " + target + ": the value at " + Path() + " " + what);
         }
         else if (warnings == MaxWarnings + 1)
         {
-            Debug.LogWarning("JSON for " + target + ": further warnings are left out.");
+            Log.Warning("JSON for " + target + ": further warnings are left out.");
         }
         return false;
     }

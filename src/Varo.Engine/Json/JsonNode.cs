@@ -112,12 +112,12 @@ public sealed class JsonNode
     {
         if (string.IsNullOrWhiteSpace(text))
         {
-            Debug.LogWarning("JSON could not be read: the text is empty.");
+            Log.Warning("JSON could not be read: the text is empty.");
             return null;
         }
         if (text.Length > maxChars)
         {
-            Debug.LogWarning("JSON could not be read: the text has " + text.Length + " characters, more than the limit of " + maxChars + ".");
+            Log.Warning("JSON could not be read: the text has " + text.Length + " characters, more than the limit of " + maxChars + ".");
             return null;
         }
         // A byte-order mark left in by a download is not part of the document.
@@ -130,12 +130,12 @@ public sealed class JsonNode
         }
         catch (JsonException ex)
         {
-            Debug.LogWarning("JSON could not be read: " + ex.Message);
+            Log.Warning("JSON could not be read: " + ex.Message);
             return null;
         }
         catch (ArgumentException ex)
         {
-            Debug.LogWarning("JSON could not be read: " + ex.Message);
+            Log.Warning("JSON could not be read: " + ex.Message);
             return null;
         }
     }

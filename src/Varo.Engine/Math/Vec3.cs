@@ -14,7 +14,7 @@ public static class Vec3
     public static readonly Vector3 One = Vector3.One;
     public static readonly Vector3 Zero = Vector3.Zero;
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, MathUtil.Clamp01(t));
 
     public static Vector3 Normalized(this Vector3 v)
     {
@@ -43,8 +43,8 @@ public static class Vec3
         {
             return 0f;
         }
-        var dot = Mathf.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Mathf.Rad2Deg;
+        var dot = MathUtil.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(dot) * MathUtil.Rad2Deg;
     }
 
     /// <summary>Signed angle in degrees from one direction to another about an axis.</summary>
@@ -58,7 +58,7 @@ public static class Vec3
     /// <summary>Spherical interpolation of directions, magnitudes interpolated linearly.</summary>
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
-        t = Mathf.Clamp01(t);
+        t = MathUtil.Clamp01(t);
         var lengthA = a.Length();
         var lengthB = b.Length();
         if (lengthA < 1e-6f || lengthB < 1e-6f)
@@ -67,7 +67,7 @@ public static class Vec3
         }
         var dirA = a / lengthA;
         var dirB = b / lengthB;
-        var dot = Mathf.Clamp(Vector3.Dot(dirA, dirB), -1f, 1f);
+        var dot = MathUtil.Clamp(Vector3.Dot(dirA, dirB), -1f, 1f);
         var theta = MathF.Acos(dot) * t;
         var relative = dirB - dirA * dot;
         if (relative.LengthSquared() < 1e-12f)
@@ -81,7 +81,7 @@ public static class Vec3
         }
         relative = Vector3.Normalize(relative);
         var direction = dirA * MathF.Cos(theta) + relative * MathF.Sin(theta);
-        return direction * Mathf.LerpUnclamped(lengthA, lengthB, t);
+        return direction * MathUtil.LerpUnclamped(lengthA, lengthB, t);
     }
 
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)

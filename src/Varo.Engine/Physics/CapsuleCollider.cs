@@ -51,7 +51,7 @@ public sealed class CapsuleCollider : Collider
         {
             if ((uint)value > 2)
             {
-                Debug.LogError("A capsule's direction must be 0 (x), 1 (y) or 2 (z), not " + value + ".");
+                Log.Error("A capsule's direction must be 0 (x), 1 (y) or 2 (z), not " + value + ".");
                 return;
             }
             direction = value;

@@ -242,7 +242,7 @@ internal sealed class ContactTracker
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not MonoBehaviour behaviour || behaviour.destroyed || !behaviour.awoken)
+            if (components[i] is not Behaviour behaviour || behaviour.destroyed || !behaviour.awoken)
             {
                 continue;
             }

@@ -51,7 +51,7 @@ public sealed class HingeJoint : Component
         {
             if (value.LengthSquared() < 1e-12f)
             {
-                Debug.LogWarning("A hinge axis cannot be zero; keeping " + axis + ".");
+                Log.Warning("A hinge axis cannot be zero; keeping " + axis + ".");
                 return;
             }
             axis = value;
@@ -206,7 +206,7 @@ public sealed class HingeJoint : Component
         }
         if (ReferenceEquals(connected, mine))
         {
-            Debug.LogError("A hinge on " + Name + " cannot connect its body to itself.");
+            Log.Error("A hinge on " + Name + " cannot connect its body to itself.");
             return;
         }
         var t = Transform;

@@ -21,7 +21,7 @@ public static class Physics
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
             {
-                Debug.LogError("Gravity must be finite.");
+                Log.Error("Gravity must be finite.");
                 return;
             }
             World.Gravity = value;

@@ -65,7 +65,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         if ((uint)a > 31 || (uint)b > 31)
         {
-            Debug.LogError("Layers are numbered 0 to 31; cannot change the collision of " + a + " and " + b + ".");
+            Log.Error("Layers are numbered 0 to 31; cannot change the collision of " + a + " and " + b + ".");
             return;
         }
         if (ignore)

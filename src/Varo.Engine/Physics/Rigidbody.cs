@@ -65,7 +65,7 @@ public sealed partial class Rigidbody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value))
             {
-                Debug.LogWarning("A rigid body's mass must be positive and finite, not " + value + "; keeping " + mass + ".");
+                Log.Warning("A rigid body's mass must be positive and finite, not " + value + "; keeping " + mass + ".");
                 return;
             }
             mass = value;
@@ -244,7 +244,7 @@ public sealed partial class Rigidbody : Component
         {
             if (!IsFinite(value))
             {
-                Debug.LogWarning("Ignored a non-finite velocity on " + Name + ".");
+                Log.Warning("Ignored a non-finite velocity on " + Name + ".");
                 return;
             }
             velocity = value;
@@ -263,7 +263,7 @@ public sealed partial class Rigidbody : Component
         {
             if (!IsFinite(value))
             {
-                Debug.LogWarning("Ignored a non-finite angular velocity on " + Name + ".");
+                Log.Warning("Ignored a non-finite angular velocity on " + Name + ".");
                 return;
             }
             angularVelocity = ClampLength(value, maxAngularVelocity);
@@ -286,7 +286,7 @@ public sealed partial class Rigidbody : Component
     {
         if (!IsFinite(force))
         {
-            Debug.LogWarning("Ignored a non-finite force on " + Name + ".");
+            Log.Warning("Ignored a non-finite force on " + Name + ".");
             return;
         }
         switch (mode)
@@ -316,7 +316,7 @@ public sealed partial class Rigidbody : Component
     {
         if (!IsFinite(torque))
         {
-            Debug.LogWarning("Ignored a non-finite torque on " + Name + ".");
+            Log.Warning("Ignored a non-finite torque on " + Name + ".");
             return;
         }
         switch (mode)
@@ -347,7 +347,7 @@ public sealed partial class Rigidbody : Component
     {
         if (!IsFinite(force) || !IsFinite(worldPosition))
         {
-            Debug.LogWarning("Ignored a non-finite force on " + Name + ".");
+            Log.Warning("Ignored a non-finite force on " + Name + ".");
             return;
         }
         // Mass-free modes still turn the body as the equivalent force would.
@@ -381,7 +381,7 @@ public sealed partial class Rigidbody : Component
     {
         if (!IsFinite(position))
         {
-            Debug.LogWarning("Ignored a non-finite position on " + Name + ".");
+            Log.Warning("Ignored a non-finite position on " + Name + ".");
             return;
         }
         movePosition = position;

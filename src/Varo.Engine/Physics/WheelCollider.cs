@@ -64,7 +64,7 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
         {
             value.Spring = Sanitize(value.Spring, 0f, "SuspensionSpring.Spring", 35000f);
             value.Damper = Sanitize(value.Damper, 0f, "SuspensionSpring.Damper", 4500f);
-            value.TargetPosition = Mathf.Clamp01(float.IsFinite(value.TargetPosition) ? value.TargetPosition : 0.5f);
+            value.TargetPosition = MathUtil.Clamp01(float.IsFinite(value.TargetPosition) ? value.TargetPosition : 0.5f);
             suspensionSpring = value;
         }
     }
@@ -179,7 +179,7 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
         var ext = float.IsNaN(extension) ? suspensionDistance : extension;
         position = t.TransformPoint(center) - up * ext;
         rotation = t.Rotation
-            * Quaternion.CreateFromAxisAngle(Vec3.Up, steerAngle * Mathf.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vec3.Up, steerAngle * MathUtil.Deg2Rad)
             * Quaternion.CreateFromAxisAngle(Vec3.Right, spinAngle);
     }
 
@@ -268,10 +268,10 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
             return;
         }
 
-        extension = Mathf.Clamp(ray.Distance - radius, 0f, suspensionDistance);
+        extension = MathUtil.Clamp(ray.Distance - radius, 0f, suspensionDistance);
         var compression = suspensionDistance - extension;
         var normal = ray.Normal;
-        var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * Mathf.Deg2Rad);
+        var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * MathUtil.Deg2Rad);
         var heading = Vector3.Transform(Vector3.Transform(Vec3.Forward, rotation), steer);
         var forward = heading - normal * Vector3.Dot(heading, normal);
         if (forward.LengthSquared() < 1e-8f)
@@ -346,8 +346,8 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
             fxMax = forwardFriction.Evaluate(combined * forwardExtremum) * load * (MathF.Abs(nx) / combined);
             fyMax = sidewaysFriction.Evaluate(combined * sidewaysExtremum) * load * (MathF.Abs(ny) / combined);
         }
-        fx = Mathf.Clamp(fx, -fxMax, fxMax);
-        fy = Mathf.Clamp(fy, -fyMax, fyMax);
+        fx = MathUtil.Clamp(fx, -fxMax, fxMax);
+        fy = MathUtil.Clamp(fy, -fyMax, fyMax);
         angularVelocity -= fx * radius * dt / inertia;
 
         hit.Force = load;
@@ -394,7 +394,7 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
     {
         if (!float.IsFinite(value))
         {
-            Debug.LogWarning("WheelCollider." + what + " must be a finite number; using " + fallback + ".");
+            Log.Warning("WheelCollider." + what + " must be a finite number; using " + fallback + ".");
             return fallback;
         }
         return MathF.Max(value, min);

@@ -7,7 +7,7 @@ namespace Varo.Engine;
 /// clears (sky or solid colour) hides those drawn before it, so the deepest clearing camera is what the
 /// player sees. Screen points are in pixels with the origin at the bottom-left.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : SwitchableComponent
 {
     [NonSerialized] internal int renderSlot = -1;
     [NonSerialized] internal int registrationOrder;
@@ -164,7 +164,7 @@ public sealed class Camera : Behaviour
 
     private static bool Apply(ICameraPostEffect effect, ref PostEffectSettings settings)
     {
-        if (effect is null || (effect is Behaviour b && !b.IsActiveAndEnabled) || !effect.IsEffectActive)
+        if (effect is null || (effect is SwitchableComponent b && !b.IsActiveAndEnabled) || !effect.IsEffectActive)
         {
             return false;
         }

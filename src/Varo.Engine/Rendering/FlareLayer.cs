@@ -1,6 +1,6 @@
 namespace Varo.Engine;
 
 /// <summary>On a camera's object: while enabled, that camera shows the flares of lights.</summary>
-public sealed class FlareLayer : Behaviour
+public sealed class FlareLayer : SwitchableComponent
 {
 }

@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>A flare at this object's position without a light (bright lamps, the sun's disc on a prop).</summary>
-public sealed class LensFlare : Behaviour
+public sealed class LensFlare : SwitchableComponent
 {
     [NonSerialized] internal int renderSlot = -1;
 

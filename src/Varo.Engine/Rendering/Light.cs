@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// A light source. Directional lights act as the sun; point and spot lights light what is in their range and,
 /// with <see cref="Halo"/>, glow where they are even when they light nothing (lamps, brake and siren lights).
 /// </summary>
-public sealed class Light : Behaviour
+public sealed class Light : SwitchableComponent
 {
     [NonSerialized] internal int renderSlot = -1;
     private float intensity = 1f;

@@ -177,7 +177,7 @@ public static class MeshFactory
         {
             if (mesh is null)
             {
-                Debug.LogWarning("MeshFactory.Merge skipped a missing mesh.");
+                Log.Warning("MeshFactory.Merge skipped a missing mesh.");
                 continue;
             }
             vertexCount += mesh.VertexCount;

@@ -6,7 +6,7 @@ namespace Varo.Engine;
 /// A simple emitter of camera-facing particles: a cone of starting velocities from the object's position
 /// along its forward axis, gravity, colour and size over life. Simulated in scaled time each frame.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : SwitchableComponent
 {
     [NonSerialized] internal int renderSlot = -1;
     [NonSerialized] private Particle[] particles = new Particle[64];

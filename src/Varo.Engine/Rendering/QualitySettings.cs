@@ -23,7 +23,7 @@ public static class QualitySettings
         _ = applyExpensiveChanges;
         if ((uint)index >= (uint)Levels.Length)
         {
-            Debug.LogWarning("Quality level " + index + " does not exist; using " + Math.Clamp(index, 0, Levels.Length - 1) + ".");
+            Log.Warning("Quality level " + index + " does not exist; using " + Math.Clamp(index, 0, Levels.Length - 1) + ".");
             index = Math.Clamp(index, 0, Levels.Length - 1);
         }
         RenderWorld.Of(Engine.Current).QualityLevelIndex = index;

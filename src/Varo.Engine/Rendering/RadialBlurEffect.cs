@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Varo.Engine;
 
 /// <summary>A radial blur with a sharp hole in the middle, on a camera's object.</summary>
-public sealed class RadialBlurEffect : Behaviour, ICameraPostEffect
+public sealed class RadialBlurEffect : SwitchableComponent, ICameraPostEffect
 {
     public float Strength { get; set; } = 0.6f;
 
@@ -15,7 +15,7 @@ public sealed class RadialBlurEffect : Behaviour, ICameraPostEffect
 
     public void Configure(ref PostEffectSettings settings)
     {
-        settings.RadialBlurStrength = MathF.Max(settings.RadialBlurStrength, Mathf.Clamp01(Strength));
+        settings.RadialBlurStrength = MathF.Max(settings.RadialBlurStrength, MathUtil.Clamp01(Strength));
         settings.RadialBlurCenter = Center;
         settings.RadialBlurHoleRadius = MathF.Max(0f, HoleRadius);
     }

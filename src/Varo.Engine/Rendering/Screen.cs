@@ -23,7 +23,7 @@ public static class Screen
     {
         if (width < 320 || height < 200 || width > 16384 || height > 16384)
         {
-            Debug.LogWarning("Ignoring the resolution " + width + " x " + height + ".");
+            Log.Warning("Ignoring the resolution " + width + " x " + height + ".");
             return;
         }
         var world = RenderWorld.Of(Engine.Current);

@@ -15,7 +15,7 @@ public sealed class Texture2D
     {
         if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension)
         {
-            Debug.LogError("A texture must be between 1 and " + MaxDimension + " pixels wide and high, not " + width + " x " + height + ".");
+            Log.Error("A texture must be between 1 and " + MaxDimension + " pixels wide and high, not " + width + " x " + height + ".");
             width = Math.Clamp(width, 1, MaxDimension);
             height = Math.Clamp(height, 1, MaxDimension);
         }
@@ -77,7 +77,7 @@ public sealed class Texture2D
         }
     }
 
-    internal static byte ToByte(float v) => (byte)(Mathf.Clamp01(v) * 255f + 0.5f);
+    internal static byte ToByte(float v) => (byte)(MathUtil.Clamp01(v) * 255f + 0.5f);
 
     /// <summary>
     /// Decodes a PNG or JPEG picture. Anything else, anything longer than <paramref name="maxBytes"/>, wider or
@@ -87,17 +87,17 @@ public sealed class Texture2D
     {
         if (data is null || data.Length == 0)
         {
-            Debug.LogWarning("Image decoding failed: no data.");
+            Log.Warning("Image decoding failed: no data.");
             return null;
         }
         if (data.Length > maxBytes)
         {
-            Debug.LogWarning("Image decoding failed: " + data.Length + " bytes is more than the limit of " + maxBytes + ".");
+            Log.Warning("Image decoding failed: " + data.Length + " bytes is more than the limit of " + maxBytes + ".");
             return null;
         }
         if (!IsPng(data) && !IsJpeg(data))
         {
-            Debug.LogWarning("Image decoding failed: the data is neither PNG nor JPEG.");
+            Log.Warning("Image decoding failed: the data is neither PNG nor JPEG.");
             return null;
         }
         try
@@ -107,12 +107,12 @@ public sealed class Texture2D
                 var info = ImageInfo.FromStream(header);
                 if (info is null)
                 {
-                    Debug.LogWarning("Image decoding failed: unreadable header.");
+                    Log.Warning("Image decoding failed: unreadable header.");
                     return null;
                 }
                 if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxDimension || info.Value.Height > MaxDimension)
                 {
-                    Debug.LogWarning("Image decoding failed: " + info.Value.Width + " x " + info.Value.Height + " pixels is outside the limit of " + MaxDimension + ".");
+                    Log.Warning("Image decoding failed: " + info.Value.Width + " x " + info.Value.Height + " pixels is outside the limit of " + MaxDimension + ".");
                     return null;
                 }
             }
@@ -124,7 +124,7 @@ public sealed class Texture2D
         }
         catch (Exception ex)
         {
-            Debug.LogWarning("Image decoding failed: " + ex.Message);
+            Log.Warning("Image decoding failed: " + ex.Message);
             return null;
         }
     }

@@ -17,7 +17,7 @@ public sealed class Coroutine
     }
 
     internal readonly List<IEnumerator> stack = new(2);
-    internal MonoBehaviour owner = null!;
+    internal Behaviour owner = null!;
     internal string? name;
     internal WaitKind wait;
     internal double wakeAt;

@@ -8,7 +8,7 @@ internal sealed class InvokeScheduler
 {
     private sealed class Entry
     {
-        public MonoBehaviour Owner = null!;
+        public Behaviour Owner = null!;
         public string Name = null!;
         public Action Action = null!;
         public double Due;
@@ -26,7 +26,7 @@ internal sealed class InvokeScheduler
 
     public int Count => entries.Count;
 
-    public void Schedule(MonoBehaviour owner, string name, float delay, float rate)
+    public void Schedule(Behaviour owner, string name, float delay, float rate)
     {
         if (owner.destroyed)
         {
@@ -39,12 +39,12 @@ internal sealed class InvokeScheduler
         });
         if (method is null)
         {
-            Debug.LogError("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.");
+            Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.");
             return;
         }
         if (rate == 0f)
         {
-            Debug.LogError("InvokeRepeating " + owner.GetType().Name + "." + name + " needs a repeat rate above 0.");
+            Log.Error("InvokeRepeating " + owner.GetType().Name + "." + name + " needs a repeat rate above 0.");
             return;
         }
         entries.Add(new Entry
@@ -57,7 +57,7 @@ internal sealed class InvokeScheduler
         });
     }
 
-    public void Cancel(MonoBehaviour owner, string? name)
+    public void Cancel(Behaviour owner, string? name)
     {
         for (var i = 0; i < entries.Count; i++)
         {
@@ -89,7 +89,7 @@ internal sealed class InvokeScheduler
         }
     }
 
-    public bool IsInvoking(MonoBehaviour owner, string? name)
+    public bool IsInvoking(Behaviour owner, string? name)
     {
         foreach (var entry in entries)
         {

@@ -18,12 +18,12 @@ internal sealed class RoutineScheduler
 
     public int Count => routines.Count;
 
-    public Coroutine Start(MonoBehaviour owner, IEnumerator routine, string? name)
+    public Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         var coroutine = new Coroutine { owner = owner, name = name };
         if (owner.destroyed || !owner.gameObject.activeInHierarchy || !owner.gameObject.IsRunnable)
         {
-            Debug.LogError("Coroutine couldn't be started because the the game object '" + owner.gameObject.Name + "' is inactive!");
+            Log.Error("Coroutine couldn't be started because the the game object '" + owner.gameObject.Name + "' is inactive!");
             coroutine.IsDone = true;
             return coroutine;
         }
@@ -33,7 +33,7 @@ internal sealed class RoutineScheduler
         return coroutine;
     }
 
-    public Coroutine? StartByName(MonoBehaviour owner, string name, object? argument)
+    public Coroutine? StartByName(Behaviour owner, string name, object? argument)
     {
         var method = MethodCache.GetOrAdd((owner.GetType(), name), static key =>
         {
@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler
         });
         if (method is null)
         {
-            Debug.LogError("Coroutine '" + name + "' couldn't be started!");
+            Log.Error("Coroutine '" + name + "' couldn't be started!");
             return null;
         }
         var args = method.GetParameters().Length == 0 ? null : new[] { argument };
@@ -65,7 +65,7 @@ internal sealed class RoutineScheduler
         coroutine.stack.Clear();
     }
 
-    public void StopByName(MonoBehaviour owner, string name)
+    public void StopByName(Behaviour owner, string name)
     {
         for (var i = 0; i < routines.Count; i++)
         {
@@ -77,7 +77,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void StopAll(MonoBehaviour owner)
+    public void StopAll(Behaviour owner)
     {
         for (var i = 0; i < routines.Count; i++)
         {

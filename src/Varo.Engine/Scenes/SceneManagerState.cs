@@ -71,7 +71,7 @@ public sealed class SceneManagerState
         var definition = FindDefinition(name);
         if (definition is null)
         {
-            Debug.LogError("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
             return;
         }
         pendingLoad = definition;
@@ -82,7 +82,7 @@ public sealed class SceneManagerState
         var definition = FindDefinition(buildIndex);
         if (definition is null)
         {
-            Debug.LogError("Scene with build index " + buildIndex + " couldn't be loaded because it has not been added to the build settings.");
+            Log.Error("Scene with build index " + buildIndex + " couldn't be loaded because it has not been added to the build settings.");
             return;
         }
         pendingLoad = definition;
@@ -112,7 +112,7 @@ public sealed class SceneManagerState
             }
             catch (Exception ex)
             {
-                Debug.LogError("Building scene " + definition.Name + " failed: " + ex);
+                Log.Error("Building scene " + definition.Name + " failed: " + ex);
             }
             finally
             {
@@ -133,7 +133,7 @@ public sealed class SceneManagerState
             }
             catch (Exception ex)
             {
-                Debug.LogError("A scene-loaded handler failed: " + ex);
+                Log.Error("A scene-loaded handler failed: " + ex);
             }
         }
     }
@@ -153,7 +153,7 @@ public sealed class SceneManagerState
     {
         if (go.Transform.Parent is not null)
         {
-            Debug.LogWarning("DontDestroyOnLoad only works for root objects; " + go.Name + " has a parent.");
+            Log.Warning("DontDestroyOnLoad only works for root objects; " + go.Name + " has a parent.");
             return;
         }
         if (ReferenceEquals(go.scene, Persistent) || go.scene is null)

@@ -91,11 +91,11 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
             }
             catch (Exception moveFailure)
             {
-                Debug.LogError("Player data at " + path + " could not be read (" + reason + ") and could not be moved aside ("
+                Log.Error("Player data at " + path + " could not be read (" + reason + ") and could not be moved aside ("
                     + Describe(moveFailure) + "); this run keeps player data in memory only.");
                 return new MemoryPlayerDataStore();
             }
-            Debug.LogError("Player data at " + path + " could not be read (" + reason + "); it was moved to " + movedTo
+            Log.Error("Player data at " + path + " could not be read (" + reason + "); it was moved to " + movedTo
                 + " and the game starts with defaults.");
             try
             {
@@ -113,7 +113,7 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
 
         if (skipped > 0)
         {
-            Debug.LogWarning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
+            Log.Warning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
         }
         return new SqlitePlayerDataStore(path, database, values);
     }
@@ -209,7 +209,7 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     {
         if (key is null)
         {
-            Debug.LogError("Player data: a value was written without a key; it was ignored.");
+            Log.Error("Player data: a value was written without a key; it was ignored.");
             return;
         }
         lock (gate)
@@ -339,17 +339,17 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     {
         if (engine is not null && Thread.CurrentThread == committer)
         {
-            engine.Post(() => Debug.Write(level, message));
+            engine.Post(() => Log.Write(level, message));
             return;
         }
-        Debug.Write(level, message);
+        Log.Write(level, message);
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => Commit();
 
     private static IPlayerDataStore InMemory(string path, Exception ex)
     {
-        Debug.LogError("Player data at " + path + " could not be opened (" + Describe(ex)
+        Log.Error("Player data at " + path + " could not be opened (" + Describe(ex)
             + "); this run keeps player data in memory only.");
         return new MemoryPlayerDataStore();
     }

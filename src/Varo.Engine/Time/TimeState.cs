@@ -45,7 +45,7 @@ public sealed class TimeState
         {
             if (!(value >= 0f) || float.IsInfinity(value))
             {
-                Debug.LogError("Time scale must be a finite number of at least 0, not " + value + ".");
+                Log.Error("Time scale must be a finite number of at least 0, not " + value + ".");
                 return;
             }
             timeScale = value;
@@ -60,7 +60,7 @@ public sealed class TimeState
         {
             if (!(value >= 0.0001f) || float.IsInfinity(value))
             {
-                Debug.LogError("The fixed time step must be at least 0.0001 s, not " + value + ".");
+                Log.Error("The fixed time step must be at least 0.0001 s, not " + value + ".");
                 return;
             }
             fixedDeltaTime = value;

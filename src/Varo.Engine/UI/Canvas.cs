@@ -5,7 +5,7 @@ namespace Varo.Engine;
 /// units: the screen size divided by <see cref="ScaleFactor"/>, which maps the reference resolution onto the
 /// screen. Canvases with a higher <see cref="SortingOrder"/> draw on top and receive the pointer first.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : SwitchableComponent
 {
     [NonSerialized] internal bool registered;
     [NonSerialized] internal int registrationOrder;
@@ -24,7 +24,7 @@ public sealed class Canvas : Behaviour
         {
             if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
             {
-                Debug.LogWarning("A canvas reference resolution must be positive, not " + value + ".");
+                Log.Warning("A canvas reference resolution must be positive, not " + value + ".");
                 return;
             }
             referenceResolution = value;
@@ -35,7 +35,7 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = Mathf.Clamp01(float.IsFinite(value) ? value : 0.5f);
+        set => matchWidthOrHeight = MathUtil.Clamp01(float.IsFinite(value) ? value : 0.5f);
     }
 
     public float ConstantScaleFactor

@@ -1,14 +1,14 @@
 namespace Varo.Engine;
 
 /// <summary>Fades a subtree and switches its pointer handling as a whole.</summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : SwitchableComponent
 {
     private float alpha = 1f;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = Mathf.Clamp01(float.IsFinite(value) ? value : 1f);
+        set => alpha = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
     }
 
     /// <summary>False makes the subtree's buttons and sliders ignore the pointer (they look disabled).</summary>

@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// Marks a scene's pointer handling. Routing itself is done by the UI system; an event system that is disabled
 /// or inactive (with no other one live) switches the routing off.
 /// </summary>
-public sealed class EventSystem : Behaviour
+public sealed class EventSystem : SwitchableComponent
 {
     [NonSerialized] private bool known;
 

@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>Something drawn in a canvas. Graphics with <see cref="RaycastTarget"/> catch the pointer.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : SwitchableComponent
 {
     [NonSerialized] private RectTransform? rectTransform;
     [NonSerialized] internal Color tint = Color.White;

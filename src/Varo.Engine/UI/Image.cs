@@ -17,7 +17,7 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Mathf.Clamp01(float.IsFinite(value) ? value : 0f);
+        set => fillAmount = MathUtil.Clamp01(float.IsFinite(value) ? value : 0f);
     }
 
     /// <summary>Keeps the sprite's width to height ratio inside the rectangle.</summary>

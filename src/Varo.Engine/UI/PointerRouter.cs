@@ -244,7 +244,7 @@ internal sealed class PointerRouter
         for (var i = from; i < components.Count; i++)
         {
             var component = components[i];
-            if (component is T && !component.destroyed && (component is not Behaviour behaviour || behaviour.IsActiveAndEnabled))
+            if (component is T && !component.destroyed && (component is not SwitchableComponent behaviour || behaviour.IsActiveAndEnabled))
             {
                 return i;
             }
@@ -267,7 +267,7 @@ internal sealed class PointerRouter
             }
             catch (Exception ex)
             {
-                Debug.LogError("A pointer handler failed: " + ex);
+                Log.Error("A pointer handler failed: " + ex);
             }
             if (go.destroyed)
             {

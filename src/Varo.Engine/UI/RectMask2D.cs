@@ -1,6 +1,6 @@
 namespace Varo.Engine;
 
 /// <summary>Clips the drawing and the pointer hits of its children to its own rectangle (scroll list viewports).</summary>
-public sealed class RectMask2D : Behaviour
+public sealed class RectMask2D : SwitchableComponent
 {
 }

@@ -96,7 +96,7 @@ public sealed class RectTransform : Component
         {
             return value;
         }
-        Debug.LogWarning("A rectangle transform value must be finite, not " + value + "; it is left unchanged.");
+        Log.Warning("A rectangle transform value must be finite, not " + value + "; it is left unchanged.");
         return previous;
     }
 }

@@ -5,7 +5,7 @@ namespace Varo.Engine;
 /// and keeps the content covering the viewport (a short content stays at the top-left). Runs on unscaled time,
 /// so lists scroll while the game is paused.
 /// </summary>
-public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 velocity;
     [NonSerialized] private bool dragging;
@@ -40,7 +40,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
             }
             var rangeX = content.Width - view.Width;
             var rangeY = content.Height - view.Height;
-            return new Vector2(rangeX > 0f ? Mathf.Clamp01((view.X - content.X) / rangeX) : 0f, rangeY > 0f ? Mathf.Clamp01((content.YMax - view.YMax) / rangeY) : 0f);
+            return new Vector2(rangeX > 0f ? MathUtil.Clamp01((view.X - content.X) / rangeX) : 0f, rangeY > 0f ? MathUtil.Clamp01((content.YMax - view.YMax) / rangeY) : 0f);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
         {
             var dt = Time.UnscaledDeltaTime;
             Move(velocity * dt);
-            velocity *= MathF.Pow(Mathf.Clamp01(DecelerationRate), dt);
+            velocity *= MathF.Pow(MathUtil.Clamp01(DecelerationRate), dt);
             if (velocity.LengthSquared() < 1f)
             {
                 velocity = Vector2.Zero;

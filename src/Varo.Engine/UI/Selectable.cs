@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// A control that looks different when the pointer hovers over it, presses it or when it is disabled: it tints its
 /// target graphic, can swap the graphic's sprite and can shrink slightly while pressed.
 /// </summary>
-public abstract class Selectable : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
     [NonSerialized] private bool hovered;

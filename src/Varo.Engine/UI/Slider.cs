@@ -26,7 +26,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             if (!float.IsFinite(value))
             {
-                Debug.LogWarning("A slider's minimum must be a finite number, not " + value + ".");
+                Log.Warning("A slider's minimum must be a finite number, not " + value + ".");
                 return;
             }
             minValue = value;
@@ -41,7 +41,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             if (!float.IsFinite(value))
             {
-                Debug.LogWarning("A slider's maximum must be a finite number, not " + value + ".");
+                Log.Warning("A slider's maximum must be a finite number, not " + value + ".");
                 return;
             }
             maxValue = value;
@@ -68,8 +68,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>The value as a fraction 0..1 of the range.</summary>
     public float NormalizedValue
     {
-        get => Low == High ? 0f : Mathf.InverseLerp(Low, High, value);
-        set => Value = Mathf.Lerp(Low, High, value);
+        get => Low == High ? 0f : MathUtil.InverseLerp(Low, High, value);
+        set => Value = MathUtil.Lerp(Low, High, value);
     }
 
     private float Low => MathF.Min(minValue, maxValue);
@@ -119,17 +119,17 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             SliderDirection.BottomToTop => r.Height > 0f ? (position.Y - r.Y) / r.Height : 0f,
             _ => r.Height > 0f ? 1f - (position.Y - r.Y) / r.Height : 0f,
         };
-        NormalizedValue = Mathf.Clamp01(t);
+        NormalizedValue = MathUtil.Clamp01(t);
     }
 
     private void Set(float input, bool notify)
     {
         if (!float.IsFinite(input))
         {
-            Debug.LogWarning("A slider's value must be a finite number, not " + input + "; it stays at " + value + ".");
+            Log.Warning("A slider's value must be a finite number, not " + input + "; it stays at " + value + ".");
             input = value;
         }
-        var clamped = Mathf.Clamp(input, Low, High);
+        var clamped = MathUtil.Clamp(input, Low, High);
         if (wholeNumbers)
         {
             clamped = MathF.Round(clamped);

@@ -47,7 +47,7 @@ public sealed class UiEvent
             }
             catch (Exception ex)
             {
-                Debug.LogError("A UI listener failed: " + ex);
+                Log.Error("A UI listener failed: " + ex);
             }
         }
     }

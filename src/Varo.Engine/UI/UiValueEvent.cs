@@ -43,7 +43,7 @@ public sealed class UiValueEvent<T>
             }
             catch (Exception ex)
             {
-                Debug.LogError("A UI listener failed: " + ex);
+                Log.Error("A UI listener failed: " + ex);
             }
         }
     }

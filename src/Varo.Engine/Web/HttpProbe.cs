@@ -68,7 +68,7 @@ public static class HttpProbe
         {
             return true;
         }
-        Debug.LogWarning("HTTP check refused for \"" + url + "\": only http and https addresses are checked.");
+        Log.Warning("HTTP check refused for \"" + url + "\": only http and https addresses are checked.");
         uri = null!;
         return false;
     }

@@ -40,7 +40,7 @@ public sealed class Ping : IYieldInstruction, IDisposable, IMainThreadCompletion
         Ip = address ?? "";
         if (string.IsNullOrWhiteSpace(Ip) || Uri.CheckHostName(Ip) == UriHostNameType.Unknown)
         {
-            Debug.LogWarning("Ping refused: \"" + Ip + "\" is not a host address.");
+            Log.Warning("Ping refused: \"" + Ip + "\" is not a host address.");
             system.Complete(this);
             return;
         }
@@ -99,7 +99,7 @@ public sealed class Ping : IYieldInstruction, IDisposable, IMainThreadCompletion
             }
             else
             {
-                Debug.LogWarning("The setting ping.simulate = \"" + setting + "\" is not a number of milliseconds, \"fail\" or \"silent\"; the ping fails.");
+                Log.Warning("The setting ping.simulate = \"" + setting + "\" is not a number of milliseconds, \"fail\" or \"silent\"; the ping fails.");
             }
         }
         system.Complete(this);

@@ -51,12 +51,12 @@ public sealed class RemoteSettingsState : IEngineSystem
         var root = JsonNode.Parse(json, maxDepth: 8, maxChars: MaxDocumentChars);
         if (root is null)
         {
-            Debug.LogWarning("Remote settings ignored: the document is not JSON.");
+            Log.Warning("Remote settings ignored: the document is not JSON.");
             return false;
         }
         if (!root.IsObject)
         {
-            Debug.LogWarning("Remote settings ignored: the document is not a JSON object.");
+            Log.Warning("Remote settings ignored: the document is not a JSON object.");
             return false;
         }
         var fresh = new Dictionary<string, JsonNode>(root.Count, StringComparer.Ordinal);
@@ -69,7 +69,7 @@ public sealed class RemoteSettingsState : IEngineSystem
             }
             else
             {
-                Debug.LogWarning("Remote setting \"" + key + "\" ignored: it is not a string, number or boolean.");
+                Log.Warning("Remote setting \"" + key + "\" ignored: it is not a string, number or boolean.");
             }
         }
         values = fresh;
@@ -168,7 +168,7 @@ public sealed class RemoteSettingsState : IEngineSystem
         fetch = null;
         if (request.Error is not null)
         {
-            Debug.LogWarning("Remote settings could not be fetched from " + request.Url + ": " + request.Error);
+            Log.Warning("Remote settings could not be fetched from " + request.Url + ": " + request.Error);
         }
         else
         {

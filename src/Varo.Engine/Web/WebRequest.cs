@@ -185,7 +185,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
 
     private void Refuse(string error)
     {
-        Debug.LogWarning("Web request refused for \"" + Url + "\": " + error + " (only http and https addresses are requested).");
+        Log.Warning("Web request refused for \"" + Url + "\": " + error + " (only http and https addresses are requested).");
         Finish(0, error);
     }
 

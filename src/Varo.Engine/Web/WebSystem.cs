@@ -76,7 +76,7 @@ internal sealed class WebSystem : IEngineSystem
             }
             catch (Exception ex)
             {
-                Debug.LogError("A web completion handler failed: " + ex);
+                Log.Error("A web completion handler failed: " + ex);
             }
         }
     }
@@ -129,7 +129,7 @@ internal sealed class WebSystem : IEngineSystem
         {
             return value;
         }
-        Debug.LogWarning("The setting " + key + " = \"" + text + "\" is not a number from " +
+        Log.Warning("The setting " + key + " = \"" + text + "\" is not a number from " +
             min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) +
             "; using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
         return fallback;

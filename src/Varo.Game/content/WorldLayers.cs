@@ -59,7 +59,7 @@ public static class WorldLayers
                     return slot;
                 }
             }
-            Debug.LogError("No free layer is left for " + name + ".");
+            Log.Error("No free layer is left for " + name + ".");
             return 0;
         }
     }

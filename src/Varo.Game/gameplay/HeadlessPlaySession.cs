@@ -20,7 +20,7 @@ public sealed class HeadlessPlaySession
         this.host = host;
         this.autoplay = autoplay;
         this.trafficCars = trafficCars;
-        StoredCoinsBefore = PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+        StoredCoinsBefore = PlayerData.GetInt(PlayerDataKeys.Coins, 0);
         spawnHandler = PlayerSpawned;
         Varo_GameplayHandler.OnPlayerSpawned += spawnHandler;
     }
@@ -99,7 +99,7 @@ public sealed class HeadlessPlaySession
         }
         host.Engine.SceneManager.Register(EndSceneIndex, EndSceneName, static _ => { });
         host.LoadScene(EndSceneName);
-        summary.StoredCoins = PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+        summary.StoredCoins = PlayerData.GetInt(PlayerDataKeys.Coins, 0);
         return summary;
     }
 }

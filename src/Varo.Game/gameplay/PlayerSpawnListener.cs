@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>A behaviour that hears the gameplay controller's spawn event while it is enabled.</summary>
-public abstract class PlayerSpawnListener : MonoBehaviour
+public abstract class PlayerSpawnListener : Behaviour
 {
     [NonSerialized] private Varo_GameplayHandler.onPlayerSpawned? spawnHandler;
 
@@ -29,7 +29,7 @@ public abstract class PlayerSpawnListener : MonoBehaviour
     {
         if (player == null)
         {
-            Debug.LogWarning("The " + ListenerName + " got a spawn without a player.");
+            Log.Warning("The " + ListenerName + " got a spawn without a player.");
             return;
         }
         OnPlayerSpawned(player.Transform);

@@ -3,7 +3,7 @@ using Varo.Platform.Vehicles;
 namespace Varo.Game;
 
 /// <summary>The arena's rule for an opponent's AI driver: a dead zone eliminates it and the arena counts it.</summary>
-public sealed class Varo_AIEliminationRule : MonoBehaviour
+public sealed class Varo_AIEliminationRule : Behaviour
 {
     /// <summary>Answer to the AI driver's "AIDriverEnteredTrigger".</summary>
     public void AIDriverEnteredTrigger(Collider other)

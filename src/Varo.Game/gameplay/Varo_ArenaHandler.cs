@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The arena's controller: it holds the player's car, the opponent templates and the count of eliminated
 /// opponents that the HUD shows. The intro, the spawning of opponents and the win sequence build on these.
 /// </summary>
-public sealed class Varo_ArenaHandler : MonoBehaviour
+public sealed class Varo_ArenaHandler : Behaviour
 {
     [ThreadStatic] private static Varo_ArenaHandler? instance;
 

@@ -8,7 +8,7 @@ namespace Varo.Game;
 /// the cars it passes close enough for near misses, follows or brakes when boxed in, and backs out when stuck.
 /// Every choice comes from the scene and the seeded random source, so a seed always drives the same play.
 /// </summary>
-public sealed class Varo_AutoplayDriver : MonoBehaviour
+public sealed class Varo_AutoplayDriver : Behaviour
 {
     private const float StuckSpeed = 4f;
     private const float StuckTime = 1.5f;
@@ -107,7 +107,7 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
             }
         }
         var position = Transform.Position;
-        var yaw = Mathf.DeltaAngle(0f, Transform.EulerAngles.Y);
+        var yaw = MathUtil.DeltaAngle(0f, Transform.EulerAngles.Y);
         if (Recovering(dt, position, yaw))
         {
             return;
@@ -145,13 +145,13 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
         if (MathF.Abs(yaw) > 30f)
         {
             // Turned well away from the road's direction (after a crash): straighten up before anything else.
-            car!.steerInput = Mathf.Clamp(-yaw * 0.05f, -1f, 1f);
+            car!.steerInput = MathUtil.Clamp(-yaw * 0.05f, -1f, 1f);
             return;
         }
-        var wantedVx = Mathf.Clamp((wantedX - x) * lateralGain, -maxSideSpeed, maxSideSpeed);
+        var wantedVx = MathUtil.Clamp((wantedX - x) * lateralGain, -maxSideSpeed, maxSideSpeed);
         // Slow, a full lock swings the car round rather than across.
-        var authority = Mathf.Clamp(car!.speed / 40f, 0.3f, 1f);
-        car.steerInput = Mathf.Clamp((wantedVx - vx) * steerGain - yaw * headingGain, -authority, authority);
+        var authority = MathUtil.Clamp(car!.speed / 40f, 0.3f, 1f);
+        car.steerInput = MathUtil.Clamp((wantedVx - vx) * steerGain - yaw * headingGain, -authority, authority);
     }
 
     private void Drive(float forwardSpeed, float wantedSpeed)
@@ -159,12 +159,12 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
         var error = wantedSpeed - forwardSpeed;
         if (error > 0.5f)
         {
-            car!.throttleInput = Mathf.Clamp(error * 0.5f, 0.3f, 1f);
+            car!.throttleInput = MathUtil.Clamp(error * 0.5f, 0.3f, 1f);
         }
         else if (error < -2f && forwardSpeed > 5f)
         {
             // The brake axis at a standstill selects reverse, so braking stops short of one.
-            car!.throttleInput = Mathf.Clamp(error * 0.25f, -1f, -0.2f);
+            car!.throttleInput = MathUtil.Clamp(error * 0.25f, -1f, -0.2f);
         }
         else
         {
@@ -268,7 +268,7 @@ public sealed class Varo_AutoplayDriver : MonoBehaviour
             var width = HalfWidth(other) + selfHalfWidth + 0.3f;
             for (var t = 0f; t <= duration; t += 0.15f)
             {
-                var x = position.X + Mathf.Clamp(t * LaneChangeSpeed, 0f, MathF.Abs(distance)) * MathF.Sign(distance);
+                var x = position.X + MathUtil.Clamp(t * LaneChangeSpeed, 0f, MathF.Abs(distance)) * MathF.Sign(distance);
                 var dz = dz0 + (v.Z - forwardSpeed) * t;
                 // Behind us a car needs more room, as it would have to brake for us.
                 var rear = v.Z > forwardSpeed ? reach + (v.Z - forwardSpeed) * 1.5f : reach;

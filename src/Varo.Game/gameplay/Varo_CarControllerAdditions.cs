@@ -7,7 +7,7 @@ namespace Varo.Game;
 /// with a road pool) the assists that steer the car back to straight and onto the road, keep it from braking
 /// below a minimum speed and put it back on the road when it leaves it.
 /// </summary>
-public sealed class Varo_CarControllerAdditions : MonoBehaviour
+public sealed class Varo_CarControllerAdditions : Behaviour
 {
     public Varo_RoadPooling? roadPooling;
     public float minimumSpeed = 20f;

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>A button that picks touch or tilt steering, stores the choice and highlights itself when chosen.</summary>
-public sealed class Varo_ControllerType : MonoBehaviour
+public sealed class Varo_ControllerType : Behaviour
 {
     public enum controllerType
     {
@@ -23,7 +23,7 @@ public sealed class Varo_ControllerType : MonoBehaviour
     public void Check()
     {
         var accelerometer = _controllerType == controllerType.accelerometer;
-        PlayerPrefs.SetInt(PlayerDataKeys.ControllerType, accelerometer ? 1 : 0);
+        PlayerData.SetInt(PlayerDataKeys.ControllerType, accelerometer ? 1 : 0);
         var player = GameObject.FindWithTag("Player");
         if (player != null)
         {
@@ -37,7 +37,7 @@ public sealed class Varo_ControllerType : MonoBehaviour
         {
             return;
         }
-        var chosen = PlayerPrefs.GetInt(PlayerDataKeys.ControllerType, 0) == (int)_controllerType;
+        var chosen = PlayerData.GetInt(PlayerDataKeys.ControllerType, 0) == (int)_controllerType;
         var wanted = chosen ? enabledTexture : defaultTexture;
         if (!ReferenceEquals(sprite.Sprite, wanted))
         {

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>The end-of-play panel: result title, the play's coins, distance driven and time survived.</summary>
-public sealed class Varo_GameOverPanel : MonoBehaviour
+public sealed class Varo_GameOverPanel : Behaviour
 {
     [ThreadStatic] private static Varo_GameOverPanel? instance;
 
@@ -24,11 +24,11 @@ public sealed class Varo_GameOverPanel : MonoBehaviour
         }
         if (DistanceTraveled != null)
         {
-            DistanceTraveled.Value = Varo_PlayScoring.FormatDistance(PlayerPrefs.GetFloat(PlayerDataKeys.DistanceTraveled, 0f));
+            DistanceTraveled.Value = Varo_PlayScoring.FormatDistance(PlayerData.GetFloat(PlayerDataKeys.DistanceTraveled, 0f));
         }
         if (TimeOfSurvive != null)
         {
-            TimeOfSurvive.Value = Varo_PlayScoring.FormatSurvivalTime(PlayerPrefs.GetFloat(PlayerDataKeys.TimeOFSurvive, 0f));
+            TimeOfSurvive.Value = Varo_PlayScoring.FormatSurvivalTime(PlayerData.GetFloat(PlayerDataKeys.TimeOFSurvive, 0f));
         }
     }
 }

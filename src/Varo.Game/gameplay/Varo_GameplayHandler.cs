@@ -7,7 +7,7 @@ namespace Varo.Game;
 /// The spine of one play: applies the time scale and lens-flare setting, spawns the selected vehicle, wires it
 /// to the mode's systems, counts the play, and ends it in a win or a game over after a short delay.
 /// </summary>
-public sealed class Varo_GameplayHandler : MonoBehaviour
+public sealed class Varo_GameplayHandler : Behaviour
 {
     public enum GameType
     {
@@ -64,13 +64,13 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
     {
         Time.TimeScale = Varo_Properties.Instance.timeScale;
         vehicleCamera = FindObjectOfType<Varo_VehicleCamera>();
-        if (PlayerPrefs.GetInt(PlayerDataKeys.LensFlares, 1) == 0)
+        if (PlayerData.GetInt(PlayerDataKeys.LensFlares, 1) == 0)
         {
             LensFlareSwitch.RemoveFlaresInScene();
         }
     }
 
-    protected override void Start() => SpawnPlayer(PlayerPrefs.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0));
+    protected override void Start() => SpawnPlayer(PlayerData.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0));
 
     private void SpawnPlayer(int carIndex)
     {
@@ -78,11 +78,11 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
         if ((uint)carIndex >= (uint)catalogue.Length || catalogue[carIndex].vehicle is null)
         {
             // A stored index outside the catalogue cannot come from the garage; fall back to the first vehicle.
-            Debug.LogWarning("Vehicle index " + carIndex + " is not in the catalogue; spawning vehicle 0.");
+            Log.Warning("Vehicle index " + carIndex + " is not in the catalogue; spawning vehicle 0.");
             carIndex = 0;
             if (catalogue.Length == 0 || catalogue[0].vehicle is null)
             {
-                Debug.LogError("The vehicle catalogue is empty; no vehicle spawned.");
+                Log.Error("The vehicle catalogue is empty; no vehicle spawned.");
                 return;
             }
         }
@@ -123,8 +123,8 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
         // A scene about to be reloaded (the first play of a run is) is not a play of its own.
         if (!SceneManager.IsLoadPending)
         {
-            PlayerPrefs.SetInt(counterKey, PlayerPrefs.GetInt(counterKey, 0) + 1);
-            PlayerPrefs.SetInt(PlayerDataKeys.TotalPlays, PlayerPrefs.GetInt(PlayerDataKeys.TotalPlays, 0) + 1);
+            PlayerData.SetInt(counterKey, PlayerData.GetInt(counterKey, 0) + 1);
+            PlayerData.SetInt(PlayerDataKeys.TotalPlays, PlayerData.GetInt(PlayerDataKeys.TotalPlays, 0) + 1);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class Varo_GameplayHandler : MonoBehaviour
         gameStarted = true;
     }
 
-    public void RewardYes() => PlayerPrefs.SetInt(PlayerDataKeys.Coins, PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0) + 1000);
+    public void RewardYes() => PlayerData.SetInt(PlayerDataKeys.Coins, PlayerData.GetInt(PlayerDataKeys.Coins, 0) + 1000);
 
     public void RewardRefused()
     {

@@ -22,8 +22,8 @@ public static class Varo_HighwayAssist
         var angle = Quat.Angle(rotation, Quaternion.Identity);
         var yaw = Quat.ToEuler(rotation).Y;
         return yaw > 180f
-            ? Mathf.Clamp(angle / FullCorrectionAngle, -1f, 1f)
-            : Mathf.Clamp(angle / -FullCorrectionAngle, -1f, 1f);
+            ? MathUtil.Clamp(angle / FullCorrectionAngle, -1f, 1f)
+            : MathUtil.Clamp(angle / -FullCorrectionAngle, -1f, 1f);
     }
 
     /// <summary>
@@ -35,15 +35,15 @@ public static class Varo_HighwayAssist
         var steer = maxSteer * input;
         if (x > -roadWidth && x < roadWidth)
         {
-            return Mathf.Clamp(FullCorrectionAngle * correction + steer, -maxSteer, maxSteer);
+            return MathUtil.Clamp(FullCorrectionAngle * correction + steer, -maxSteer, maxSteer);
         }
         if (x > roadWidth)
         {
-            return FullCorrectionAngle * correction + Mathf.Clamp(steer, -maxSteer, 0f);
+            return FullCorrectionAngle * correction + MathUtil.Clamp(steer, -maxSteer, 0f);
         }
         if (x < -roadWidth)
         {
-            return FullCorrectionAngle * correction + Mathf.Clamp(steer, 0f, maxSteer);
+            return FullCorrectionAngle * correction + MathUtil.Clamp(steer, 0f, maxSteer);
         }
         return current;
     }
@@ -54,7 +54,7 @@ public static class Varo_HighwayAssist
         var onRoad = x > -roadWidth && x < roadWidth;
         if (MathF.Abs(input) <= SteeringDeadZone)
         {
-            return onRoad ? Mathf.Lerp(vx, 0f, 0.5f * dt) : vx;
+            return onRoad ? MathUtil.Lerp(vx, 0f, 0.5f * dt) : vx;
         }
         float target;
         if (onRoad)
@@ -63,18 +63,18 @@ public static class Varo_HighwayAssist
         }
         else if (x >= roadWidth)
         {
-            target = SidewaysSpeedPerInput * Mathf.Clamp(input, -1f, 0f);
+            target = SidewaysSpeedPerInput * MathUtil.Clamp(input, -1f, 0f);
         }
         else
         {
-            target = SidewaysSpeedPerInput * Mathf.Clamp(input, 0f, 1f);
+            target = SidewaysSpeedPerInput * MathUtil.Clamp(input, 0f, 1f);
         }
-        return Mathf.Lerp(vx, target, dt / 10f);
+        return MathUtil.Lerp(vx, target, dt / 10f);
     }
 
     /// <summary>The yaw rate after one correction towards +z; it grows with the speed in km/h.</summary>
     public static float YawRate(float yawRate, float correction, float dt, float speedKmh) =>
-        Mathf.Lerp(yawRate, correction, dt * speedKmh / 100f);
+        MathUtil.Lerp(yawRate, correction, dt * speedKmh / 100f);
 
     public static bool HasLeftRoad(Vector3 position) => MathF.Abs(position.X) > ResetLimit || MathF.Abs(position.Y) > ResetLimit;
 

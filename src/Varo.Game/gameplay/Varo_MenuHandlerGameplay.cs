@@ -7,7 +7,7 @@ namespace Varo.Game;
 /// The play scene's interface: keeps the HUD current, swaps to the game-over canvas when the play ends, and
 /// serves the pause menu with its sound, reset, restart and main-menu buttons.
 /// </summary>
-public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
+public sealed class Varo_MenuHandlerGameplay : Behaviour
 {
     private const float DisplayInterval = 0.04f;
     private const string DisplayRoutine = nameof(Display);
@@ -72,7 +72,7 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
 
     protected override void Start()
     {
-        if (PlayerPrefs.HasKey(PlayerDataKeys.PlayerVolume) && PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume) != 0)
+        if (PlayerData.HasKey(PlayerDataKeys.PlayerVolume) && PlayerData.GetInt(PlayerDataKeys.PlayerVolume) != 0)
         {
             SetSound(false);
         }
@@ -227,14 +227,14 @@ public sealed class Varo_MenuHandlerGameplay : MonoBehaviour
 
     public void EnableSound()
     {
-        if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        if (PlayerData.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            PlayerData.SetInt(PlayerDataKeys.PlayerVolume, 0);
             SetSound(true);
         }
         else
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 1);
+            PlayerData.SetInt(PlayerDataKeys.PlayerVolume, 1);
             SetSound(false);
         }
     }

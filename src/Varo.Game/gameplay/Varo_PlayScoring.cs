@@ -6,7 +6,7 @@ public static class Varo_PlayScoring
     public const float OverSpeedCoinsPerSecond = 10f;
 
     /// <summary>Points for the near miss that brings the chain to <paramref name="combo"/>: 100, 133, 200 … capped at 2000.</summary>
-    public static int NearMissPoints(int combo) => (int)(Mathf.Clamp(combo / 1.5f, 1f, 20f) * 100f);
+    public static int NearMissPoints(int combo) => (int)(MathUtil.Clamp(combo / 1.5f, 1f, 20f) * 100f);
 
     public static int CoinValue(string tag) => tag switch
     {

@@ -5,7 +5,7 @@ namespace Varo.Game;
 /// controller, so the end-of-play panel shows this play's figures rather than zeros or another run's.
 /// Written once when the play stops (the panel reads them two seconds later), not every frame.
 /// </summary>
-public sealed class Varo_PlayStatistics : MonoBehaviour
+public sealed class Varo_PlayStatistics : Behaviour
 {
     public float distanceTravelled;
     public float timeOfSurvive;
@@ -67,7 +67,7 @@ public sealed class Varo_PlayStatistics : MonoBehaviour
     private void Write()
     {
         // Whole metres: the panel prints the stored figure as it stands.
-        PlayerPrefs.SetFloat(PlayerDataKeys.DistanceTraveled, MathF.Floor(distanceTravelled));
-        PlayerPrefs.SetFloat(PlayerDataKeys.TimeOFSurvive, timeOfSurvive);
+        PlayerData.SetFloat(PlayerDataKeys.DistanceTraveled, MathF.Floor(distanceTravelled));
+        PlayerData.SetFloat(PlayerDataKeys.TimeOFSurvive, timeOfSurvive);
     }
 }

@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The player's score keeper and referee on every drivable vehicle: speed, over-speed and near-miss coins,
 /// pick-ups, crash zones and the end of the play. When disabled it banks the play's coins.
 /// </summary>
-public sealed class Varo_PlayerHandler : MonoBehaviour
+public sealed class Varo_PlayerHandler : Behaviour
 {
     private const string MainMenuScene = "MainMenu";
     private const float NearMissRayLength = 1.25f;
@@ -161,7 +161,7 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
         var unbanked = totalCoins - bankedCoins;
         if (unbanked != 0)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0) + unbanked);
+            PlayerData.SetInt(PlayerDataKeys.Coins, PlayerData.GetInt(PlayerDataKeys.Coins, 0) + unbanked);
             bankedCoins = totalCoins;
         }
     }
@@ -202,7 +202,7 @@ public sealed class Varo_PlayerHandler : MonoBehaviour
         if (speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed)
         {
             overSpeedCoinsFloat += Varo_PlayScoring.OverSpeedCoinsPerSecond * Time.DeltaTime;
-            overSpeedCoins = Mathf.CeilToInt(overSpeedCoinsFloat);
+            overSpeedCoins = MathUtil.CeilToInt(overSpeedCoinsFloat);
         }
         else if (overSpeedCoins != 0)
         {

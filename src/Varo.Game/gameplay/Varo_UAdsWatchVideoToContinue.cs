@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The offer to watch a rewarded video to continue after a game over, with a 6-second countdown. It appears
 /// with the game-over canvas; its countdown runs on real time because the ended game is frozen.
 /// </summary>
-public sealed class Varo_UAdsWatchVideoToContinue : MonoBehaviour
+public sealed class Varo_UAdsWatchVideoToContinue : Behaviour
 {
     public enum ShowResult
     {
@@ -57,7 +57,7 @@ public sealed class Varo_UAdsWatchVideoToContinue : MonoBehaviour
         {
             content.SetActive(false);
         }
-        counter = Mathf.Clamp(counter, 0f, OfferSeconds);
+        counter = MathUtil.Clamp(counter, 0f, OfferSeconds);
         if (counterText != null)
         {
             counterText.SetNumber((long)MathF.Floor(counter));
@@ -85,7 +85,7 @@ public sealed class Varo_UAdsWatchVideoToContinue : MonoBehaviour
         switch (result)
         {
             case ShowResult.Finished:
-                Debug.Log("The ad was successfully shown.");
+                Log.Info("The ad was successfully shown.");
                 if (content != null)
                 {
                     content.SetActive(false);
@@ -93,14 +93,14 @@ public sealed class Varo_UAdsWatchVideoToContinue : MonoBehaviour
                 Continue();
                 break;
             case ShowResult.Skipped:
-                Debug.Log("The ad was skipped before reaching the end.");
+                Log.Info("The ad was skipped before reaching the end.");
                 if (content != null)
                 {
                     content.SetActive(true);
                 }
                 break;
             default:
-                Debug.LogError("The ad failed to be shown.");
+                Log.Error("The ad failed to be shown.");
                 if (content != null)
                 {
                     content.SetActive(true);

@@ -5,7 +5,7 @@ namespace Varo.Game;
 /// widens the view with speed and rolls a little with sideways motion. As a highway camera it stays on the
 /// road's centre line with its scene rotation and only follows along the road.
 /// </summary>
-public sealed class Varo_VehicleCamera : MonoBehaviour
+public sealed class Varo_VehicleCamera : Behaviour
 {
     private const float FullFovSpeed = 200f;
     private const float MaximumRoll = 10f;
@@ -44,7 +44,7 @@ public sealed class Varo_VehicleCamera : MonoBehaviour
     public void SetPlayerCar(GameObject player) => playerCar = player.Transform;
 
     /// <summary>The field of view the camera tends to at a speed in km/h.</summary>
-    public float TargetFieldOfView(float speedKmh) => Mathf.Lerp(minimumFOV, maximumFOV, speedKmh / FullFovSpeed);
+    public float TargetFieldOfView(float speedKmh) => MathUtil.Lerp(minimumFOV, maximumFOV, speedKmh / FullFovSpeed);
 
     protected override void Update()
     {
@@ -64,11 +64,11 @@ public sealed class Varo_VehicleCamera : MonoBehaviour
         var dt = Time.DeltaTime;
         var velocity = playerRigid.Velocity;
         var local = playerCar.InverseTransformDirection(velocity);
-        var tiltTarget = Mathf.Clamp(2f * local.X, -maximumTilt, maximumTilt);
-        tiltAngle = Mathf.Lerp(tiltAngle, tiltTarget, 5f * dt);
+        var tiltTarget = MathUtil.Clamp(2f * local.X, -maximumTilt, maximumTilt);
+        tiltAngle = MathUtil.Lerp(tiltAngle, tiltTarget, 5f * dt);
         if (cam != null)
         {
-            cam.FieldOfView = Mathf.Lerp(cam.FieldOfView, TargetFieldOfView(velocity.Length() * 3.6f), 5f * dt);
+            cam.FieldOfView = MathUtil.Lerp(cam.FieldOfView, TargetFieldOfView(velocity.Length() * 3.6f), 5f * dt);
         }
     }
 
@@ -87,8 +87,8 @@ public sealed class Varo_VehicleCamera : MonoBehaviour
             wantedYaw += 360f;
         }
         var wantedHeight = carPosition.Y + height;
-        var currentYaw = Mathf.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
-        var currentHeight = Mathf.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
+        var currentYaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
+        var currentHeight = MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
 
         var behind = carPosition - Vector3.Transform(Vec3.Forward, Quat.Euler(0f, currentYaw, 0f)) * distance;
         Transform.Position = highwayCam
@@ -100,6 +100,6 @@ public sealed class Varo_VehicleCamera : MonoBehaviour
         }
         Transform.LookAt(carPosition + Vec3.Up * heightOffset);
         var euler = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(euler.X, euler.Y, Mathf.Clamp(tiltAngle, -MaximumRoll, MaximumRoll));
+        Transform.EulerAngles = new Vector3(euler.X, euler.Y, MathUtil.Clamp(tiltAngle, -MaximumRoll, MaximumRoll));
     }
 }

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>The floating label that pops up over the player's vehicle with the points just earned.</summary>
-public sealed class Varo_Viewport : MonoBehaviour
+public sealed class Varo_Viewport : Behaviour
 {
     [ThreadStatic] private static Varo_Viewport? instance;
 

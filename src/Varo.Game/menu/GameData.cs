@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// Accessors over the coins, the weapon store's ownership data and the video counters. The first one created
 /// becomes <see cref="Instance"/> and survives scene loads; a later copy removes itself.
 /// </summary>
-public sealed class GameData : MonoBehaviour
+public sealed class GameData : Behaviour
 {
     [ThreadStatic] private static GameData? instance;
 
@@ -28,71 +28,71 @@ public sealed class GameData : MonoBehaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    public int GetCoins() => PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+    public int GetCoins() => PlayerData.GetInt(PlayerDataKeys.Coins, 0);
 
-    public void SetCoins(int coins) => PlayerPrefs.SetInt(PlayerDataKeys.Coins, coins);
+    public void SetCoins(int coins) => PlayerData.SetInt(PlayerDataKeys.Coins, coins);
 
-    public int GetDefultGun() => PlayerPrefs.GetInt(PlayerDataKeys.GunDefult, 0);
+    public int GetDefultGun() => PlayerData.GetInt(PlayerDataKeys.GunDefult, 0);
 
-    public void SetDefultGun(int gun) => PlayerPrefs.SetInt(PlayerDataKeys.GunDefult, gun);
+    public void SetDefultGun(int gun) => PlayerData.SetInt(PlayerDataKeys.GunDefult, gun);
 
-    public int[] GetPurchaseItemList() => PlayerPrefsArray.GetIntArray(PlayerDataKeys.PurchasedItem, 0, 1);
+    public int[] GetPurchaseItemList() => PlayerDataArray.GetIntArray(PlayerDataKeys.PurchasedItem, 0, 1);
 
-    public void SetPurchasedItemList(int[] items) => PlayerPrefsArray.SetIntArray(PlayerDataKeys.PurchasedItem, items);
+    public void SetPurchasedItemList(int[] items) => PlayerDataArray.SetIntArray(PlayerDataKeys.PurchasedItem, items);
 
-    public void SetGuns(int GunIndex) => PlayerPrefs.SetInt(PlayerDataKeys.Guns, GunIndex);
+    public void SetGuns(int GunIndex) => PlayerData.SetInt(PlayerDataKeys.Guns, GunIndex);
 
-    public int GetGuns() => PlayerPrefs.GetInt(PlayerDataKeys.Guns, -1);
+    public int GetGuns() => PlayerData.GetInt(PlayerDataKeys.Guns, -1);
 
-    public void SetCurrentGunIndex(int gunIdex) => PlayerPrefs.SetInt(PlayerDataKeys.CurrentGun, gunIdex);
+    public void SetCurrentGunIndex(int gunIdex) => PlayerData.SetInt(PlayerDataKeys.CurrentGun, gunIdex);
 
-    public int GetCurrentGunIndex() => PlayerPrefs.GetInt(PlayerDataKeys.CurrentGun, 1);
+    public int GetCurrentGunIndex() => PlayerData.GetInt(PlayerDataKeys.CurrentGun, 1);
 
-    public int GetSelectedGun() => PlayerPrefs.GetInt(PlayerDataKeys.SelectedGun, 0);
+    public int GetSelectedGun() => PlayerData.GetInt(PlayerDataKeys.SelectedGun, 0);
 
-    public void SetSelectedGun(int num) => PlayerPrefs.SetInt(PlayerDataKeys.SelectedGun, num);
+    public void SetSelectedGun(int num) => PlayerData.SetInt(PlayerDataKeys.SelectedGun, num);
 
-    public int GetWatchedVideo(int i) => PlayerPrefs.GetInt(PlayerDataKeys.GetWatchVideo(i), 0);
+    public int GetWatchedVideo(int i) => PlayerData.GetInt(PlayerDataKeys.GetWatchVideo(i), 0);
 
-    public void SetWatchedVideo(int videoNo, int value) => PlayerPrefs.SetInt(PlayerDataKeys.GetWatchVideo(videoNo), value);
+    public void SetWatchedVideo(int videoNo, int value) => PlayerData.SetInt(PlayerDataKeys.GetWatchVideo(videoNo), value);
 
-    public int GetPlayer() => PlayerPrefs.GetInt(PlayerDataKeys.Player, 0);
+    public int GetPlayer() => PlayerData.GetInt(PlayerDataKeys.Player, 0);
 
-    public void SetPlayer(int playerIndex) => PlayerPrefs.SetInt(PlayerDataKeys.Player, playerIndex);
+    public void SetPlayer(int playerIndex) => PlayerData.SetInt(PlayerDataKeys.Player, playerIndex);
 
-    public int GetPurchasedPlayer() => PlayerPrefs.GetInt(PlayerDataKeys.PurchaseItem, 0);
+    public int GetPurchasedPlayer() => PlayerData.GetInt(PlayerDataKeys.PurchaseItem, 0);
 
-    public void SetPurchasedPlayer(int itemId) => PlayerPrefs.SetInt(PlayerDataKeys.PurchaseItem, itemId);
+    public void SetPurchasedPlayer(int itemId) => PlayerData.SetInt(PlayerDataKeys.PurchaseItem, itemId);
 
-    public int getAmmo() => PlayerPrefs.GetInt(PlayerDataKeys.Ammo, 0);
+    public int getAmmo() => PlayerData.GetInt(PlayerDataKeys.Ammo, 0);
 
-    public void SetAmmo(int ammo) => PlayerPrefs.SetInt(PlayerDataKeys.Ammo, ammo);
+    public void SetAmmo(int ammo) => PlayerData.SetInt(PlayerDataKeys.Ammo, ammo);
 
-    public int GetFirestTimeRun() => PlayerPrefs.GetInt(PlayerDataKeys.IsFirstTimeRun, 0);
+    public int GetFirestTimeRun() => PlayerData.GetInt(PlayerDataKeys.IsFirstTimeRun, 0);
 
-    public void SetFirstTimeRun(int value) => PlayerPrefs.SetInt(PlayerDataKeys.IsFirstTimeRun, value);
+    public void SetFirstTimeRun(int value) => PlayerData.SetInt(PlayerDataKeys.IsFirstTimeRun, value);
 
-    public int GetToutial() => PlayerPrefs.GetInt(PlayerDataKeys.Toturial, 0);
+    public int GetToutial() => PlayerData.GetInt(PlayerDataKeys.Toturial, 0);
 
-    public void SetToutial(int num) => PlayerPrefs.SetInt(PlayerDataKeys.Toturial, num);
+    public void SetToutial(int num) => PlayerData.SetInt(PlayerDataKeys.Toturial, num);
 
-    public int GetGraphicLevel() => PlayerPrefs.GetInt(PlayerDataKeys.GraphicSetting, 0);
+    public int GetGraphicLevel() => PlayerData.GetInt(PlayerDataKeys.GraphicSetting, 0);
 
-    public void SetGraphicLevel(int num) => PlayerPrefs.SetInt(PlayerDataKeys.GraphicSetting, num);
+    public void SetGraphicLevel(int num) => PlayerData.SetInt(PlayerDataKeys.GraphicSetting, num);
 
-    public float GetVolum() => PlayerPrefs.GetFloat(PlayerDataKeys.SoundVolume, 1f);
+    public float GetVolum() => PlayerData.GetFloat(PlayerDataKeys.SoundVolume, 1f);
 
-    public void SetVolum(float num) => PlayerPrefs.SetFloat(PlayerDataKeys.SoundVolume, num);
+    public void SetVolum(float num) => PlayerData.SetFloat(PlayerDataKeys.SoundVolume, num);
 
-    public float GetSenstivty() => PlayerPrefs.GetFloat(PlayerDataKeys.Senstivity, 3f);
+    public float GetSenstivty() => PlayerData.GetFloat(PlayerDataKeys.Senstivity, 3f);
 
-    public void SetSenstivty(float value) => PlayerPrefs.SetFloat(PlayerDataKeys.Senstivity, value);
+    public void SetSenstivty(float value) => PlayerData.SetFloat(PlayerDataKeys.Senstivity, value);
 
     public void DeleteData()
     {
-        PlayerPrefs.DeleteKey(PlayerDataKeys.Coins);
-        PlayerPrefs.DeleteKey(PlayerDataKeys.Guns);
-        PlayerPrefs.DeleteKey(PlayerDataKeys.PurchasedItem);
-        PlayerPrefs.DeleteKey(PlayerDataKeys.Ammo);
+        PlayerData.DeleteKey(PlayerDataKeys.Coins);
+        PlayerData.DeleteKey(PlayerDataKeys.Guns);
+        PlayerData.DeleteKey(PlayerDataKeys.PurchasedItem);
+        PlayerData.DeleteKey(PlayerDataKeys.Ammo);
     }
 }

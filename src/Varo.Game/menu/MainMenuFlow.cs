@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The order the main menu's panels follow: play → mode → vehicle → stage, with the garage and the get-coins
 /// panel reachable on their own. It only chains the controller's operations; the controller keeps the state.
 /// </summary>
-public sealed class MainMenuFlow : MonoBehaviour
+public sealed class MainMenuFlow : Behaviour
 {
     public Varo_MenuHandlerMainMenu menu = null!;
     public Varo_Error? popup;

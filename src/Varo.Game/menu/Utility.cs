@@ -80,7 +80,7 @@ public static class Utility
         var sprite = Resources.Load<Sprite>(spriteAddress);
         if (sprite is null)
         {
-            Debug.LogWarning("No sprite at " + spriteAddress + ".");
+            Log.Warning("No sprite at " + spriteAddress + ".");
             return;
         }
         image.Sprite = sprite;

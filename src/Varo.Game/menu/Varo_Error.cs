@@ -3,7 +3,7 @@ using System.Collections;
 namespace Varo.Game;
 
 /// <summary>The menu's message pop-up.</summary>
-public sealed class Varo_Error : MonoBehaviour
+public sealed class Varo_Error : Behaviour
 {
     public enum ErrorType
     {

@@ -8,7 +8,7 @@ namespace Varo.Game;
 /// vehicle in the showroom, lets the player browse, buy and pick them, records the mode and scene and loads
 /// the play, and toggles the menu panels.
 /// </summary>
-public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
+public sealed class Varo_MenuHandlerMainMenu : Behaviour
 {
     public const int MenuFrameRate = 300;
     public const string DetailsUrlSetting = "store.detailsUrl";
@@ -53,7 +53,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
     public static Varo_MenuHandlerMainMenu? Instance => SceneSingleton.Resolve(ref instance);
 
-    public int playerCoins => PlayerPrefs.GetInt(PlayerDataKeys.Coins, 0);
+    public int playerCoins => PlayerData.GetInt(PlayerDataKeys.Coins, 0);
 
     protected override void Awake()
     {
@@ -73,23 +73,23 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
         Time.TimeScale = Varo_Properties.Instance.timeScale;
         SetShown(showroomCamera, false);
-        vehicleIndex = PlayerPrefs.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0);
+        vehicleIndex = PlayerData.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0);
 
         if (Varo_Properties.Instance._1MMoneyForTesting)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, 100);
+            PlayerData.SetInt(PlayerDataKeys.Coins, 100);
         }
-        if (!PlayerPrefs.HasKey(PlayerDataKeys.Coins))
+        if (!PlayerData.HasKey(PlayerDataKeys.Coins))
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, 0);
+            PlayerData.SetInt(PlayerDataKeys.Coins, 0);
         }
 
-        if (!PlayerPrefs.HasKey(PlayerDataKeys.PlayerVolume))
+        if (!PlayerData.HasKey(PlayerDataKeys.PlayerVolume))
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            PlayerData.SetInt(PlayerDataKeys.PlayerVolume, 0);
             soundsOn = true;
         }
-        else if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        else if (PlayerData.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
         {
             MenuAudio.SetListenerVolume(0f);
             soundsOn = false;
@@ -104,10 +104,10 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
         SpawnDisplayCopies();
 
-        if (PlayerPrefs.GetInt(PlayerDataKeys.OnceTime, 0) == 0)
+        if (PlayerData.GetInt(PlayerDataKeys.OnceTime, 0) == 0)
         {
             GraphicsMenu();
-            PlayerPrefs.SetInt(PlayerDataKeys.OnceTime, PlayerPrefs.GetInt(PlayerDataKeys.OnceTime, 0) + 1);
+            PlayerData.SetInt(PlayerDataKeys.OnceTime, PlayerData.GetInt(PlayerDataKeys.OnceTime, 0) + 1);
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
             var template = catalogue[i].vehicle;
             if (template is null)
             {
-                Debug.LogError("Vehicle " + i + " of the catalogue has no template; the showroom shows nothing for it.");
+                Log.Error("Vehicle " + i + " of the catalogue has no template; the showroom shows nothing for it.");
                 template = GameObject.CreateTemplate("Missing vehicle " + i);
             }
             var copy = Instantiate(template, origin.Position, origin.Rotation);
@@ -181,15 +181,15 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
     public void EnableSound()
     {
-        if (PlayerPrefs.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
+        if (PlayerData.GetInt(PlayerDataKeys.PlayerVolume, 0) != 0)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 0);
+            PlayerData.SetInt(PlayerDataKeys.PlayerVolume, 0);
             MenuAudio.SetListenerVolume(1f);
             soundsOn = true;
         }
         else
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.PlayerVolume, 1);
+            PlayerData.SetInt(PlayerDataKeys.PlayerVolume, 1);
             MenuAudio.SetListenerVolume(0f);
             soundsOn = false;
         }
@@ -225,7 +225,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
     public void positiveCarIndex()
     {
-        Debug.Log("hello positive");
+        Log.Info("hello positive");
         if (vehicleIndex < spawnedPlayerVehicles.Count - 1)
         {
             vehicleIndex++;
@@ -239,7 +239,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
 
     public void negativeCarIndex()
     {
-        Debug.Log("hello Negative");
+        Log.Info("hello Negative");
         if (vehicleIndex <= 0)
         {
             vehicleIndex = spawnedPlayerVehicles.Count - 1;
@@ -256,7 +256,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
         var count = spawnedPlayerVehicles.Count;
         if (count == 0)
         {
-            Debug.LogWarning("The showroom has no vehicles to show.");
+            Log.Warning("The showroom has no vehicles to show.");
             return;
         }
         if ((uint)vehicleIndex >= (uint)count)
@@ -275,7 +275,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
         SetShown(cantSelectThisVehicle, false);
 
         var entry = Varo_PlayerVehicles.Instance.vehicles[vehicleIndex];
-        if (!PlayerPrefs.HasKey(PlayerDataKeys.OwnedCarIndex(vehicleIndex)) && !entry.unlocked)
+        if (!PlayerData.HasKey(PlayerDataKeys.OwnedCarIndex(vehicleIndex)) && !entry.unlocked)
         {
             SetShown(buyThisVehicle, true);
             SetShown(selectButton, false);
@@ -300,16 +300,16 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
         var catalogue = Varo_PlayerVehicles.Instance.vehicles;
         if ((uint)vehicleIndex >= (uint)catalogue.Length)
         {
-            Debug.LogError("Vehicle " + vehicleIndex + " is not in the catalogue; nothing was bought.");
+            Log.Error("Vehicle " + vehicleIndex + " is not in the catalogue; nothing was bought.");
             return;
         }
         var coins = playerCoins;
         var price = catalogue[vehicleIndex].price;
         if (price <= coins)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.OwnedCarIndex(vehicleIndex), 1);
+            PlayerData.SetInt(PlayerDataKeys.OwnedCarIndex(vehicleIndex), 1);
             // The price is paid truncated: a 99.9-coin car costs 99.
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, coins - (int)price);
+            PlayerData.SetInt(PlayerDataKeys.Coins, coins - (int)price);
             SpawnCar();
             return;
         }
@@ -318,26 +318,26 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
         var error = Varo_Error.Instance;
         if (error == null)
         {
-            Debug.LogWarning(message);
+            Log.Warning(message);
             return;
         }
         error.ShowError(message, Varo_Error.ErrorType.NotEnoughCoins);
     }
 
-    public void SelectCar() => PlayerPrefs.SetInt(PlayerDataKeys.SelectedVehicleIndex, vehicleIndex);
+    public void SelectCar() => PlayerData.SetInt(PlayerDataKeys.SelectedVehicleIndex, vehicleIndex);
 
     public void SelectMode(int selectedModeIndex)
     {
-        PlayerPrefs.SetInt(PlayerDataKeys.ModeIndex, selectedModeIndex);
+        PlayerData.SetInt(PlayerDataKeys.ModeIndex, selectedModeIndex);
         if (selectedModeIndex is >= 0 and <= 2)
         {
             _gameType = (Varo_GameplayHandler.GameType)selectedModeIndex;
         }
     }
 
-    public void SelectScene(string selectedLevelIndex) => PlayerPrefs.SetString(PlayerDataKeys.SceneIndex, selectedLevelIndex ?? string.Empty);
+    public void SelectScene(string selectedLevelIndex) => PlayerData.SetString(PlayerDataKeys.SceneIndex, selectedLevelIndex ?? string.Empty);
 
-    public void StartScene() => SceneManager.LoadScene(PlayerPrefs.GetString(PlayerDataKeys.SceneIndex, string.Empty));
+    public void StartScene() => SceneManager.LoadScene(PlayerData.GetString(PlayerDataKeys.SceneIndex, string.Empty));
 
     public void LowGraphics() => QualitySettings.SetQualityLevel(0);
 
@@ -349,7 +349,7 @@ public sealed class Varo_MenuHandlerMainMenu : MonoBehaviour
     {
         if (successful)
         {
-            PlayerPrefs.SetInt(PlayerDataKeys.Coins, playerCoins + 100);
+            PlayerData.SetInt(PlayerDataKeys.Coins, playerCoins + 100);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Varo.Platform.Vehicles;
 /// moment with the wheels turned the other way before trying again. Entering a trigger is reported to
 /// <see cref="OnEnteredTrigger"/>, to <see cref="triggerEntered"/> and as the message "AIDriverEnteredTrigger".
 /// </summary>
-public class AIDriver : MonoBehaviour
+public class AIDriver : Behaviour
 {
     public WaypointsContainer? waypointsContainer;
 
@@ -56,7 +56,7 @@ public class AIDriver : MonoBehaviour
         car = GetComponent<CarController>();
         if (car is null)
         {
-            Debug.LogError("AIDriver on " + Name + " needs a CarController on the same object.");
+            Log.Error("AIDriver on " + Name + " needs a CarController on the same object.");
         }
         else
         {
@@ -136,7 +136,7 @@ public class AIDriver : MonoBehaviour
         var sin = MathF.Abs(MathF.Sin(angle));
         var turnRadius = sin > 1e-3f ? distance / (2f * sin) : float.PositiveInfinity;
         var limit = MathF.Max(1f, car.CurrentSteerAngleLimit);
-        var steer = Mathf.Clamp(angle * Mathf.Rad2Deg / limit * steerSensitivity, -1f, 1f);
+        var steer = MathUtil.Clamp(angle * MathUtil.Rad2Deg / limit * steerSensitivity, -1f, 1f);
         if (turnRadius < minimumTurnRadius && MathF.Abs(angle) < MathF.PI * 0.5f)
         {
             steer = 0f;

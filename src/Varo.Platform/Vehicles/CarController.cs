@@ -9,7 +9,7 @@ namespace Varo.Platform.Vehicles;
 /// <see cref="externalController"/> and write the inputs. Game code extends it through its public state,
 /// the steering and brake hooks, and by overriding the message answers.
 /// </summary>
-public class CarController : MonoBehaviour
+public class CarController : Behaviour
 {
     // Wheels, set on the template.
     public WheelCollider frontLeftWheel = null!;
@@ -159,12 +159,12 @@ public class CarController : MonoBehaviour
     [NonSerialized] private bool missingPartsReported;
 
     /// <summary>The steering limit at the current speed, degrees: from <see cref="steerAngle"/> down to <see cref="highspeedSteerAngle"/>.</summary>
-    public float CurrentSteerAngleLimit => Mathf.Lerp(steerAngle, highspeedSteerAngle, highspeedSteerAngleAtSpeed > 0f ? speed / highspeedSteerAngleAtSpeed : 1f);
+    public float CurrentSteerAngleLimit => MathUtil.Lerp(steerAngle, highspeedSteerAngle, highspeedSteerAngleAtSpeed > 0f ? speed / highspeedSteerAngleAtSpeed : 1f);
 
     public int CurrentGear => gearbox.currentGear;
 
     /// <summary>Nitro as a share, 0 to 1.</summary>
-    public float NitroFraction => Mathf.Clamp01(nitro / 100f);
+    public float NitroFraction => MathUtil.Clamp01(nitro / 100f);
 
     protected override void Awake()
     {
@@ -177,7 +177,7 @@ public class CarController : MonoBehaviour
 
     protected override void Start()
     {
-        useAccelerometerForSteering = PlayerPrefs.GetInt("ControllerType", 0) != 0;
+        useAccelerometerForSteering = PlayerData.GetInt("ControllerType", 0) != 0;
     }
 
     protected override void OnDisable()
@@ -279,8 +279,8 @@ public class CarController : MonoBehaviour
         UpdateNitro(dt);
         var shifting = gearbox.Step(forwardSpeed, maxspeed, dt);
         var rpm01 = gearbox.Rpm01(forwardSpeed, maxspeed, maxReverseSpeed, fuelInput);
-        engineRPM = engineRunning ? Mathf.Lerp(minEngineRPM, maxEngineRPM, rpm01) : 0f;
-        engineSoundPitch = engineRunning ? Mathf.Lerp(minEngineSoundPitch, maxEngineSoundPitch, rpm01) : 0f;
+        engineRPM = engineRunning ? MathUtil.Lerp(minEngineRPM, maxEngineRPM, rpm01) : 0f;
+        engineSoundPitch = engineRunning ? MathUtil.Lerp(minEngineSoundPitch, maxEngineSoundPitch, rpm01) : 0f;
 
         ApplyDrive(shifting ? 0f : DriveTorque(rpm01));
         ApplyBrakes();
@@ -303,9 +303,9 @@ public class CarController : MonoBehaviour
         }
         if (externalController)
         {
-            throttleInput = Mathf.Clamp(throttleInput, -1f, 1f);
-            steerInput = Mathf.Clamp(steerInput, -1f, 1f);
-            handbrakeInput = Mathf.Clamp01(handbrakeInput);
+            throttleInput = MathUtil.Clamp(throttleInput, -1f, 1f);
+            steerInput = MathUtil.Clamp(steerInput, -1f, 1f);
+            handbrakeInput = MathUtil.Clamp01(handbrakeInput);
             return;
         }
         throttleInput = Input.GetAxis("Vertical");
@@ -314,7 +314,7 @@ public class CarController : MonoBehaviour
         {
             steer += Input.Acceleration.X * tiltSensitivity;
         }
-        steerInput = Mathf.Clamp(steer, -1f, 1f);
+        steerInput = MathUtil.Clamp(steer, -1f, 1f);
         handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
         boostInput = Input.GetKey(KeyCode.LeftShift);
     }
@@ -391,7 +391,7 @@ public class CarController : MonoBehaviour
             torque *= nitroTorqueMultiplier;
         }
         // Ease off over the last few km/h so the car settles at its top speed instead of surging.
-        torque *= Mathf.Clamp01((limit + 1f - MathF.Abs(forwardSpeed)) / 3f);
+        torque *= MathUtil.Clamp01((limit + 1f - MathF.Abs(forwardSpeed)) / 3f);
         return reverse ? -torque : torque;
     }
 
@@ -408,7 +408,7 @@ public class CarController : MonoBehaviour
         }
         var x = rpm01 * (curve.Length - 1);
         var i = Math.Min((int)x, curve.Length - 2);
-        return Mathf.LerpUnclamped(curve[i], curve[i + 1], x - i);
+        return MathUtil.LerpUnclamped(curve[i], curve[i + 1], x - i);
     }
 
     private void ApplyDrive(float torque)
@@ -431,14 +431,14 @@ public class CarController : MonoBehaviour
             var friction = wheel.ForwardFriction;
             var spinning = hit.ForwardSlip * MathF.Sign(torque) > friction.ExtremumSlip;
             var grip = hit.Force * wheel.Radius * (spinning ? friction.AsymptoteValue * friction.Stiffness * 0.7f : friction.Peak * 0.95f);
-            torque = Mathf.Clamp(torque, -grip, grip);
+            torque = MathUtil.Clamp(torque, -grip, grip);
         }
         wheel.MotorTorque = torque;
     }
 
     private void ApplyBrakes()
     {
-        var frontShare = Mathf.Clamp01(frontBrakeBias) * 2f;
+        var frontShare = MathUtil.Clamp01(frontBrakeBias) * 2f;
         var rearShare = 2f - frontShare;
         var footBrake = brakeInput * brakeTorque;
         var coasting = engineRunning && fuelInput <= 0f && brakeInput <= 0f ? engineBrakeTorque : 0f;
@@ -542,7 +542,7 @@ public class CarController : MonoBehaviour
     {
         brakeLightsOn = brakeInput > 0.05f || handbrakeInput > 0.05f;
         reverseLightsOn = gearbox.currentGear < 0;
-        indicatorBlinkOn = indicatorMode != IndicatorMode.Off && Mathf.Repeat(Time.Now * indicatorBlinkRate, 1f) < 0.5f;
+        indicatorBlinkOn = indicatorMode != IndicatorMode.Off && MathUtil.Repeat(Time.Now * indicatorBlinkRate, 1f) < 0.5f;
         ShowLights(headLights, lowBeamHeadLightsOn || highBeamHeadLightsOn);
         ShowLights(highBeamLights, highBeamHeadLightsOn);
         ShowLights(brakeLights, brakeLightsOn);
@@ -568,7 +568,7 @@ public class CarController : MonoBehaviour
             return;
         }
         source.Pitch = engineSoundPitch;
-        source.Volume = Mathf.Lerp(minEngineSoundVolume, maxEngineSoundVolume, fuelInput);
+        source.Volume = MathUtil.Lerp(minEngineSoundVolume, maxEngineSoundVolume, fuelInput);
         if (!source.IsPlaying && source.Clip is not null)
         {
             source.Loop = true;
@@ -622,7 +622,7 @@ public class CarController : MonoBehaviour
         if (!missingPartsReported)
         {
             missingPartsReported = true;
-            Debug.LogError("CarController on " + Name + " needs a Rigidbody and four WheelColliders; the car does not drive.");
+            Log.Error("CarController on " + Name + " needs a Rigidbody and four WheelColliders; the car does not drive.");
         }
     }
 }

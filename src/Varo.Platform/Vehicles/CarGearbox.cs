@@ -41,7 +41,7 @@ public sealed class CarGearbox
     {
         var bandTop = currentGear < 0 ? reverseTopSpeedKmh : topSpeedKmh * TopFraction(currentGear);
         var inBand = bandTop > 0f ? MathF.Abs(speedKmh) / bandTop : 0f;
-        return Mathf.Clamp01(MathF.Max(inBand, 0.25f * throttle));
+        return MathUtil.Clamp01(MathF.Max(inBand, 0.25f * throttle));
     }
 
     /// <summary>Changes gear for the current forward speed; returns true while a change is under way.</summary>

@@ -6,7 +6,7 @@ namespace Varo.Platform.Vehicles;
 /// runs down. Keyboard: "Vertical" pitches, "Horizontal" rolls and yaws, Space climbs, LeftShift sinks, Q/E yaw;
 /// with tilt steering (from "ControllerType") the device's tilt pitches and rolls.
 /// </summary>
-public class HelicopterController : MonoBehaviour
+public class HelicopterController : Behaviour
 {
     public Rigidbody? rigid;
     public Transform? mainRotor;
@@ -72,7 +72,7 @@ public class HelicopterController : MonoBehaviour
         }
     }
 
-    protected override void Start() => useAccelerometer = PlayerPrefs.GetInt("ControllerType", 0) != 0;
+    protected override void Start() => useAccelerometer = PlayerData.GetInt("ControllerType", 0) != 0;
 
     public virtual void EnableController() => canControl = true;
 
@@ -101,7 +101,7 @@ public class HelicopterController : MonoBehaviour
         // Without control it sinks gently and the rotor runs down once it stands on its skids.
         var spinRate = rotorSpinUpTime > 0f ? dt / rotorSpinUpTime : 1f;
         var rotorOn = canControl || (!IsLanded && skids.Length > 0);
-        rotorSpeed = Mathf.MoveTowards(rotorSpeed, rotorOn ? 1f : 0f, spinRate);
+        rotorSpeed = MathUtil.MoveTowards(rotorSpeed, rotorOn ? 1f : 0f, spinRate);
 
         var velocity = body.Velocity;
         speed = velocity.Length() * 3.6f;
@@ -119,14 +119,14 @@ public class HelicopterController : MonoBehaviour
 
         // Attitude: pitch and roll towards the input, yaw rate towards the input.
         var euler = Transform.EulerAngles;
-        var pitch = Mathf.DeltaAngle(0f, euler.X);
-        var roll = Mathf.DeltaAngle(0f, euler.Z);
+        var pitch = MathUtil.DeltaAngle(0f, euler.X);
+        var roll = MathUtil.DeltaAngle(0f, euler.Z);
         var angular = Transform.InverseTransformDirection(body.AngularVelocity);
         var wantedPitch = pitchInput * maxTilt;
         var wantedRoll = -rollInput * maxTilt;
-        var pitchAcc = ((wantedPitch - pitch) * Mathf.Deg2Rad * attitudeStiffness - angular.X * attitudeDamping) * rotorSpeed;
-        var rollAcc = ((wantedRoll - roll) * Mathf.Deg2Rad * attitudeStiffness - angular.Z * attitudeDamping) * rotorSpeed;
-        var yawAcc = (yawInput * yawRate * Mathf.Deg2Rad - angular.Y) * attitudeDamping * rotorSpeed;
+        var pitchAcc = ((wantedPitch - pitch) * MathUtil.Deg2Rad * attitudeStiffness - angular.X * attitudeDamping) * rotorSpeed;
+        var rollAcc = ((wantedRoll - roll) * MathUtil.Deg2Rad * attitudeStiffness - angular.Z * attitudeDamping) * rotorSpeed;
+        var yawAcc = (yawInput * yawRate * MathUtil.Deg2Rad - angular.Y) * attitudeDamping * rotorSpeed;
         body.AddRelativeTorque(new Vector3(pitchAcc, yawAcc, rollAcc), ForceMode.Acceleration);
     }
 
@@ -149,9 +149,9 @@ public class HelicopterController : MonoBehaviour
             rollInput += tilt.X * tiltSensitivity;
             pitchInput += -tilt.Y * tiltSensitivity;
         }
-        rollInput = Mathf.Clamp(rollInput, -1f, 1f);
-        pitchInput = Mathf.Clamp(pitchInput, -1f, 1f);
-        yawInput = Mathf.Clamp((Input.GetKey(KeyCode.E) ? 1f : 0f) - (Input.GetKey(KeyCode.Q) ? 1f : 0f) + horizontal * 0.5f, -1f, 1f);
+        rollInput = MathUtil.Clamp(rollInput, -1f, 1f);
+        pitchInput = MathUtil.Clamp(pitchInput, -1f, 1f);
+        yawInput = MathUtil.Clamp((Input.GetKey(KeyCode.E) ? 1f : 0f) - (Input.GetKey(KeyCode.Q) ? 1f : 0f) + horizontal * 0.5f, -1f, 1f);
         collectiveInput = (Input.GetKey(KeyCode.Space) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftShift) ? 1f : 0f);
     }
 }

@@ -6,7 +6,7 @@ namespace Varo.Platform.Vehicles;
 /// touch or tilt as "ControllerType" says (read every frame); answers "EnableController",
 /// "DisableController", "EnableLights" and "Horn".
 /// </summary>
-public class TankController : MonoBehaviour
+public class TankController : Behaviour
 {
     public WheelCollider[] leftWheels = Array.Empty<WheelCollider>();
     public WheelCollider[] rightWheels = Array.Empty<WheelCollider>();
@@ -102,7 +102,7 @@ public class TankController : MonoBehaviour
 
     protected override void Update()
     {
-        useAccelerometer = PlayerPrefs.GetInt("ControllerType", 0) != 0;
+        useAccelerometer = PlayerData.GetInt("ControllerType", 0) != 0;
         if (hornSound is not null && !hornSound.IsDestroyed)
         {
             hornPlaying = hornSound.IsPlaying;
@@ -135,7 +135,7 @@ public class TankController : MonoBehaviour
             {
                 steer += Input.Acceleration.X * tiltSensitivity;
             }
-            steerInput = Mathf.Clamp(steer, -1f, 1f);
+            steerInput = MathUtil.Clamp(steer, -1f, 1f);
         }
         else
         {
@@ -148,10 +148,10 @@ public class TankController : MonoBehaviour
         var drive = braking || MathF.Abs(forwardSpeed) >= limit ? 0f : throttleInput;
         var count = Math.Max(1, leftWheels.Length + rightWheels.Length);
         var perWheel = engineTorque / count;
-        var left = Mathf.Clamp(drive + steerInput, -1f, 1f) * perWheel;
-        var right = Mathf.Clamp(drive - steerInput, -1f, 1f) * perWheel;
+        var left = MathUtil.Clamp(drive + steerInput, -1f, 1f) * perWheel;
+        var right = MathUtil.Clamp(drive - steerInput, -1f, 1f) * perWheel;
         var brake = braking ? brakeTorque / count : throttleInput == 0f && steerInput == 0f ? brakeTorque * 0.1f / count : 0f;
-        var grip = Mathf.Lerp(1f, turningSideGrip, MathF.Abs(steerInput));
+        var grip = MathUtil.Lerp(1f, turningSideGrip, MathF.Abs(steerInput));
         for (var i = 0; i < count && baseSideStiffness is not null && i < baseSideStiffness.Length; i++)
         {
             var wheel = WheelAt(i);
@@ -169,7 +169,7 @@ public class TankController : MonoBehaviour
         // Tracks turn the hull even at a standstill: steer the yaw rate towards the wanted one.
         var up = Transform.Up;
         var yawRate = Vector3.Dot(body.AngularVelocity, up);
-        var wantedYaw = steerInput * turnRate * Mathf.Deg2Rad * (forwardSpeed < -2f ? -1f : 1f);
+        var wantedYaw = steerInput * turnRate * MathUtil.Deg2Rad * (forwardSpeed < -2f ? -1f : 1f);
         body.AddTorque(up * ((wantedYaw - yawRate) * 4f), ForceMode.Acceleration);
     }
 

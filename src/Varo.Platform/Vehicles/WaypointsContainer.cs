@@ -4,7 +4,7 @@ namespace Varo.Platform.Vehicles;
 /// The route the AI drivers of a scene follow: its waypoints in order, or, while <see cref="target"/> is set,
 /// that target (the arena sets it to the player's car).
 /// </summary>
-public class WaypointsContainer : MonoBehaviour
+public class WaypointsContainer : Behaviour
 {
     public List<Transform> waypoints = new();
     public Transform? target;

@@ -72,7 +72,7 @@ public class ApplicationTests
         var options = new EngineOptions { DataDirectory = dir, InMemoryPlayerData = true, LogToFile = true };
         using (var host = new HeadlessHost(options))
         {
-            Debug.LogWarning("careful");
+            Log.Warning("careful");
             Assert.True(host.Log.Contains(LogLevel.Warning, "careful"));
         }
         Assert.Contains("careful", File.ReadAllText(Path.Combine(dir, "varo.log")));

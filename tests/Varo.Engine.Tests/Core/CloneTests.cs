@@ -9,7 +9,7 @@ public class CloneTests
         public Transform? Point;
     }
 
-    private sealed class Wiring : MonoBehaviour
+    private sealed class Wiring : Behaviour
     {
         public int Number;
         public Transform? Inner;

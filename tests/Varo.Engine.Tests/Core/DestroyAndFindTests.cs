@@ -2,7 +2,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class DestroyAndFindTests
 {
-    private sealed class Boss : MonoBehaviour
+    private sealed class Boss : Behaviour
     {
         private static Boss? instance;
 

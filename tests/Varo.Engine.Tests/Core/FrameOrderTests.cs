@@ -4,7 +4,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class FrameOrderTests
 {
-    private sealed class OrderProbe : MonoBehaviour
+    private sealed class OrderProbe : Behaviour
     {
         public readonly List<string> Journal = new();
         public bool Armed;

@@ -2,7 +2,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class InvokeTests
 {
-    private sealed class Counter : MonoBehaviour
+    private sealed class Counter : Behaviour
     {
         public int Ticks;
         public int Once;

@@ -126,7 +126,7 @@ public class LifecycleTests
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
 
-    private sealed class Thrower : MonoBehaviour
+    private sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }

@@ -9,14 +9,14 @@ public class MathTests
     [InlineData(0f, 10f, 0.5f, 5f)]
     [InlineData(0f, 10f, 2f, 10f)]
     [InlineData(0f, 10f, -1f, 0f)]
-    public void Lerp_is_clamped(float a, float b, float t, float expected) => Assert.Equal(expected, Mathf.Lerp(a, b, t), 4);
+    public void Lerp_is_clamped(float a, float b, float t, float expected) => Assert.Equal(expected, MathUtil.Lerp(a, b, t), 4);
 
     [Theory]
     [InlineData(350f, 10f, 0.5f, 360f)]
     [InlineData(10f, 350f, 0.5f, 0f)]
     [InlineData(0f, 270f, 1f, -90f)]
     public void LerpAngle_goes_the_short_way(float a, float b, float t, float expected) =>
-        Assert.Equal(expected, Mathf.LerpAngle(a, b, t), 3);
+        Assert.Equal(expected, MathUtil.LerpAngle(a, b, t), 3);
 
     [Theory]
     [InlineData(30f, 45f, 10f)]
@@ -54,7 +54,7 @@ public class MathTests
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vec3.Slerp(Vec3.Forward, Vec3.Right, 0.5f));
         Near(new Vector3(0, 0, 3), Vec3.MoveTowards(Vector3.Zero, new Vector3(0, 0, 10), 3));
         Near(new Vector3(0, 0, 10), Vec3.MoveTowards(Vector3.Zero, new Vector3(0, 0, 10), 30));
-        Assert.Equal(5f, Mathf.MoveTowards(4f, 5f, 3f));
+        Assert.Equal(5f, MathUtil.MoveTowards(4f, 5f, 3f));
         Assert.Equal(90f, Vec3.Angle(Vec3.Forward, Vec3.Right), 3);
     }
 

@@ -2,7 +2,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class MessageTests
 {
-    private sealed class Engine1 : MonoBehaviour
+    private sealed class Engine1 : Behaviour
     {
         public int Enabled1;
         public float Amount;
@@ -12,7 +12,7 @@ public class MessageTests
         public void SetAmount(float value) => Amount = value;
     }
 
-    private sealed class Lights : MonoBehaviour
+    private sealed class Lights : Behaviour
     {
         public int Count;
 

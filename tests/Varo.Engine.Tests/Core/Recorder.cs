@@ -1,7 +1,7 @@
 namespace Varo.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
-public class Recorder : MonoBehaviour
+public class Recorder : Behaviour
 {
     public List<string> Journal = new();
     public string Label = "r";

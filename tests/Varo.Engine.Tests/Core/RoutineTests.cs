@@ -4,7 +4,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class RoutineTests
 {
-    private sealed class Runner : MonoBehaviour
+    private sealed class Runner : Behaviour
     {
         public readonly List<string> Journal = new();
         public bool Flag;

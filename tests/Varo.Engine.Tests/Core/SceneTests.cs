@@ -2,7 +2,7 @@ namespace Varo.Engine.Tests.Core;
 
 public class SceneTests
 {
-    private sealed class Keeper : MonoBehaviour
+    private sealed class Keeper : Behaviour
     {
         public int Destroyed;
 
@@ -60,7 +60,7 @@ public class SceneTests
         Assert.Equal(new[] { true }, seen);
     }
 
-    private sealed class Looker : MonoBehaviour
+    private sealed class Looker : Behaviour
     {
         public List<bool> Seen = null!;
 

@@ -1,7 +1,7 @@
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 /// <summary>Writes every trigger and collision callback into a journal shared by a test.</summary>
-public class ContactProbe : MonoBehaviour
+public class ContactProbe : Behaviour
 {
     public List<string> Journal = new();
     public string Label = "p";

@@ -202,7 +202,7 @@ public class InterpolationTests
         return 2f * MathF.Acos(dot);
     }
 
-    private sealed class PoseProbe : MonoBehaviour
+    private sealed class PoseProbe : Behaviour
     {
         public Rigidbody body = null!;
         public int steps;

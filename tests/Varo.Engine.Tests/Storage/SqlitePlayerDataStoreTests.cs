@@ -207,8 +207,8 @@ public sealed class SqlitePlayerDataStoreTests : IDisposable
         using (var host = new HeadlessHost(new EngineOptions { DataDirectory = folder.Path }))
         {
             Assert.IsType<SqlitePlayerDataStore>(host.Engine.PlayerData);
-            PlayerPrefs.SetInt("coins", 100);
-            PlayerPrefs.SetString("SceneIndex", "Highway");
+            PlayerData.SetInt("coins", 100);
+            PlayerData.SetString("SceneIndex", "Highway");
             host.Engine.SetPaused(true);
 
             // Read straight after the pause: only a synchronous flush makes this pass every time.
@@ -217,7 +217,7 @@ public sealed class SqlitePlayerDataStoreTests : IDisposable
             Assert.Equal("Highway", other.GetString("SceneIndex"));
 
             host.Engine.SetPaused(false);
-            PlayerPrefs.SetInt("coins", 200);
+            PlayerData.SetInt("coins", 200);
         }
 
         using var reopened = folder.OpenStore();

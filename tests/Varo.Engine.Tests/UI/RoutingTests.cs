@@ -167,7 +167,7 @@ public class RoutingTests
         }
     }
 
-    private sealed class Clickable : MonoBehaviour
+    private sealed class Clickable : Behaviour
     {
         public readonly List<string> Calls = new();
 
@@ -205,14 +205,14 @@ public class RoutingTests
         Assert.Equal(1, clicks.Top);
     }
 
-    private sealed class ClickSound : MonoBehaviour, IPointerClickHandler
+    private sealed class ClickSound : Behaviour, IPointerClickHandler
     {
         public int Heard;
 
         public void OnPointerClick(PointerEventData eventData) => Heard++;
     }
 
-    private sealed class Wheel : MonoBehaviour, IScrollHandler
+    private sealed class Wheel : Behaviour, IScrollHandler
     {
         public float Total;
 

@@ -8,7 +8,7 @@ public class WebRequestTests : IClassFixture<LoopbackServer>
 
     public WebRequestTests(LoopbackServer server) => this.server = server;
 
-    private sealed class Fetcher : MonoBehaviour
+    private sealed class Fetcher : Behaviour
     {
         public string Url = "";
         public readonly List<string> Journal = new();

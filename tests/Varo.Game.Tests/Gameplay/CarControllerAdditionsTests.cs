@@ -117,7 +117,7 @@ public class CarControllerAdditionsTests
         var drift = MathF.Abs(rig.Body.Velocity.X);
         rig.Car.steerInput = 0f;
         rig.Game.RunSeconds(3f);
-        var yaw = Mathf.DeltaAngle(0f, rig.Car.Transform.EulerAngles.Y);
+        var yaw = MathUtil.DeltaAngle(0f, rig.Car.Transform.EulerAngles.Y);
         Assert.InRange(yaw, -6f, 6f);
         Assert.True(MathF.Abs(rig.Body.Velocity.X) < drift, "drift " + rig.Body.Velocity.X);
     }

@@ -2,7 +2,7 @@ namespace Varo.Game.Tests.Gameplay;
 
 public class ControllerTypeTests
 {
-    private sealed class TiltListener : MonoBehaviour
+    private sealed class TiltListener : Behaviour
     {
         public readonly List<string> Heard = new();
 
@@ -30,11 +30,11 @@ public class ControllerTypeTests
 
         tilt.Check();
         game.Step();
-        Assert.Equal(1, PlayerPrefs.GetInt("ControllerType"));
+        Assert.Equal(1, PlayerData.GetInt("ControllerType"));
         Assert.Same(on, tilt.sprite.Sprite);
         Assert.Same(keypad.defaultTexture, keypad.sprite.Sprite);
         keypad.Check();
-        Assert.Equal(0, PlayerPrefs.GetInt("ControllerType"));
+        Assert.Equal(0, PlayerData.GetInt("ControllerType"));
         Assert.Equal(new[] { "EnableAccelerometer", "DisableAccelerometer" }, player.Heard);
     }
 
@@ -45,7 +45,7 @@ public class ControllerTypeTests
         Varo_ControllerType tilt = null!;
         game.Build("Controls", _ => tilt = Button("Tilt", Varo_ControllerType.controllerType.accelerometer, null));
         tilt.Check();
-        Assert.Equal(1, PlayerPrefs.GetInt("ControllerType"));
+        Assert.Equal(1, PlayerData.GetInt("ControllerType"));
         Assert.Empty(game.Log.Entries);
     }
 

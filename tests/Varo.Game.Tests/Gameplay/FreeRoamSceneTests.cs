@@ -16,7 +16,7 @@ public class FreeRoamSceneTests
         Assert.False(camera.highwayCam);
         Assert.False(player.GetComponent<Varo_CarControllerAdditions>()!.useHelpersForHighway);
         Assert.NotNull(EngineObject.FindObjectOfType<Varo_MagicBox>());
-        Assert.True(PlayerPrefs.GetInt("FreeRoamPlays") >= 1);
+        Assert.True(PlayerData.GetInt("FreeRoamPlays") >= 1);
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("DeadZone"));
     }
 

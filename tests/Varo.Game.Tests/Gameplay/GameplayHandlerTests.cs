@@ -7,9 +7,9 @@ public class GameplayHandlerTests
     {
         using var play = new PlayFixture();
         Assert.True(play.Controller.gameStarted);
-        Assert.Equal(1, PlayerPrefs.GetInt("TotalHighwayPlays"));
-        Assert.Equal(1, PlayerPrefs.GetInt("TotalPlays"));
-        Assert.Equal(0, PlayerPrefs.GetInt("FreeRoamPlays"));
+        Assert.Equal(1, PlayerData.GetInt("TotalHighwayPlays"));
+        Assert.Equal(1, PlayerData.GetInt("TotalPlays"));
+        Assert.Equal(0, PlayerData.GetInt("FreeRoamPlays"));
         Assert.Equal(1.2f, Time.TimeScale);
         // Spawned at the spawn point and pushed forward along the road.
         Assert.Equal(0.6f, play.Player.Transform.Position.Y, 3);
@@ -27,9 +27,9 @@ public class GameplayHandlerTests
         Varo_GameplayHandler.OnPlayerDied += counter;
         try
         {
-            PlayerPrefs.SetInt("coins", 5000);
-            PlayerPrefs.SetFloat("DistanceTraveled", 0f);
-            PlayerPrefs.SetFloat("TimeOFSurvive", 125.7f);
+            PlayerData.SetInt("coins", 5000);
+            PlayerData.SetFloat("DistanceTraveled", 0f);
+            PlayerData.SetFloat("TimeOFSurvive", 125.7f);
             play.Player.totalCoins = 321;
             play.Controller.GameOver(state);
             Assert.False(play.Controller.gameStarted);
@@ -92,13 +92,13 @@ public class GameplayHandlerTests
     public void Reward_yes_adds_a_thousand_coins_to_the_balance()
     {
         using var play = new PlayFixture();
-        PlayerPrefs.SetInt("coins", 50);
+        PlayerData.SetInt("coins", 50);
         play.Controller.RewardYes();
         play.Controller.RewardRefused();
-        Assert.Equal(1050, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(1050, PlayerData.GetInt("coins"));
     }
 
-    private sealed class MessageLog : MonoBehaviour
+    private sealed class MessageLog : Behaviour
     {
         public static readonly List<string> Heard = new();
 

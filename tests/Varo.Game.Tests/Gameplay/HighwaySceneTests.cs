@@ -10,7 +10,7 @@ public class HighwaySceneTests
     public void A_highway_scene_spawns_the_selected_car_and_wires_it_to_the_road_traffic_camera_and_hud(string scene, Varo_GameplayHandler.DayType day)
     {
         using var game = new GameHost();
-        PlayerPrefs.SetInt("SelectedVehicleIndex", 1);
+        PlayerData.SetInt("SelectedVehicleIndex", 1);
         game.Host.LoadScene(scene);
         game.Step(3);
         var play = Varo_GameplayHandler.Instance!;
@@ -34,7 +34,7 @@ public class HighwaySceneTests
         Assert.True(menu.gameplayCanvas!.ActiveSelf);
         Assert.False(menu.gameoverCanvas!.ActiveSelf);
         Assert.False(menu.optionsMenu!.ActiveSelf);
-        Assert.True(PlayerPrefs.GetInt("TotalHighwayPlays") >= 1);
+        Assert.True(PlayerData.GetInt("TotalHighwayPlays") >= 1);
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public class HighwaySceneTests
             game.Step(3);
             Assert.Equal(2, builds);
             Assert.Equal(1, spawns);
-            Assert.Equal(1, PlayerPrefs.GetInt("TotalPlays"));
-            Assert.Equal(1, PlayerPrefs.GetInt("TotalHighwayPlays"));
+            Assert.Equal(1, PlayerData.GetInt("TotalPlays"));
+            Assert.Equal(1, PlayerData.GetInt("TotalHighwayPlays"));
             SceneManager.LoadScene("HighwayDay");
             game.Step(3);
             Assert.Equal(3, builds);
             Assert.Equal(2, spawns);
-            Assert.Equal(2, PlayerPrefs.GetInt("TotalPlays"));
+            Assert.Equal(2, PlayerData.GetInt("TotalPlays"));
         }
         finally
         {
@@ -93,14 +93,14 @@ public class HighwaySceneTests
         game.Host.LoadScene("HighwayDay");
         game.Step(3);
         var menu = Varo_MenuHandlerGameplay.Instance!;
-        Assert.False(PlayerPrefs.HasKey("PlayerVolume"));
+        Assert.False(PlayerData.HasKey("PlayerVolume"));
         Assert.True(menu.soundsOn);
         menu.EnableSound();
-        Assert.Equal(1, PlayerPrefs.GetInt("PlayerVolume"));
+        Assert.Equal(1, PlayerData.GetInt("PlayerVolume"));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Same(menu.soundsOFFSprite, menu.soundSprite!.Sprite);
         menu.EnableSound();
-        Assert.Equal(0, PlayerPrefs.GetInt("PlayerVolume"));
+        Assert.Equal(0, PlayerData.GetInt("PlayerVolume"));
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -140,13 +140,13 @@ public class HighwaySceneTests
     public void An_autoplayed_highway_drives_on_and_banks_its_coins_when_the_scene_unloads()
     {
         using var game = new GameHost();
-        PlayerPrefs.SetInt("coins", 500);
+        PlayerData.SetInt("coins", 500);
         var summary = HeadlessPlay.Run(game.Host, "HighwayDay", 1500, autoplay: true);
         Assert.True(summary.Distance > 100f, summary.ToJson());
         Assert.True(summary.Time > 10f, summary.ToJson());
         Assert.Equal(500, summary.StoredCoinsBefore);
         Assert.Equal(500 + summary.Coins, summary.StoredCoins);
-        Assert.Equal(500 + summary.Coins, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(500 + summary.Coins, PlayerData.GetInt("coins"));
         Assert.Contains("\"nearMisses\":", summary.ToJson());
     }
 }

@@ -8,7 +8,7 @@ public class LensFlareSettingTests
     public void With_lens_flares_off_the_scene_lights_lose_their_flares_and_cameras_their_flare_layer(int setting, bool flares)
     {
         using var game = new GameHost();
-        PlayerPrefs.SetInt("LensFlares", setting);
+        PlayerData.SetInt("LensFlares", setting);
         Light lamp = null!;
         FlareLayer layer = null!;
         game.Build("Flares", _ =>

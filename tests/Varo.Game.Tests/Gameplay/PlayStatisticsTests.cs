@@ -8,8 +8,8 @@ public class PlayStatisticsTests
     public void The_end_of_play_panel_shows_this_plays_distance_and_time_not_an_old_runs(string scene)
     {
         using var game = new GameHost();
-        PlayerPrefs.SetFloat("DistanceTraveled", 9876f);
-        PlayerPrefs.SetFloat("TimeOFSurvive", 4321f);
+        PlayerData.SetFloat("DistanceTraveled", 9876f);
+        PlayerData.SetFloat("TimeOFSurvive", 4321f);
         game.Host.LoadScene(scene);
         game.Step(3);
         var play = Varo_GameplayHandler.Instance!;

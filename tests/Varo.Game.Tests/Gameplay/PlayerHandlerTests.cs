@@ -87,14 +87,14 @@ public class PlayerHandlerTests
     public void Pick_ups_after_the_game_over_are_ignored_but_earlier_coins_are_banked()
     {
         using var play = new PlayFixture();
-        PlayerPrefs.SetInt("coins", 1000);
+        PlayerData.SetInt("coins", 1000);
         play.Touch("HundredCoins");
         play.Controller.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
         play.Touch("FiveHundredCoins");
         Assert.Equal(100, play.Player.totalCoins);
         play.Game.Engine.SceneManager.Register(0, "MainMenu", _ => { });
         play.Game.Host.LoadScene("MainMenu");
-        Assert.Equal(1100, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(1100, PlayerData.GetInt("coins"));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class PlayerHandlerTests
         play.Player.GameObject.SetActive(false);
         play.Player.GameObject.SetActive(true);
         play.Player.GameObject.SetActive(false);
-        Assert.Equal(300, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(300, PlayerData.GetInt("coins"));
     }
 
     [Fact]
@@ -143,6 +143,6 @@ public class PlayerHandlerTests
         play.Game.RunSeconds(1f);
         Assert.Equal(120f, play.Player.speed, 0);
         Assert.Equal(0, play.Player.overSpeedCoins);
-        Assert.Equal(1, PlayerPrefs.GetInt("TotalArenaPlays"));
+        Assert.Equal(1, PlayerData.GetInt("TotalArenaPlays"));
     }
 }

@@ -54,23 +54,23 @@ public class GraphicsSettingsTests
         game.Step();
         Assert.Same(On, flares.sprite!.Sprite);
         flares.Check();
-        Assert.Equal(0, PlayerPrefs.GetInt("LensFlares", -1));
+        Assert.Equal(0, PlayerData.GetInt("LensFlares", -1));
         game.Step();
         Assert.Same(Off, flares.sprite.Sprite);
         flares.Check();
-        Assert.Equal(1, PlayerPrefs.GetInt("LensFlares", -1));
+        Assert.Equal(1, PlayerData.GetInt("LensFlares", -1));
     }
 
     [Fact]
     public void A_stored_lens_flare_flag_of_5_reads_as_off_and_one_switch_writes_0()
     {
         using var game = new GameHost();
-        PlayerPrefs.SetInt("LensFlares", 5);
+        PlayerData.SetInt("LensFlares", 5);
         var flares = Indicator<Varo_GraphicsLensFlares>(game);
         game.Step();
         Assert.Same(Off, flares.sprite!.Sprite);
         flares.Check();
-        Assert.Equal(0, PlayerPrefs.GetInt("LensFlares"));
+        Assert.Equal(0, PlayerData.GetInt("LensFlares"));
     }
 
     [Fact]

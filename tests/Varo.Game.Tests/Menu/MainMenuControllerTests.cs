@@ -12,16 +12,16 @@ public class MainMenuControllerTests
             {
                 var menu = first.Menu;
                 Assert.Equal("0", menu.coinsText!.Value);
-                Assert.Equal(0, PlayerPrefs.GetInt("coins", -1));
-                Assert.Equal(0, PlayerPrefs.GetInt("PlayerVolume", -1));
+                Assert.Equal(0, PlayerData.GetInt("coins", -1));
+                Assert.Equal(0, PlayerData.GetInt("PlayerVolume", -1));
                 Assert.True(menu.soundsOn);
-                Assert.Equal(1, PlayerPrefs.GetInt("OnceTime"));
+                Assert.Equal(1, PlayerData.GetInt("OnceTime"));
                 Assert.True(menu.graphicsMenu!.ActiveSelf);
                 Assert.True(menu.graphicsMenuOn);
                 Assert.False(menu.optionsMenu!.ActiveSelf);
-                Assert.Equal(1, PlayerPrefs.GetInt("OwnedModeIndex0"));
-                Assert.Equal(1, PlayerPrefs.GetInt("OwnedModeIndex1"));
-                Assert.False(PlayerPrefs.HasKey("OwnedModeIndex2"));
+                Assert.Equal(1, PlayerData.GetInt("OwnedModeIndex0"));
+                Assert.Equal(1, PlayerData.GetInt("OwnedModeIndex1"));
+                Assert.False(PlayerData.HasKey("OwnedModeIndex2"));
                 Assert.Equal(300, Application.TargetFrameRate);
                 Assert.Equal(1.2f, Time.TimeScale);
             }
@@ -29,7 +29,7 @@ public class MainMenuControllerTests
             {
                 Assert.False(later.Menu.graphicsMenu!.ActiveSelf);
                 Assert.False(later.Menu.graphicsMenuOn);
-                Assert.Equal(1, PlayerPrefs.GetInt("OnceTime"));
+                Assert.Equal(1, PlayerData.GetInt("OnceTime"));
             }
         }
         finally
@@ -91,7 +91,7 @@ public class MainMenuControllerTests
         Assert.True(menu.selectButton!.ActiveSelf);
         Assert.False(menu.buyThisVehicle!.ActiveSelf);
         Assert.False(menu.cantSelectThisVehicle!.ActiveSelf);
-        Assert.False(PlayerPrefs.HasKey("OwnedCarIndex0"));
+        Assert.False(PlayerData.HasKey("OwnedCarIndex0"));
         Assert.True(menu.showroomCamera!.ActiveSelf);
         Assert.True(menu.showroom!.ActiveSelf);
     }
@@ -115,10 +115,10 @@ public class MainMenuControllerTests
     {
         using var game = new MenuFixture().Open();
         var menu = game.Menu;
-        PlayerPrefs.SetInt("coins", 2000);
+        PlayerData.SetInt("coins", 2000);
         menu.vehicleIndex = 1;
         menu.BuyVehicle();
-        Assert.Equal(500, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(500, PlayerData.GetInt("coins"));
         Assert.True(menu.selectButton!.ActiveSelf);
 
         menu.SelectMode(1);
@@ -137,7 +137,7 @@ public class MainMenuControllerTests
     public void Any_stored_owned_key_counts_even_with_the_value_0()
     {
         using var game = new MenuFixture().Open();
-        PlayerPrefs.SetInt("OwnedCarIndex2", 0);
+        PlayerData.SetInt("OwnedCarIndex2", 0);
         game.Menu.vehicleIndex = 2;
         game.Menu.SpawnCar();
         Assert.True(game.Menu.selectButton!.ActiveSelf);
@@ -149,26 +149,26 @@ public class MainMenuControllerTests
     public void A_price_is_paid_truncated_and_only_when_affordable(int coins, int left)
     {
         using var game = new MenuFixture().Open();
-        PlayerPrefs.SetInt("coins", coins);
+        PlayerData.SetInt("coins", coins);
         game.Menu.vehicleIndex = 2;
         game.Menu.BuyVehicle();
-        Assert.Equal(left, PlayerPrefs.GetInt("coins"));
-        Assert.Equal(coins == 100, PlayerPrefs.HasKey("OwnedCarIndex2"));
-        Assert.False(PlayerPrefs.HasKey("SelectedVehicleIndex"));
+        Assert.Equal(left, PlayerData.GetInt("coins"));
+        Assert.Equal(coins == 100, PlayerData.HasKey("OwnedCarIndex2"));
+        Assert.False(PlayerData.HasKey("SelectedVehicleIndex"));
     }
 
     [Fact]
     public void Missing_coins_are_told_exactly_and_nothing_is_written()
     {
         using var game = new MenuFixture().Open();
-        PlayerPrefs.SetInt("coins", 1499);
+        PlayerData.SetInt("coins", 1499);
         game.Menu.vehicleIndex = 1;
         game.Menu.BuyVehicle();
         var popup = Varo_Error.Instance!;
         Assert.True(popup.content!.ActiveSelf);
         Assert.Equal("You have to earn 1 tokens too. Or you can buy tokens from here!", popup.infoText!.Value);
-        Assert.Equal(1499, PlayerPrefs.GetInt("coins"));
-        Assert.False(PlayerPrefs.HasKey("OwnedCarIndex1"));
+        Assert.Equal(1499, PlayerData.GetInt("coins"));
+        Assert.False(PlayerData.HasKey("OwnedCarIndex1"));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public class MainMenuControllerTests
         var menu = game.Menu;
         menu.SelectMode(1);
         menu.SelectMode(5);
-        Assert.Equal(5, PlayerPrefs.GetInt("ModeIndex"));
+        Assert.Equal(5, PlayerData.GetInt("ModeIndex"));
         Assert.Equal(Varo_GameplayHandler.GameType.highwayMode, menu._gameType);
     }
 
@@ -215,12 +215,12 @@ public class MainMenuControllerTests
         var menu = game.Menu;
         Assert.Same(menu.soundsONSprite, menu.soundSprite!.Sprite);
         menu.EnableSound();
-        Assert.Equal(1, PlayerPrefs.GetInt("PlayerVolume"));
+        Assert.Equal(1, PlayerData.GetInt("PlayerVolume"));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Same(menu.soundsOFFSprite, menu.soundSprite.Sprite);
         Assert.False(menu.soundsOn);
         menu.EnableSound();
-        Assert.Equal(0, PlayerPrefs.GetInt("PlayerVolume"));
+        Assert.Equal(0, PlayerData.GetInt("PlayerVolume"));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.True(menu.soundsOn);
     }
@@ -260,9 +260,9 @@ public class MainMenuControllerTests
     public void Testing_money_sets_100_coins_at_every_start()
     {
         using var game = new MenuFixture(tune: p => p._1MMoneyForTesting = true);
-        PlayerPrefs.SetInt("coins", 5);
+        PlayerData.SetInt("coins", 5);
         game.Open();
-        Assert.Equal(100, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(100, PlayerData.GetInt("coins"));
     }
 
     [Fact]

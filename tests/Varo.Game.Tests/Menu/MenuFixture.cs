@@ -108,7 +108,7 @@ public sealed class MenuFixture : IDisposable
 }
 
 /// <summary>Stands in for a vehicle controller: remembers the controller messages it heard.</summary>
-public sealed class ControllerSwitch : MonoBehaviour
+public sealed class ControllerSwitch : Behaviour
 {
     public bool controllerEnabled = true;
     public int disableMessages;

@@ -11,7 +11,7 @@ public class PlayerDataTests
     {
         using var game = new GameHost();
         GameData().SetPurchasedItemList(values);
-        Assert.Equal(stored, PlayerPrefs.GetString("PurchasedItem"));
+        Assert.Equal(stored, PlayerData.GetString("PurchasedItem"));
         Assert.Equal(values, GameData().GetPurchaseItemList());
     }
 
@@ -33,7 +33,7 @@ public class PlayerDataTests
     public void A_damaged_purchase_list_is_logged_and_reads_as_no_owned_index(string stored, string logLine)
     {
         using var game = new GameHost();
-        PlayerPrefs.SetString("PurchasedItem", stored);
+        PlayerData.SetString("PurchasedItem", stored);
         Assert.Empty(GameData().GetPurchaseItemList());
         Assert.True(game.Log.Contains(LogLevel.Error, logLine));
     }
@@ -42,7 +42,7 @@ public class PlayerDataTests
     public void A_purchase_list_stored_as_a_number_reads_as_corrupt_instead_of_failing()
     {
         using var game = new GameHost();
-        PlayerPrefs.SetInt("PurchasedItem", 7);
+        PlayerData.SetInt("PurchasedItem", 7);
         Assert.Empty(GameData().GetPurchaseItemList());
         Assert.True(game.Log.Contains(LogLevel.Error, "Corrupt preference file for PurchasedItem"));
     }
@@ -69,7 +69,7 @@ public class PlayerDataTests
         Assert.Equal(1f, data.GetVolum());
         Assert.Equal(3f, data.GetSenstivty());
         data.SetWatchedVideo(2, 4);
-        Assert.Equal(4, PlayerPrefs.GetInt("GetWatchVideo2"));
+        Assert.Equal(4, PlayerData.GetInt("GetWatchVideo2"));
         Assert.Equal(4, data.GetWatchedVideo(2));
 
         data.SetCoins(250);
@@ -78,10 +78,10 @@ public class PlayerDataTests
         data.SetPurchasedItemList(new[] { 0, 2 });
         data.SetSelectedGun(2);
         data.DeleteData();
-        Assert.False(PlayerPrefs.HasKey("coins"));
-        Assert.False(PlayerPrefs.HasKey("Guns"));
-        Assert.False(PlayerPrefs.HasKey("PurchasedItem"));
-        Assert.False(PlayerPrefs.HasKey("Ammo"));
+        Assert.False(PlayerData.HasKey("coins"));
+        Assert.False(PlayerData.HasKey("Guns"));
+        Assert.False(PlayerData.HasKey("PurchasedItem"));
+        Assert.False(PlayerData.HasKey("Ammo"));
         Assert.Equal(2, data.GetSelectedGun());
     }
 

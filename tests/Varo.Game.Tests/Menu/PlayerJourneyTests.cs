@@ -48,7 +48,7 @@ public class PlayerJourneyTests
             pointer.Click("BuyButton");
             Assert.True(pointer.IsShown("Message Popup/Content"));
             Assert.Equal("You have to earn 1 tokens too. Or you can buy tokens from here!", pointer.Label("InfoText"));
-            Assert.False(PlayerPrefs.HasKey("OwnedCarIndex" + Ridge));
+            Assert.False(PlayerData.HasKey("OwnedCarIndex" + Ridge));
             pointer.Click("PopupOkButton");
             Assert.False(pointer.IsShown("Message Popup/Content"));
             pointer.Click("VehicleBack");
@@ -58,7 +58,7 @@ public class PlayerJourneyTests
             // Highway with the starter car.
             pointer.Click("PlayButton");
             pointer.Click("HighwayMode");
-            Assert.Equal(1, PlayerPrefs.GetInt("ModeIndex"));
+            Assert.Equal(1, PlayerData.GetInt("ModeIndex"));
             pointer.Click("PreviousVehicle");
             pointer.Click("PreviousVehicle");
             Assert.Equal(0, game.Menu.vehicleIndex);
@@ -68,8 +68,8 @@ public class PlayerJourneyTests
             Assert.False(pointer.IsShown("StageFreeRoam"));
             pointer.Click("StageHighwayDay");
             Assert.Equal("HighwayDay", SceneManager.GetActiveScene().Name);
-            Assert.Equal("HighwayDay", PlayerPrefs.GetString("SceneIndex"));
-            Assert.Equal(0, PlayerPrefs.GetInt("SelectedVehicleIndex"));
+            Assert.Equal("HighwayDay", PlayerData.GetString("SceneIndex"));
+            Assert.Equal(0, PlayerData.GetInt("SelectedVehicleIndex"));
             // The first play of a run reloads itself once before the car is spawned.
             Assert.True(game.Host.StepUntil(() => Varo_GameplayHandler.Instance?.playerHandler != null, 10), "no car was spawned");
             Assert.Equal("Pip", PlayerCar().Name.Replace("(Clone)", string.Empty).Trim());
@@ -82,10 +82,10 @@ public class PlayerJourneyTests
             pointer.Click("Main Menu");
             Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
             game.Host.RunSeconds(1f);
-            var coins = PlayerPrefs.GetInt("coins");
+            var coins = PlayerData.GetInt("coins");
             Assert.True(coins >= earned, "the play's coins were not kept: " + coins + " of " + earned);
             Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), pointer.Label("CoinsText"));
-            Assert.True(PlayerPrefs.GetInt("TotalHighwayPlays") >= 1);
+            Assert.True(PlayerData.GetInt("TotalHighwayPlays") >= 1);
             Assert.False(pointer.IsShown("Graphics Menu"));
 
             // Buy the third car, select it and take it on the highway at night.
@@ -95,12 +95,12 @@ public class PlayerJourneyTests
             pointer.Click("NextVehicle");
             pointer.Click("NextVehicle");
             pointer.Click("BuyButton");
-            Assert.Equal(1, PlayerPrefs.GetInt("OwnedCarIndex" + Ridge));
-            Assert.Equal(coins - 1, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(1, PlayerData.GetInt("OwnedCarIndex" + Ridge));
+            Assert.Equal(coins - 1, PlayerData.GetInt("coins"));
             Assert.False(pointer.IsShown("Message Popup/Content"));
             Assert.True(pointer.IsShown("SelectButton"));
             pointer.Click("SelectButton");
-            Assert.Equal(Ridge, PlayerPrefs.GetInt("SelectedVehicleIndex"));
+            Assert.Equal(Ridge, PlayerData.GetInt("SelectedVehicleIndex"));
             pointer.Click("StageHighwayNight");
             Assert.Equal("HighwayNight", SceneManager.GetActiveScene().Name);
             Assert.True(game.Host.StepUntil(() => Varo_GameplayHandler.Instance?.playerHandler != null, 10), "no car was spawned");

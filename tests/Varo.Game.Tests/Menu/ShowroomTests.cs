@@ -158,16 +158,16 @@ public class ShowroomTests
         Assert.True(arena.Transform.Find("Price Label")!.GameObject.ActiveSelf);
         Assert.False(arena.GetComponent<Button>()!.Interactable);
 
-        var coins = PlayerPrefs.GetInt("coins");
+        var coins = PlayerData.GetInt("coins");
         handler.Purchase(2);
-        Assert.Equal(1, PlayerPrefs.GetInt("OwnedModeIndex2"));
+        Assert.Equal(1, PlayerData.GetInt("OwnedModeIndex2"));
         Assert.True(arena.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(arena.Transform.Find("Price Label")!.GameObject.ActiveSelf);
-        Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(coins, PlayerData.GetInt("coins"));
 
         handler.Purchase(7);
         Assert.True(game.Log.Contains(LogLevel.Error, "Mode entry 7 does not exist; nothing was unlocked."));
-        Assert.False(PlayerPrefs.HasKey("OwnedModeIndex7"));
+        Assert.False(PlayerData.HasKey("OwnedModeIndex7"));
     }
 
     [Fact]
@@ -176,6 +176,6 @@ public class ShowroomTests
         using var game = new MenuFixture().Open();
         var button = EngineObject.FindObjectsOfType<Varo_SelectScene>(true).First(b => b.sceneName == "HighwayNight");
         button.OnClick();
-        Assert.Equal("HighwayNight", PlayerPrefs.GetString("SceneIndex"));
+        Assert.Equal("HighwayNight", PlayerData.GetString("SceneIndex"));
     }
 }

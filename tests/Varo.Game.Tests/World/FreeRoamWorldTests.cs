@@ -4,7 +4,7 @@ namespace Varo.Game.Tests.World;
 
 public sealed class FreeRoamWorldTests
 {
-    private sealed class TriggerProbe : MonoBehaviour
+    private sealed class TriggerProbe : Behaviour
     {
         public readonly List<string> entered = new();
 
@@ -70,7 +70,7 @@ public sealed class FreeRoamWorldTests
         host.Host.BeforeFrame = _ =>
         {
             controller.throttleInput = controller.speed < 60f ? 1f : 0f;
-            controller.steerInput = Mathf.Clamp((3f - car.Transform.Position.X) * 0.3f, -1f, 1f);
+            controller.steerInput = MathUtil.Clamp((3f - car.Transform.Position.X) * 0.3f, -1f, 1f);
         };
         Assert.True(host.Host.StepUntil(() => car.Transform.Position.Z > -60f, 60 * 30));
         Assert.True(probe.entered.Count(t => t == "TwentyFiveCoins") >= 8);

@@ -5,7 +5,7 @@ namespace Varo.Game.Tests.World;
 public sealed class PlayerVehicleTests
 {
     /// <summary>Counts trigger contacts the way the player handler will see them.</summary>
-    private sealed class TriggerProbe : MonoBehaviour
+    private sealed class TriggerProbe : Behaviour
     {
         public readonly List<string> entered = new();
 

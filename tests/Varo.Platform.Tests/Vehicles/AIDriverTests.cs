@@ -108,7 +108,7 @@ public sealed class AIDriverTests
         Assert.Same(handled, listener.last);
     }
 
-    private sealed class TriggerListener : MonoBehaviour
+    private sealed class TriggerListener : Behaviour
     {
         public Collider? last;
 

@@ -60,7 +60,7 @@ public sealed class CarDrivingTests
         Assert.True(rig.SpeedKmh < 1f, "did not come to rest: " + rig.SpeedKmh);
         Assert.InRange(distance, 20f, 80f);
         Assert.True(MathF.Abs(rig.Position.X - start.X) < 0.5f, "swerved to x = " + rig.Position.X);
-        Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, rig.Heading)) < 3f, "turned by " + Mathf.DeltaAngle(heading, rig.Heading));
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(heading, rig.Heading)) < 3f, "turned by " + MathUtil.DeltaAngle(heading, rig.Heading));
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class CarDrivingTests
         Assert.True(rig.RunUntil(() => rig.SpeedKmh >= 40f, 10f));
         rig.ReleaseAll();
         rig.Hold(key);
-        var turned = rig.RunUntil(() => side * Mathf.DeltaAngle(0f, rig.Heading) > 90f, 10f);
+        var turned = rig.RunUntil(() => side * MathUtil.DeltaAngle(0f, rig.Heading) > 90f, 10f);
         Assert.True(turned, "heading only " + rig.Heading);
         Assert.True(side * rig.Position.X > 3f);
         Assert.True(rig.Vehicle.Transform.Up.Y > 0.9f, "rolled over");

@@ -35,7 +35,7 @@ internal sealed class DrivingRig : IDisposable
         get
         {
             var f = Vehicle.Transform.Forward;
-            return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+            return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class TankAndHelicopterTests
         rig.Hold(KeyCode.D);
         var before = rig.Heading;
         rig.Run(2f);
-        Assert.True(Mathf.DeltaAngle(before, rig.Heading) > 30f, "turned only " + Mathf.DeltaAngle(before, rig.Heading));
+        Assert.True(MathUtil.DeltaAngle(before, rig.Heading) > 30f, "turned only " + MathUtil.DeltaAngle(before, rig.Heading));
         rig.ReleaseAll();
 
         rig.Vehicle.SendMessage("DisableController", null, SendMessageOptions.DontRequireReceiver);

@@ -52,7 +52,7 @@ public sealed class WheelColliderTests
         wheel.SteerAngle = 30f;
         wheel.GetWorldPose(out _, out rotation);
         var forward = Vector3.Transform(Vec3.Forward, rotation);
-        Assert.InRange(MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg, 29f, 31f);
+        Assert.InRange(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, 29f, 31f);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Varo.Engine;
 /// when it equals their <see cref="AnimatorBinding.ShowWhen"/> and hides them otherwise; a trigger replays them.
 /// Setting a parameter to the value it already has does nothing.
 /// </summary>
-public sealed class Animator : MonoBehaviour
+public sealed class Animator : Behaviour
 {
     private readonly List<AnimatorBinding> bindings = new();
     [NonSerialized] private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);

@@ -5,14 +5,14 @@ public static class Easing
 {
     public static float OutCubic(float t)
     {
-        var u = 1f - Mathf.Clamp01(t);
+        var u = 1f - MathUtil.Clamp01(t);
         return 1f - u * u * u;
     }
 
     /// <summary>Overshoots a little before settling, for a pop.</summary>
     public static float OutBack(float t)
     {
-        t = Mathf.Clamp01(t);
+        t = MathUtil.Clamp01(t);
         const float c1 = 1.70158f;
         const float c3 = c1 + 1f;
         var u = t - 1f;
@@ -21,7 +21,7 @@ public static class Easing
 
     public static float InOutQuad(float t)
     {
-        t = Mathf.Clamp01(t);
+        t = MathUtil.Clamp01(t);
         return t < 0.5f ? 2f * t * t : 1f - (-2f * t + 2f) * (-2f * t + 2f) * 0.5f;
     }
 }

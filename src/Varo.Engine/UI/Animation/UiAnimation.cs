@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// A show/hide animation of a user-interface element, driven on unscaled time so menus animate while the game
 /// is paused. <see cref="Progress"/> runs from 0 (hidden) to 1 (shown); hiding plays it backwards.
 /// </summary>
-public abstract class UiAnimation : MonoBehaviour
+public abstract class UiAnimation : Behaviour
 {
     private float duration = 0.3f;
     [NonSerialized] private float progress = 1f;
@@ -79,7 +79,7 @@ public abstract class UiAnimation : MonoBehaviour
         {
             return;
         }
-        progress = Mathf.MoveTowards(progress, target, Time.UnscaledDeltaTime / duration);
+        progress = MathUtil.MoveTowards(progress, target, Time.UnscaledDeltaTime / duration);
         Refresh();
         if (progress == 0f && target == 0f && DeactivateWhenHidden)
         {

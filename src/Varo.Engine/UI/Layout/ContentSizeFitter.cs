@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>Sizes its element to what the element's layout group needs, so a scroll list's content grows with its items.</summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed class ContentSizeFitter : SwitchableComponent
 {
     public FitMode HorizontalFit { get; set; }
 

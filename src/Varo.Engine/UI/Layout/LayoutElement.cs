@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>Overrides the size a layout group gives a child, or takes the child out of the layout.</summary>
-public sealed class LayoutElement : Behaviour
+public sealed class LayoutElement : SwitchableComponent
 {
     public bool IgnoreLayout { get; set; }
 

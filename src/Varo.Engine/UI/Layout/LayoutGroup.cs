@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// Places the active children of its element. Laid out by the UI system once per frame before drawing and before
 /// the pointer is routed; children get top-left anchors, their size in <c>SizeDelta</c>, and keep their pivots.
 /// </summary>
-public abstract class LayoutGroup : Behaviour
+public abstract class LayoutGroup : SwitchableComponent
 {
     public RectOffset Padding { get; set; }
 

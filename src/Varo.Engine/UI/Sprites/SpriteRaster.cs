@@ -31,8 +31,8 @@ internal sealed class SpriteRaster
     /// <summary>A ring between two angles (degrees, anticlockwise from +x), with round ends.</summary>
     public void Arc(float cx, float cy, float r, float halfThickness, float fromDegrees, float toDegrees, bool cut = false)
     {
-        var from = fromDegrees * Mathf.Deg2Rad;
-        var to = toDegrees * Mathf.Deg2Rad;
+        var from = fromDegrees * MathUtil.Deg2Rad;
+        var to = toDegrees * MathUtil.Deg2Rad;
         Paint(cut, cx - r - halfThickness, cy - r - halfThickness, cx + r + halfThickness, cy + r + halfThickness, (x, y, a) =>
         {
             var angle = MathF.Atan2(y - a[1], x - a[0]);
@@ -70,7 +70,7 @@ internal sealed class SpriteRaster
             var p = new Vector2(x, y);
             var s = new Vector2(a[0], a[1]);
             var e = new Vector2(a[2], a[3]) - s;
-            var h = Mathf.Clamp01(Vector2.Dot(p - s, e) / MathF.Max(Vector2.Dot(e, e), 1e-12f));
+            var h = MathUtil.Clamp01(Vector2.Dot(p - s, e) / MathF.Max(Vector2.Dot(e, e), 1e-12f));
             return Vector2.Distance(p, s + e * h) - a[4];
         }, ax, ay, bx, by, halfThickness);
 
@@ -97,7 +97,7 @@ internal sealed class SpriteRaster
                 var vj = new Vector2(v[2 * j], v[2 * j + 1]);
                 var e = vj - vi;
                 var w = p - vi;
-                var b = w - e * Mathf.Clamp01(Vector2.Dot(w, e) / MathF.Max(Vector2.Dot(e, e), 1e-12f));
+                var b = w - e * MathUtil.Clamp01(Vector2.Dot(w, e) / MathF.Max(Vector2.Dot(e, e), 1e-12f));
                 d = MathF.Min(d, Vector2.Dot(b, b));
                 var c1 = p.Y >= vi.Y;
                 var c2 = p.Y < vj.Y;
@@ -123,7 +123,7 @@ internal sealed class SpriteRaster
                 var x = (px + 0.5f) / Width;
                 var y = 1f - (py + 0.5f) / Height;
                 var d = Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) / r;
-                var a = Mathf.Clamp01(1f - d);
+                var a = MathUtil.Clamp01(1f - d);
                 var i = py * Width + px;
                 coverage[i] = MathF.Max(coverage[i], a * a);
             }
@@ -159,7 +159,7 @@ internal sealed class SpriteRaster
                 var ux = (x + 0.5f) / Width;
                 var uy = 1f - (y + 0.5f) / Height;
                 var d = distance(ux, uy, args) / px;
-                var c = Mathf.Clamp01(0.5f - d);
+                var c = MathUtil.Clamp01(0.5f - d);
                 var i = y * Width + x;
                 coverage[i] = cut ? MathF.Min(coverage[i], 1f - c) : MathF.Max(coverage[i], c);
             }

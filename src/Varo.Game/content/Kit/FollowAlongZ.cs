@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Keeps scenery that stands for the far distance (ground to the horizon, hills) level with the main camera along z.</summary>
-public sealed class FollowAlongZ : MonoBehaviour
+public sealed class FollowAlongZ : Behaviour
 {
     /// <summary>Moves in steps of this size, so the far ground does not swim under the near scenery.</summary>
     public float step = 50f;

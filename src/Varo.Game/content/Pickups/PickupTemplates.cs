@@ -54,7 +54,7 @@ public static class PickupTemplates
                 Parts.Box(go, new Vector3(1.2f, 1.4f, 1.2f), Vector3.Zero, true);
                 break;
             default:
-                Debug.LogWarning("There is no pick-up of kind " + tag + ".");
+                Log.Warning("There is no pick-up of kind " + tag + ".");
                 break;
         }
         return go;

@@ -32,7 +32,7 @@ public sealed class Varo_CoinsPooling : PlayerSpawnListener
         {
             if (coins[i] == null)
             {
-                Debug.LogError("Pick-up template " + i + " of the coin pool is missing.");
+                Log.Error("Pick-up template " + i + " of the coin pool is missing.");
                 return;
             }
         }

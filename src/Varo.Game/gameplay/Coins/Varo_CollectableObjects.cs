@@ -3,7 +3,7 @@ using System.Collections;
 namespace Varo.Game;
 
 /// <summary>Hand-placed pick-ups: tags the children by their names and spins the ones near the player.</summary>
-public sealed class Varo_CollectableObjects : MonoBehaviour
+public sealed class Varo_CollectableObjects : Behaviour
 {
     private const float SpinInterval = 0.04f;
     private const float SpinRadius = 50f;

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Marks a scene's goal object (tagged "MagicBox"); the goal's payment is the player handler's.</summary>
-public sealed class Varo_MagicBox : MonoBehaviour
+public sealed class Varo_MagicBox : Behaviour
 {
     public float score = 5000f;
 }

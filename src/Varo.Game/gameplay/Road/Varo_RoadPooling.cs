@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The endless highway: a fixed chain of road pieces laid along +z; a piece that falls two of its lengths
 /// behind the reference jumps to the front of the chain.
 /// </summary>
-public sealed class Varo_RoadPooling : MonoBehaviour
+public sealed class Varo_RoadPooling : Behaviour
 {
     [ThreadStatic] private static Varo_RoadPooling? instance;
 
@@ -71,7 +71,7 @@ public sealed class Varo_RoadPooling : MonoBehaviour
         var template = roadObjects[type]?.roadObject;
         if (template == null)
         {
-            Debug.LogError("Road type " + type + " has no road object.");
+            Log.Error("Road type " + type + " has no road object.");
             return 0f;
         }
         var clone = Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -101,7 +101,7 @@ public sealed class Varo_RoadPooling : MonoBehaviour
         Destroy(clone);
         if (!started)
         {
-            Debug.LogWarning("Road type " + template.Name + " has no renderer to measure; its length is 0.");
+            Log.Warning("Road type " + template.Name + " has no renderer to measure; its length is 0.");
         }
         return box.Size.Z;
     }
@@ -111,14 +111,14 @@ public sealed class Varo_RoadPooling : MonoBehaviour
         roads.Clear();
         if (roadObjects.Length == 0)
         {
-            Debug.LogError("The road pool has no road types.");
+            Log.Error("The road pool has no road types.");
             return;
         }
         for (var i = 0; i < roadObjects.Length; i++)
         {
             if (roadObjects[i]?.roadObject == null)
             {
-                Debug.LogError("The road pool cannot lay a chain with a missing road type.");
+                Log.Error("The road pool cannot lay a chain with a missing road type.");
                 return;
             }
         }

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Copies the baked-lighting placement of a template's renderers onto a clone of it.</summary>
-public sealed class Varo_SetLightmapsManually : MonoBehaviour
+public sealed class Varo_SetLightmapsManually : Behaviour
 {
     [ThreadStatic] private static Varo_SetLightmapsManually? _instance;
 
@@ -37,7 +37,7 @@ public sealed class Varo_SetLightmapsManually : MonoBehaviour
     {
         if (reference == null || target == null)
         {
-            Debug.LogWarning("AlignLightmaps needs a reference and a target object.");
+            Log.Warning("AlignLightmaps needs a reference and a target object.");
             return;
         }
         reference.GetComponentsInChildren(true, referenceRenderers);
@@ -46,7 +46,7 @@ public sealed class Varo_SetLightmapsManually : MonoBehaviour
         // the rest keep their own lighting.
         if (referenceRenderers.Count != targetRenderers.Count)
         {
-            Debug.LogWarning("AlignLightmaps: " + reference.Name + " has " + referenceRenderers.Count + " renderers but " + target.Name + " has " + targetRenderers.Count + ".");
+            Log.Warning("AlignLightmaps: " + reference.Name + " has " + referenceRenderers.Count + " renderers but " + target.Name + " has " + targetRenderers.Count + ".");
         }
         var count = Math.Min(referenceRenderers.Count, targetRenderers.Count);
         for (var i = 0; i < count; i++)

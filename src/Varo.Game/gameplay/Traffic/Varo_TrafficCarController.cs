@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// A simple kinematic traffic driver: keeps its lane at its cruising speed, slows down for a car in front,
 /// changes lanes now and then or when blocked, blinks while changing, and stops with hazard lights after a crash.
 /// </summary>
-public sealed class Varo_TrafficCarController : MonoBehaviour
+public sealed class Varo_TrafficCarController : Behaviour
 {
     public enum ChangingLines
     {
@@ -54,7 +54,7 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         rigid = GetComponent<Rigidbody>()!;
         if (rigid == null)
         {
-            Debug.LogError("Traffic car " + Name + " has no rigid body.");
+            Log.Error("Traffic car " + Name + " has no rigid body.");
         }
         else
         {
@@ -63,7 +63,7 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
             rigid.MaxAngularVelocity = 2.5f;
         }
 
-        var flares = PlayerPrefs.GetInt("LensFlares", 1) != 0;
+        var flares = PlayerData.GetInt("LensFlares", 1) != 0;
         var lights = GetComponentsInChildren<Light>(true);
         for (var i = 0; i < lights.Length; i++)
         {
@@ -103,7 +103,7 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         var trafficLayer = LayerMask.NameToLayer(Varo_Properties.Instance.trafficCarsLayer ?? string.Empty);
         if (trafficLayer < 0)
         {
-            Debug.LogWarning("The traffic-car layer \"" + Varo_Properties.Instance.trafficCarsLayer + "\" does not exist.");
+            Log.Warning("The traffic-car layer \"" + Varo_Properties.Instance.trafficCarsLayer + "\" does not exist.");
         }
         else
         {
@@ -198,11 +198,11 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         var dt = Time.DeltaTime;
         if (immobilized)
         {
-            desiredSpeed = Mathf.Lerp(desiredSpeed, 0f, dt);
+            desiredSpeed = MathUtil.Lerp(desiredSpeed, 0f, dt);
         }
         else
         {
-            desiredSpeed = maximumSpeed * Mathf.Clamp01((distance - 10f) / 50f);
+            desiredSpeed = maximumSpeed * MathUtil.Clamp01((distance - 10f) / 50f);
             if (distance < 50f)
             {
                 ChangeLines();
@@ -314,7 +314,7 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         {
             if (headLights[i] != null)
             {
-                headLights[i].Intensity = Mathf.Lerp(headLights[i].Intensity, headTarget, 10f * dt);
+                headLights[i].Intensity = MathUtil.Lerp(headLights[i].Intensity, headTarget, 10f * dt);
             }
         }
         var brakeTarget = brakingOn ? 1f : headlightsOn ? 0.3f : 0f;
@@ -322,7 +322,7 @@ public sealed class Varo_TrafficCarController : MonoBehaviour
         {
             if (brakeLights[i] != null)
             {
-                brakeLights[i].Intensity = Mathf.Lerp(brakeLights[i].Intensity, brakeTarget, 10f * dt);
+                brakeLights[i].Intensity = MathUtil.Lerp(brakeLights[i].Intensity, brakeTarget, 10f * dt);
             }
         }
     }

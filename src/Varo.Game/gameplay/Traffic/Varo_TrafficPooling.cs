@@ -78,7 +78,7 @@ public sealed class Varo_TrafficPooling : PlayerSpawnListener
             var entry = trafficCars[i];
             if (entry?.trafficCar == null)
             {
-                Debug.LogError("Traffic car type " + i + " has no template.");
+                Log.Error("Traffic car type " + i + " has no template.");
                 continue;
             }
             var template = entry.trafficCar;
@@ -88,7 +88,7 @@ public sealed class Varo_TrafficPooling : PlayerSpawnListener
                 var car = clone.GetComponent<Varo_TrafficCarController>();
                 if (car == null)
                 {
-                    Debug.LogError("Traffic car " + template.Name + " has no Varo_TrafficCarController.");
+                    Log.Error("Traffic car " + template.Name + " has no Varo_TrafficCarController.");
                     clone.SetActive(false);
                     break;
                 }
@@ -165,7 +165,7 @@ public sealed class Varo_TrafficPooling : PlayerSpawnListener
             if (!warnedNoLanes)
             {
                 warnedNoLanes = true;
-                Debug.LogError("The traffic pool has no lanes; traffic stays parked.");
+                Log.Error("The traffic pool has no lanes; traffic stays parked.");
             }
             return;
         }

@@ -1,6 +1,6 @@
 namespace Varo.Game;
 
 /// <summary>Marks a canvas element; it has no behaviour of its own.</summary>
-public sealed class Varo_CanvasElements : MonoBehaviour
+public sealed class Varo_CanvasElements : Behaviour
 {
 }

@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// Shows the active face while a graphics setting holds, else the image's own face. The sprite is assigned
 /// only when it changes, so the steady state costs no redraw.
 /// </summary>
-public abstract class Varo_GraphicsIndicator : MonoBehaviour
+public abstract class Varo_GraphicsIndicator : Behaviour
 {
     public Image? sprite;
     public Sprite? onSprite;

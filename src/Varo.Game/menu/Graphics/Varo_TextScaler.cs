@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Replays the label's animation from the start whenever its text changes.</summary>
-public sealed class Varo_TextScaler : MonoBehaviour
+public sealed class Varo_TextScaler : Behaviour
 {
     public Text? text;
     public UiAnimation? anim;

@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// The mode list: an entry is usable (its box collider, and its button, on) exactly while its
 /// "OwnedModeIndex" key exists; a locked entry shows its "Price Label".
 /// </summary>
-public sealed class Varo_LevelHandler : MonoBehaviour
+public sealed class Varo_LevelHandler : Behaviour
 {
     public const string PriceLabelName = "Price Label";
 
@@ -16,9 +16,9 @@ public sealed class Varo_LevelHandler : MonoBehaviour
         for (var i = 0; i < 2; i++)
         {
             var key = PlayerDataKeys.OwnedModeIndex(i);
-            if (!PlayerPrefs.HasKey(key))
+            if (!PlayerData.HasKey(key))
             {
-                PlayerPrefs.SetInt(key, 1);
+                PlayerData.SetInt(key, 1);
             }
         }
     }
@@ -34,7 +34,7 @@ public sealed class Varo_LevelHandler : MonoBehaviour
             {
                 continue;
             }
-            var owned = PlayerPrefs.HasKey(PlayerDataKeys.OwnedModeIndex(i));
+            var owned = PlayerData.HasKey(PlayerDataKeys.OwnedModeIndex(i));
             var collider = entry.GetComponent<BoxCollider>();
             if (collider is not null)
             {
@@ -58,10 +58,10 @@ public sealed class Varo_LevelHandler : MonoBehaviour
     {
         if ((uint)index >= (uint)modes.Length || modes[index] == null)
         {
-            Debug.LogError("Mode entry " + index + " does not exist; nothing was unlocked.");
+            Log.Error("Mode entry " + index + " does not exist; nothing was unlocked.");
             return;
         }
-        PlayerPrefs.SetInt(PlayerDataKeys.OwnedModeIndex(index), 1);
+        PlayerData.SetInt(PlayerDataKeys.OwnedModeIndex(index), 1);
         modes[index].SetActive(false);
         modes[index].SetActive(true);
         Check();

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Lets the stage colour drift toward a new random colour every few seconds, lights included.</summary>
-public sealed class Varo_LightsShowroom : MonoBehaviour
+public sealed class Varo_LightsShowroom : Behaviour
 {
     private const float ChangePeriod = 3f;
 
@@ -40,7 +40,7 @@ public sealed class Varo_LightsShowroom : MonoBehaviour
         var t = Time.DeltaTime / ChangePeriod;
         var target = new Color(red, green, blue, 1f);
         var m = illuminMaterial.Color;
-        var next = new Color(Mathf.Lerp(m.R, red, t), Mathf.Lerp(m.G, green, t), Mathf.Lerp(m.B, blue, t), 1f);
+        var next = new Color(MathUtil.Lerp(m.R, red, t), MathUtil.Lerp(m.G, green, t), MathUtil.Lerp(m.B, blue, t), 1f);
         illuminMaterial.Color = next;
         if (stageRenderer != null)
         {

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Circles the showroom camera around its target by itself; no input is read.</summary>
-public sealed class Varo_OrbitCamera : MonoBehaviour
+public sealed class Varo_OrbitCamera : Behaviour
 {
     public Transform? target;
     public float distance = 10f;
@@ -34,8 +34,8 @@ public sealed class Varo_OrbitCamera : MonoBehaviour
         }
         var dt = Time.DeltaTime;
         x += xSpeed * 0.02f + dt * 20f;
-        smoothX = Mathf.Lerp(smoothX, x, dt * 5f);
-        smoothY = Mathf.Lerp(smoothY, y, dt * 5f);
+        smoothX = MathUtil.Lerp(smoothX, x, dt * 5f);
+        smoothY = MathUtil.Lerp(smoothY, y, dt * 5f);
         y = ClampAngle(y, yMinLimit, yMaxLimit);
         var rotation = Quat.Euler(smoothY, smoothX, 0f);
         Transform.Rotation = rotation;
@@ -52,6 +52,6 @@ public sealed class Varo_OrbitCamera : MonoBehaviour
         {
             angle -= 360f;
         }
-        return Mathf.Clamp(angle, min, max);
+        return MathUtil.Clamp(angle, min, max);
     }
 }

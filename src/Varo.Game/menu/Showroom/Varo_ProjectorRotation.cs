@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Keeps the projector under the vehicle looking straight down while it turns with its root.</summary>
-public sealed class Varo_ProjectorRotation : MonoBehaviour
+public sealed class Varo_ProjectorRotation : Behaviour
 {
     protected override void Update()
     {

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>A scene button: records which play scene the start button loads.</summary>
-public sealed class Varo_SelectScene : MonoBehaviour
+public sealed class Varo_SelectScene : Behaviour
 {
     public string sceneName = "Scene Name";
 
@@ -10,7 +10,7 @@ public sealed class Varo_SelectScene : MonoBehaviour
         var menu = Varo_MenuHandlerMainMenu.Instance;
         if (menu == null)
         {
-            Debug.LogError("A scene button was clicked outside the main menu; " + sceneName + " was not selected.");
+            Log.Error("A scene button was clicked outside the main menu; " + sceneName + " was not selected.");
             return;
         }
         menu.SelectScene(sceneName);

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>The store panels' button sounds.</summary>
-public sealed class SoundManager : MonoBehaviour
+public sealed class SoundManager : Behaviour
 {
     public AudioSource? btnSoundSource;
     public AudioClip? btnSoundClip;

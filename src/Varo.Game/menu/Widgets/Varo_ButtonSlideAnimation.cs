@@ -4,7 +4,7 @@ namespace Varo.Game;
 /// Slides a menu element in from off screen to where it rests, on unscaled time so it also runs while the
 /// game is paused. Chained elements wait, off screen, until the one before them has arrived.
 /// </summary>
-public sealed class Varo_ButtonSlideAnimation : MonoBehaviour
+public sealed class Varo_ButtonSlideAnimation : Behaviour
 {
     public enum SlideSide
     {
@@ -32,7 +32,7 @@ public sealed class Varo_ButtonSlideAnimation : MonoBehaviour
         getRect = GetComponent<RectTransform>();
         if (getRect is null)
         {
-            Debug.LogWarning(Name + " slides in, but has no rectangle transform.");
+            Log.Warning(Name + " slides in, but has no rectangle transform.");
             return;
         }
         originalPosition = getRect.AnchoredPosition;

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Clicks with the menu's button sound; every click gets its own source, so fast clicks overlap.</summary>
-public sealed class Varo_ButtonSound : MonoBehaviour, IPointerClickHandler
+public sealed class Varo_ButtonSound : Behaviour, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData eventData) => MenuAudio.NewSource(Varo_Properties.Instance.buttonClickAudioClip, true);
 }

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>A number label that is written only when the number changes.</summary>
-public sealed class Varo_DisplayTotal : MonoBehaviour
+public sealed class Varo_DisplayTotal : Behaviour
 {
     public Text? label;
 
@@ -12,7 +12,7 @@ public sealed class Varo_DisplayTotal : MonoBehaviour
             label = GetComponent<Text>();
             if (label is null)
             {
-                Debug.LogWarning(Name + " has no label to show " + totalCoins + " on.");
+                Log.Warning(Name + " has no label to show " + totalCoins + " on.");
                 return;
             }
         }

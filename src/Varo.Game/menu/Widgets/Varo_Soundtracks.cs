@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Plays the scene's music list in order and loops it; each scene has its own player.</summary>
-public sealed class Varo_Soundtracks : MonoBehaviour
+public sealed class Varo_Soundtracks : Behaviour
 {
     public enum SoundtrackType
     {

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>The one watermark that stays on screen over every scene; later copies remove themselves.</summary>
-public sealed class Varo_Watermark : MonoBehaviour
+public sealed class Varo_Watermark : Behaviour
 {
     [ThreadStatic] private static Varo_Watermark? instance;
 

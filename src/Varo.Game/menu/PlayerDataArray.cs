@@ -6,7 +6,7 @@ namespace Varo.Game;
 /// Integer arrays kept as one string value: Base64 of a block whose first byte is the element-kind code
 /// (1 for 32-bit integers) followed by the elements, 4 bytes each, little-endian on every device.
 /// </summary>
-public static class PlayerPrefsArray
+public static class PlayerDataArray
 {
     public const byte KindInt32 = 1;
 
@@ -22,18 +22,18 @@ public static class PlayerPrefsArray
     }
 
     public static void SetIntArray(string key, int[]? values) =>
-        PlayerPrefs.SetString(key, EncodeIntArray(values ?? Array.Empty<int>()));
+        PlayerData.SetString(key, EncodeIntArray(values ?? Array.Empty<int>()));
 
     /// <summary>An absent key reads as <paramref name="defaultSize"/> copies of <paramref name="defaultValue"/>; a damaged value reads as no elements.</summary>
     public static int[] GetIntArray(string key, int defaultValue, int defaultSize)
     {
-        if (!PlayerPrefs.HasKey(key))
+        if (!PlayerData.HasKey(key))
         {
             var fallback = new int[Math.Max(0, defaultSize)];
             Array.Fill(fallback, defaultValue);
             return fallback;
         }
-        return DecodeIntArray(key, PlayerPrefs.GetString(key));
+        return DecodeIntArray(key, PlayerData.GetString(key));
     }
 
     public static int[] DecodeIntArray(string key, string text)
@@ -46,17 +46,17 @@ public static class PlayerPrefsArray
         catch (FormatException)
         {
             // Text that is not Base64 at all is as unusable as a block of the wrong length.
-            Debug.LogError("Corrupt preference file for " + key);
+            Log.Error("Corrupt preference file for " + key);
             return Array.Empty<int>();
         }
         if (block.Length == 0 || (block.Length - 1) % 4 != 0)
         {
-            Debug.LogError("Corrupt preference file for " + key);
+            Log.Error("Corrupt preference file for " + key);
             return Array.Empty<int>();
         }
         if (block[0] != KindInt32)
         {
-            Debug.LogError(key + " is not a Int32 array");
+            Log.Error(key + " is not a Int32 array");
             return Array.Empty<int>();
         }
         var values = new int[(block.Length - 1) / 4];

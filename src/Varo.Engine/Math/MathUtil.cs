@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>Scalar helpers with the conventions the game expects (degrees, clamped lerps).</summary>
-public static class Mathf
+public static class MathUtil
 {
     public const float PI = MathF.PI;
     public const float Deg2Rad = MathF.PI / 180f;

@@ -4,7 +4,7 @@ namespace Varo.Engine;
 /// The log the game writes to. Lines go to the running engine's sinks; with no engine running
 /// (tools, early start-up) they go to the process-wide sinks.
 /// </summary>
-public static class Debug
+public static class Log
 {
     private static readonly List<ILogSink> GlobalSinks = new() { new ConsoleLogSink() };
     private static readonly object Gate = new();
@@ -33,11 +33,11 @@ public static class Debug
         }
     }
 
-    public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
+    public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
 
-    public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
+    public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
 
-    public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+    public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
     public static void Write(LogLevel level, string message)
     {

@@ -1,7 +1,7 @@
 namespace Varo.Engine;
 
 /// <summary>The running engine's player data.</summary>
-public static class PlayerPrefs
+public static class PlayerData
 {
     public static int GetInt(string key, int defaultValue = 0) => Engine.Current.PlayerData.GetInt(key, defaultValue);
 
