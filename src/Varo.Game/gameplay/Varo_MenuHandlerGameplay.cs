@@ -212,6 +212,11 @@ public sealed class Varo_MenuHandlerGameplay : Behaviour
         }
         else
         {
+            // The HUD under the menu shows the streak that leaving from here pays, not one from 0.04 s before.
+            if (playerHandler != null)
+            {
+                RefreshHud(playerHandler);
+            }
             EnableMenu(optionsMenu);
             Time.TimeScale = 0f;
             optionsMenuOn = true;
