@@ -47,6 +47,7 @@ internal sealed class SelectionNavigator
         if (selected is not null && !CanFocus(selected))
         {
             Select(null);
+            waited = 0f;
         }
         var move = ReadMove(input, unscaledDeltaTime);
         var submit = input.GetButtonDown("Submit") || input.GetKeyDown(KeyCode.Space);
@@ -59,9 +60,19 @@ internal sealed class SelectionNavigator
                 if (selected is null)
                 {
                     provisional = true;
+                    waited = 0f;
+                }
+                else if (ReferenceEquals(first, selected))
+                {
+                    // The screen has settled once its first control stays first for a while.
+                    waited += unscaledDeltaTime;
+                    provisional = waited <= FollowTime;
+                }
+                else
+                {
+                    waited = 0f;
                 }
                 Select(first);
-                waited = 0f;
             }
             else if (selected is null)
             {
