@@ -17,6 +17,10 @@ internal static class KeyMap
         (KeyCode.JoystickButton5, GamepadButton.RightTrigger1),
         (KeyCode.JoystickButton6, GamepadButton.MiddleLeft),
         (KeyCode.JoystickButton7, GamepadButton.MiddleRight),
+        (KeyCode.JoystickDpadUp, GamepadButton.LeftFaceUp),
+        (KeyCode.JoystickDpadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.JoystickDpadLeft, GamepadButton.LeftFaceLeft),
+        (KeyCode.JoystickDpadRight, GamepadButton.LeftFaceRight),
     };
 
     private static (KeyCode, KeyboardKey)[] Build()

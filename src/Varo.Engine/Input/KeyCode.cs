@@ -1,6 +1,6 @@
 namespace Varo.Engine;
 
-/// <summary>Keyboard keys and mouse buttons the game can read.</summary>
+/// <summary>Keyboard keys, mouse buttons and the first gamepad's buttons the game can read.</summary>
 public enum KeyCode
 {
     None = 0,
@@ -13,5 +13,6 @@ public enum KeyCode
     Mouse0, Mouse1, Mouse2,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
     JoystickButton4, JoystickButton5, JoystickButton6, JoystickButton7,
+    JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
     Count,
 }

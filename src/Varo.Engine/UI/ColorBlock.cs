@@ -11,7 +11,7 @@ public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, 
 
     public readonly Color For(SelectionState state) => state switch
     {
-        SelectionState.Highlighted => Highlighted,
+        SelectionState.Highlighted or SelectionState.Selected => Highlighted,
         SelectionState.Pressed => Pressed,
         SelectionState.Disabled => Disabled,
         _ => Normal,

@@ -1,8 +1,8 @@
 namespace Varo.Engine;
 
 /// <summary>
-/// Marks a scene's pointer handling. Routing itself is done by the UI system; an event system that is disabled
-/// or inactive (with no other one live) switches the routing off.
+/// Marks a scene's pointer, keyboard and gamepad handling. Routing and focus are kept by the UI system; an event
+/// system that is disabled or inactive (with no other one live) switches them off.
 /// </summary>
 public sealed class EventSystem : SwitchableComponent
 {
@@ -22,6 +22,20 @@ public sealed class EventSystem : SwitchableComponent
     }
 
     public bool IsPointerOverGameObject() => IsPointerOverUi;
+
+    /// <summary>The object of the control that holds the keyboard and gamepad focus, if any.</summary>
+    public GameObject? CurrentSelectedGameObject
+    {
+        get
+        {
+            var selected = UiSystem.Find(Engine.Current)?.Selected;
+            return selected is not null && !selected.destroyed ? selected.gameObject : null;
+        }
+    }
+
+    /// <summary>Moves the focus to the control on <paramref name="go"/> (null, or an object without one, clears it).</summary>
+    public void SetSelectedGameObject(GameObject? go) =>
+        UiSystem.Of(Engine.Current).Select(go is null || go.destroyed ? null : go.GetComponent<Selectable>());
 
     internal override void RefreshRuntimeState()
     {

@@ -253,7 +253,7 @@ internal sealed class PointerRouter
     }
 
     /// <summary>Calls every live handler of <typeparamref name="T"/> on the object; a handler that throws is logged.</summary>
-    private static void Execute<T>(GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    internal static void Execute<T>(GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (go is null || go.destroyed)
         {

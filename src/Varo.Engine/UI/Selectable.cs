@@ -1,14 +1,16 @@
 namespace Varo.Engine;
 
 /// <summary>
-/// A control that looks different when the pointer hovers over it, presses it or when it is disabled: it tints its
-/// target graphic, can swap the graphic's sprite and can shrink slightly while pressed.
+/// A control that looks different when the pointer hovers over it, presses it, when it holds the keyboard and
+/// gamepad focus or when it is disabled: it tints its target graphic, can swap the graphic's sprite and can shrink
+/// slightly while pressed. The focus itself is kept, moved and drawn by the UI system.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
     [NonSerialized] private bool hovered;
     [NonSerialized] private bool pressed;
+    [NonSerialized] private bool selected;
     [NonSerialized] private SelectionState shownState = (SelectionState)(-1);
     [NonSerialized] private Vector3 restScale = Vector3.One;
     [NonSerialized] private bool scaled;
@@ -25,6 +27,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     /// <summary>Scale of the control while pressed (1 leaves it as it is).</summary>
     public float PressedScale { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the arrow keys and the d-pad can bring the focus here. Controls of a screen that is played with
+    /// those keys (a driving HUD) turn it off, so steering never moves a focus that Space or Enter would press.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>True while this control holds the keyboard and gamepad focus.</summary>
+    public bool IsSelected => selected;
 
     public bool Interactable
     {
@@ -53,7 +64,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             {
                 return SelectionState.Pressed;
             }
-            return hovered ? SelectionState.Highlighted : SelectionState.Normal;
+            if (hovered)
+            {
+                return SelectionState.Highlighted;
+            }
+            return selected ? SelectionState.Selected : SelectionState.Normal;
         }
     }
 
@@ -121,6 +136,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         RefreshLook();
     }
 
+    internal void SetSelected(bool value)
+    {
+        if (selected != value)
+        {
+            selected = value;
+            RefreshLook();
+        }
+    }
+
     /// <summary>Applies the look of the current state; called on every state change.</summary>
     protected void RefreshLook()
     {
@@ -160,7 +184,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         return state switch
         {
             SelectionState.Pressed => PressedSprite ?? HighlightedSprite ?? normalSprite,
-            SelectionState.Highlighted => HighlightedSprite ?? normalSprite,
+            SelectionState.Highlighted or SelectionState.Selected => HighlightedSprite ?? normalSprite,
             _ => normalSprite,
         };
     }

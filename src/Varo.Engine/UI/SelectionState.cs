@@ -6,4 +6,7 @@ public enum SelectionState
     Highlighted,
     Pressed,
     Disabled,
+
+    /// <summary>Holds the keyboard and gamepad focus (and the pointer is not over it).</summary>
+    Selected,
 }

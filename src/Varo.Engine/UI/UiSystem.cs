@@ -2,8 +2,9 @@ namespace Varo.Engine;
 
 /// <summary>
 /// The user interface of one engine: lays out the canvases once per frame, keeps the list of graphics in draw
-/// order for the renderer, and routes the pointer (touch 0 or the mouse) to the top-most graphic that takes it,
-/// or to the 3D collider under it.
+/// order for the renderer, routes the pointer (touch 0 or the mouse) to the top-most graphic that takes it, or to
+/// the 3D collider under it, and moves the keyboard and gamepad focus (<see cref="SelectionNavigator"/>), drawn
+/// as a ring over the focused control.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -11,14 +12,27 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<EventSystem> eventSystems = new();
     private readonly PointerRouter router;
+    private readonly SelectionNavigator navigator;
     private UiDrawItem[] items = new UiDrawItem[64];
     private int count;
     private int registrations;
+
+    // The focus ring: an image of the system's own, drawn after the canvas that holds the focused control.
+    private Image? boxRing;
+    private Image? roundRing;
+    private GameObject? focusObject;
+    private bool focusSeen;
+    private Rect focusRect;
+    private Rect focusClip;
+    private bool focusClipped;
+    private float focusAlpha;
+    private float focusScale;
 
     private UiSystem(Engine engine)
     {
         this.engine = engine;
         router = new PointerRouter(this);
+        navigator = new SelectionNavigator(this);
     }
 
     public static UiSystem Of(Engine engine) => engine.GetOrAddSystem(static e => new UiSystem(e));
@@ -40,6 +54,15 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The graphic's object under the pointer at the last routing, if any.</summary>
     public GameObject? ObjectUnderPointer => router.Current;
+
+    /// <summary>The control holding the keyboard and gamepad focus, if any.</summary>
+    public Selectable? Selected => navigator.Selected;
+
+    /// <summary>Where the last <see cref="Prepare"/> drew the focus ring (screen pixels), if it drew one.</summary>
+    public Rect? FocusRingRect { get; private set; }
+
+    /// <summary>Gives the focus to a control from code (null clears it).</summary>
+    public void Select(Selectable? selectable) => navigator.SetSelected(selectable);
 
     /// <summary>
     /// Pointer routing is off while event systems exist and none of them is active and enabled; with no event
@@ -68,12 +91,23 @@ public sealed class UiSystem : IEngineSystem
     {
         Prepare();
         router.Route(engine.Input);
+        if (RoutingEnabled)
+        {
+            navigator.Navigate(engine.Input, engine.Time.UnscaledDeltaTime, router.Data);
+        }
+        else
+        {
+            navigator.Reset();
+        }
     }
 
     /// <summary>Lays every canvas out and rebuilds the draw list. The renderer calls it before drawing.</summary>
     public void Prepare()
     {
         count = 0;
+        FocusRingRect = null;
+        var focused = navigator.Selected;
+        focusObject = focused is not null && !focused.destroyed ? focused.gameObject : null;
         SortCanvases();
         var screen = ScreenSize;
         var screenRect = new Rect(0f, 0f, screen.X, screen.Y);
@@ -87,8 +121,32 @@ public sealed class UiSystem : IEngineSystem
             var scale = canvas.ScaleFactorFor(screen);
             var root = canvas.CanvasRectFor(screen, scale);
             var rootTransform = new UiTransform(Vector2.Zero, new Vector2(scale, scale));
+            focusSeen = false;
             Visit(canvas.gameObject, root, rootTransform, screenRect, false, 1f, true, canvas, true);
+            if (focusSeen)
+            {
+                AddFocusRing(canvas);
+            }
         }
+    }
+
+    /// <summary>A light outline just outside the focused control, round for round controls, over the rest of its canvas.</summary>
+    private void AddFocusRing(Canvas canvas)
+    {
+        var gap = 5f * focusScale;
+        var rect = new Rect(focusRect.X - gap, focusRect.Y - gap, focusRect.Width + 2f * gap, focusRect.Height + 2f * gap);
+        var round = MathF.Abs(rect.Width - rect.Height) <= 0.1f * MathF.Max(rect.Width, rect.Height);
+        Image ring;
+        if (round)
+        {
+            ring = roundRing ??= new Image { Sprite = SpriteFactory.Ring(0.12f), Color = UiTheme.Text, RaycastTarget = false };
+        }
+        else
+        {
+            ring = boxRing ??= new Image { Sprite = SpriteFactory.RoundedOutline(UiTheme.Radius + 5f, 4f), Type = ImageType.Sliced, Color = UiTheme.Text, RaycastTarget = false };
+        }
+        Add(new UiDrawItem(ring, rect, focusClip, focusClipped, focusAlpha, focusScale, false, canvas));
+        FocusRingRect = rect;
     }
 
     /// <summary>The index in <see cref="DrawItems"/> of the top-most graphic that takes the pointer at a screen point, or -1.</summary>
@@ -187,6 +245,15 @@ public sealed class UiSystem : IEngineSystem
             rt.screenRect = screenRect;
             rt.layoutFrame = engine.Time.FrameCount;
         }
+        if (ReferenceEquals(go, focusObject))
+        {
+            focusSeen = true;
+            focusRect = screenRect;
+            focusClip = clip;
+            focusClipped = clipped;
+            focusAlpha = alpha;
+            focusScale = transform.Scale.Y;
+        }
         if (graphic is not null)
         {
             Add(new UiDrawItem(graphic, screenRect, clip, clipped, alpha, transform.Scale.Y, blocks, canvas));
@@ -282,6 +349,7 @@ public sealed class UiSystem : IEngineSystem
         canvases.Clear();
         eventSystems.Clear();
         router.Reset();
+        navigator.Reset();
         count = 0;
     }
 }

@@ -83,15 +83,6 @@ public sealed class Varo_MenuHandlerGameplay : Behaviour
         AudioListener.Pause = false;
     }
 
-    protected override void Update()
-    {
-        // The desktop's pause key does what the pause button does, while the play's HUD is up.
-        if (Input.GetKeyDown(KeyCode.Escape) && (gameplayCanvas == null || gameplayCanvas.ActiveInHierarchy))
-        {
-            OptionsMenu();
-        }
-    }
-
     private IEnumerator Display()
     {
         while (true)
@@ -127,7 +118,10 @@ public sealed class Varo_MenuHandlerGameplay : Behaviour
         {
             enemiesLeftLabel.Value = arenaScore.Format(arena.diedAICars, arena.aiCars.Length);
         }
-        var fast = player.speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed;
+        // Once the play has stopped the speed is no longer measured; the bar goes with the streak it can no longer pay.
+        var play = Varo_GameplayHandler.Instance;
+        var running = play == null || play.gameStarted;
+        var fast = running && player.speed >= Varo_Properties.Instance.minimumSpeedForOverSpeed;
         if (overSpeedBarAnimator != null)
         {
             overSpeedBarAnimator.SetBool("BarEnabled", fast);
@@ -218,6 +212,11 @@ public sealed class Varo_MenuHandlerGameplay : Behaviour
         }
         else
         {
+            // The HUD under the menu shows the streak that leaving from here pays, not one from 0.04 s before.
+            if (playerHandler != null)
+            {
+                RefreshHud(playerHandler);
+            }
             EnableMenu(optionsMenu);
             Time.TimeScale = 0f;
             optionsMenuOn = true;
@@ -249,7 +248,17 @@ public sealed class Varo_MenuHandlerGameplay : Behaviour
         soundsOn = on;
     }
 
+    /// <summary>Puts the car back on its spawn lane at rest and, when pressed in the pause menu, goes back to the play as Resume does.</summary>
     public void ResetCar()
+    {
+        PlaceCarAtSpawn();
+        if (optionsMenuOn)
+        {
+            OptionsMenu();
+        }
+    }
+
+    private static void PlaceCarAtSpawn()
     {
         var player = FindObjectOfType<Varo_PlayerHandler>();
         var play = Varo_GameplayHandler.Instance;

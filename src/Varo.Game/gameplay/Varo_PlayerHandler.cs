@@ -31,6 +31,8 @@ public sealed class Varo_PlayerHandler : Behaviour
 
     // Coins already added to the stored balance, so a vehicle that is deactivated more than once banks each coin once.
     [NonSerialized] private int bankedCoins;
+    // The play this car last scored in. Kept because the controller may be unloaded before the car is.
+    [NonSerialized] private Varo_GameplayHandler? scoredPlay;
     [NonSerialized] private int trafficLayer = -1;
     // Game times at which the crash overlay goes again, one per crash; a timer rather than Invoke, which allocates per call.
     [NonSerialized] private readonly float[] crashImageDue = new float[8];
@@ -73,6 +75,7 @@ public sealed class Varo_PlayerHandler : Behaviour
         {
             return;
         }
+        scoredPlay = play;
         speed = rigid.Velocity.Length() * 3.6f;
         switch (play._gameType)
         {
@@ -158,6 +161,15 @@ public sealed class Varo_PlayerHandler : Behaviour
 
     protected override void OnDisable()
     {
+        // Leaving a play that still runs (restart or main menu from the pause menu) pays the streak the
+        // over-speed bar shows, as slowing down would have. A play that has ended keeps what it paid: a fall
+        // into a dead zone does not pay the streak, and an enemy or the last hit has paid it already.
+        if (overSpeedCoins != 0 && scoredPlay is not null && scoredPlay.gameStarted)
+        {
+            totalCoins += overSpeedCoins;
+            overSpeedCoins = 0;
+            overSpeedCoinsFloat = 0f;
+        }
         var unbanked = totalCoins - bankedCoins;
         if (unbanked != 0)
         {

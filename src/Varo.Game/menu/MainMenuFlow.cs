@@ -85,6 +85,7 @@ public sealed class MainMenuFlow : Behaviour
     public void BackFromVehicles()
     {
         CloseShowroom();
+        ShowChosenOnPlatform();
         if (choosingForPlay)
         {
             menu.EnableMenu(menu.gameTypeMenu!);
@@ -92,6 +93,24 @@ public sealed class MainMenuFlow : Behaviour
         else
         {
             BackToEntrance();
+        }
+    }
+
+    /// <summary>
+    /// Leaving the garage without choosing puts the chosen car back on the platform behind the menu; the browsed
+    /// index is kept, so the garage opens again where the player left it.
+    /// </summary>
+    private void ShowChosenOnPlatform()
+    {
+        var copies = menu.spawnedPlayerVehicles;
+        var chosen = PlayerData.GetInt(PlayerDataKeys.SelectedVehicleIndex, 0);
+        if ((uint)chosen >= (uint)copies.Count)
+        {
+            chosen = 0;
+        }
+        for (var i = 0; i < copies.Count; i++)
+        {
+            copies[i].SetActive(i == chosen);
         }
     }
 

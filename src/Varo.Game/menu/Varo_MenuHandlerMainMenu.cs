@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Varo.Game;
 
@@ -282,7 +281,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
             SetShown(cantSelectThisVehicle, false);
             if (priceText is not null)
             {
-                priceText.Value = entry.price.ToString(CultureInfo.InvariantCulture);
+                priceText.Value = GeneralNumber.Format(entry.price);
             }
             return;
         }
@@ -313,7 +312,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
             SpawnCar();
             return;
         }
-        var missing = (price - coins).ToString(CultureInfo.InvariantCulture);
+        var missing = GeneralNumber.Format(price - coins);
         var message = "You have to earn " + missing + " tokens too. Or you can buy tokens from here!";
         var error = Varo_Error.Instance;
         if (error == null)

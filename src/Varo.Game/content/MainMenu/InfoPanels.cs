@@ -61,6 +61,7 @@ internal static class InfoPanels
         var pop = box.GameObject.AddComponent<PopAnimation>();
         pop.FromScale = 0.7f;
         pop.PlayOnEnable = true;
+        MenuUi.OnBackKey(content, flow.ClosePopup);
         error.content = content;
         error.infoText = info;
         content.SetActive(false);

@@ -55,8 +55,14 @@ internal static class MenuUi
         return text;
     }
 
-    public static Button Back(Transform parent, string name, Action onClick) =>
-        Button(parent, name, "BACK", UiAnchor.BottomLeft, new Vector2(40f, 36f), new Vector2(170f, 58f), onClick, BackColor, 24);
+    /// <summary>The panel's BACK button; the back key (Escape, gamepad B) does the same while the panel is on top.</summary>
+    public static Button Back(Transform parent, string name, Action onClick)
+    {
+        OnBackKey(parent.GameObject, onClick);
+        return Button(parent, name, "BACK", UiAnchor.BottomLeft, new Vector2(40f, 36f), new Vector2(170f, 58f), onClick, BackColor, 24);
+    }
+
+    public static void OnBackKey(GameObject panel, Action back) => panel.AddComponent<CancelAction>().OnCancelled.AddListener(back);
 
     /// <summary>A clickable card: a rounded panel with a thin light edge that works as a button.</summary>
     public static Button Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)

@@ -73,8 +73,8 @@ internal static class SubMenus
         var panel = UiFactory.Panel(canvas, name, UiAnchor.BottomLeft, new Vector2(530f, 40f), size, UiTheme.Panel.WithAlpha(0.96f), 18f);
         var t = panel.Transform;
         UiFactory.Label(t, title, UiAnchor.TopLeft, new Vector2(26f, -16f), new Vector2(300f, 44f), 26, TextAnchor.MiddleLeft, UiTheme.Primary, true);
-        var closeButton = MenuUi.IconButton(t, name.Replace(" ", string.Empty) + "Close", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-14f, -12f), 44f, close);
-        _ = closeButton;
+        MenuUi.IconButton(t, name.Replace(" ", string.Empty) + "Close", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-14f, -12f), 44f, close);
+        MenuUi.OnBackKey(panel.GameObject, close);
         var pop = panel.GameObject.AddComponent<PopAnimation>();
         pop.FromScale = 0.85f;
         pop.Duration = 0.18f;
