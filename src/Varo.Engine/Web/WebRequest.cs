@@ -17,6 +17,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     public const string AbortedError = "Request aborted";
     public const string UnsupportedProtocolError = "Unsupported protocol";
     public const string MalformedUrlError = "Malformed URL";
+    public const string RedirectLimitError = "Redirect limit exceeded";
 
     private const int ChunkSize = 16 * 1024;
 
@@ -199,6 +200,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await system.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
+            // The client hands back the last redirect, not an error, once it has followed as many as it may.
+            if (code is >= 300 and < 400 && code != 304 && response.Headers.Location is not null)
+            {
+                Finish(code, RedirectLimitError);
+                return;
+            }
             var headers = response.Content.Headers;
             resultContentType = headers.ContentType?.MediaType;
             resultCharset = headers.ContentType?.CharSet;

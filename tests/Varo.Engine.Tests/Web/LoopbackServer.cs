@@ -40,6 +40,8 @@ public sealed class LoopbackServer : IDisposable
             }
             await context.Response.WriteAsync("late");
         });
+        app.MapGet("/loop/{n:int}", (int n) => Results.Redirect("/loop/" + (n + 1)));
+        app.MapGet("/hops/{n:int}", (int n) => n > 0 ? Results.Redirect("/hops/" + (n - 1)) : Results.Text("arrived", "text/plain"));
         app.MapGet("/sized/{n:int}", (int n) => Results.Bytes(new byte[n], "application/octet-stream"));
         app.MapGet("/chunked/{n:int}", async (HttpContext context, int n) =>
         {
