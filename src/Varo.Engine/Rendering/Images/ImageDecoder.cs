@@ -30,28 +30,20 @@ internal static class ImageDecoder
             failure = "Image decoding failed: " + data.Length + " bytes is more than the limit of " + maxBytes + ".";
             return null;
         }
-        string? refusal;
-        int width, height;
-        if (IsPng(data))
-        {
-            refusal = PngInspector.Check(data, out width, out height);
-        }
-        else if (IsJpeg(data))
-        {
-            refusal = JpegInspector.Check(data, out width, out height);
-        }
-        else
+        if (!IsPng(data) && !IsJpeg(data))
         {
             failure = "Image decoding failed: the data is neither PNG nor JPEG.";
             return null;
         }
-        if (refusal is not null)
-        {
-            failure = "Image decoding failed: " + refusal + ".";
-            return null;
-        }
         try
         {
+            int width, height;
+            var refusal = IsPng(data) ? PngInspector.Check(data, out width, out height) : JpegInspector.Check(data, out width, out height);
+            if (refusal is not null)
+            {
+                failure = "Image decoding failed: " + refusal + ".";
+                return null;
+            }
             var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4)
             {

@@ -182,7 +182,7 @@ internal static class PngInspector
             }
             return total < expected ? "the image data is cut short" : null;
         }
-        catch (InvalidDataException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
             return "the image data is corrupt";
         }
