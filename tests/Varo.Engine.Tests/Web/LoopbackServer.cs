@@ -53,6 +53,8 @@ public sealed class LoopbackServer : IDisposable
                 await context.Response.Body.FlushAsync(context.RequestAborted);
             }
         });
+        app.MapGet("/picture/{name}", (string name) =>
+            Pictures.TryGetValue(name, out var body) ? Results.Bytes(body, "application/octet-stream") : Results.NotFound());
         app.MapGet("/doc/{name}", (string name) =>
             Documents.TryGetValue(name, out var body) ? Results.Text(body, "application/json") : Results.NotFound());
         app.StartAsync().GetAwaiter().GetResult();
@@ -67,6 +69,9 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>Bodies served at /doc/{name}; tests add their own under unique names.</summary>
     public ConcurrentDictionary<string, string> Documents { get; } = new();
+
+    /// <summary>Bodies served at /picture/{name}; tests add their own under unique names.</summary>
+    public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();
 
     public string Url(string path) => BaseUrl + path;
 
