@@ -13,6 +13,7 @@ public class CraftedPictureTests
         { "PNG 4097 pixels wide", "Image decoding failed: 4097 x 1 pixels is outside the limit of 4096." },
         { "PNG 4294967295 pixels high", "Image decoding failed: 1 x 4294967295 pixels is outside the limit of 4096." },
         { "JPEG 5000 x 5000", "Image decoding failed: 5000 x 5000 pixels is outside the limit of 4096." },
+        { "progressive JPEG of 4096 x 4096 with 20 scans", "Image decoding failed: the file has too many scans for a picture of 4096 x 4096 pixels." },
         { "PNG 4096 x 4096 at 16 bits with a few bytes of data", "Image decoding failed: the image data is cut short." },
     };
 
@@ -29,6 +30,7 @@ public class CraftedPictureTests
             "PNG 4097 pixels wide" => PictureFixtures.Png(4097, 1, 8, 6, new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }),
             "PNG 4294967295 pixels high" => PictureFixtures.Png(1, uint.MaxValue, 8, 6, new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }),
             "JPEG 5000 x 5000" => PictureFixtures.JpegDeclaring(5000, 5000),
+            "progressive JPEG of 4096 x 4096 with 20 scans" => PictureFixtures.JpegDeclaring(4096, 4096, PictureFixtures.ProgressiveJpegWithRepeatedScans(17)),
             _ => PictureFixtures.Png(4096, 4096, 16, 6, new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 }),
         };
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -59,11 +59,12 @@ internal static class PictureFixtures
         return file.ToArray();
     }
 
-    /// <summary>A seed JPEG whose frame header declares another size.</summary>
-    public static byte[] JpegDeclaring(ushort width, ushort height)
+    /// <summary>A JPEG (the baseline seed unless given) whose frame header declares another size.</summary>
+    public static byte[] JpegDeclaring(ushort width, ushort height, byte[]? jpeg = null)
     {
-        var file = Seed("jpeg-baseline-colour.jpg");
-        var frame = file.AsSpan().IndexOf(new byte[] { 0xFF, 0xC0 });
+        var file = jpeg ?? Seed("jpeg-baseline-colour.jpg");
+        var baseline = file.AsSpan().IndexOf(new byte[] { 0xFF, 0xC0 });
+        var frame = baseline >= 0 ? baseline : file.AsSpan().IndexOf(new byte[] { 0xFF, 0xC2 });
         BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(frame + 5), height);
         BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(frame + 7), width);
         return file;

@@ -21,6 +21,9 @@ internal static class ImageLimits
     /// </summary>
     public const int MaxJpegScans = 100;
 
-    /// <summary>Scans times pixels: a full 4096 x 4096 picture may have 32 scans, a smaller one up to <see cref="MaxJpegScans"/>.</summary>
-    public const long MaxJpegScanPixels = 32L * 4096 * 4096;
+    /// <summary>
+    /// Scans times pixels: a full 4096 x 4096 picture may have 16 scans (an ordinary progressive file has about ten),
+    /// a smaller one up to <see cref="MaxJpegScans"/>. The decoder's time grows with this product.
+    /// </summary>
+    public const long MaxJpegScanPixels = 16L * 4096 * 4096;
 }
