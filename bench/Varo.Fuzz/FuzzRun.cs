@@ -141,7 +141,8 @@ internal static class FuzzRun
         Console.WriteLine("worst decode:       " + worstMs.ToString("0.0") + " ms (" + worstFile + ")");
         if (!raw)
         {
-            Console.WriteLine("most allocated:     " + (worstAllocated / 1024.0 / 1024.0).ToString("0.0") + " MB by one decode");
+            // The pixel decoder's own buffers are native and show only in the working set.
+            Console.WriteLine("most managed alloc: " + (worstAllocated / 1024.0 / 1024.0).ToString("0.0") + " MB by one decode");
         }
         Console.WriteLine("peak working set:   " + (Process.GetCurrentProcess().PeakWorkingSet64 / 1024.0 / 1024.0).ToString("0") + " MB");
         Console.WriteLine("total time:         " + running.Elapsed.TotalSeconds.ToString("0.0") + " s");

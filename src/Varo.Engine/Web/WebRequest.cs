@@ -243,7 +243,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
             }
             if (ImageDecoder.LooksLikePicture(body))
             {
-                await DecodePicture(body, linked.Token).ConfigureAwait(false);
+                // Only an abort stops the wait for the decoder: the body has arrived, so the timeout no longer applies.
+                await DecodePicture(body, cancel.Token).ConfigureAwait(false);
             }
             Finish(code, null);
         }
