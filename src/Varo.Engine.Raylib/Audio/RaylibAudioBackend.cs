@@ -33,8 +33,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            ready = QuietAudioProbe.Open();
             openedDevice = ready;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -43,7 +42,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         if (!ready)
         {
-            Log.Warning("No audio device could be opened; the game runs silently.");
+            Log.Warning("No audio device: the game runs without sound.");
         }
     }
 

@@ -123,6 +123,7 @@ public sealed class JsonNode
         // A byte-order mark left in by a download is not part of the document.
         var start = text[0] == '\uFEFF' ? 1 : 0;
         var options = new JsonDocumentOptions { MaxDepth = Math.Clamp(maxDepth, 1, 1024) };
+        text = ReplaceLoneSurrogates(text);
         try
         {
             using var document = JsonDocument.Parse(text.AsMemory(start), options);
@@ -133,12 +134,105 @@ public sealed class JsonNode
             Log.Warning("JSON could not be read: " + ex.Message);
             return null;
         }
-        catch (ArgumentException ex)
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or FormatException or OverflowException)
         {
             Log.Warning("JSON could not be read: " + ex.Message);
             return null;
         }
     }
+
+    /// <summary>
+    /// The text with every unpaired surrogate, escaped (<c>\uD800</c>) or raw, replaced by U+FFFD, the way a UTF-8
+    /// decoder treats broken text. The platform reader accepts such an escape but throws when the string is read.
+    /// Returns the same instance when there is nothing to replace, so good documents cost one scan.
+    /// </summary>
+    internal static string ReplaceLoneSurrogates(string text)
+    {
+        StringBuilder? fixedText = null;
+        var copied = 0;
+        var inString = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
+                Replace(ref fixedText, ref copied, text, i, 1, "\uFFFD");
+                continue;
+            }
+            if (c == '"')
+            {
+                inString = !inString;
+                continue;
+            }
+            if (c != '\\' || !inString)
+            {
+                continue;
+            }
+            if (!TryReadEscapedUnit(text, i, out var unit))
+            {
+                // Any other escape (or a broken one, which the reader reports) is two characters long.
+                i++;
+                continue;
+            }
+            if (char.IsHighSurrogate(unit) && TryReadEscapedUnit(text, i + 6, out var low) && char.IsLowSurrogate(low))
+            {
+                i += 11;
+                continue;
+            }
+            if (char.IsSurrogate(unit))
+            {
+                Replace(ref fixedText, ref copied, text, i, 6, "\uFFFD");
+            }
+            i += 5;
+        }
+        if (fixedText is null)
+        {
+            return text;
+        }
+        fixedText.Append(text, copied, text.Length - copied);
+        return fixedText.ToString();
+    }
+
+    private static void Replace(ref StringBuilder? builder, ref int copied, string text, int at, int length, string with)
+    {
+        builder ??= new StringBuilder(text.Length + 8);
+        builder.Append(text, copied, at - copied).Append(with);
+        copied = at + length;
+    }
+
+    private static bool TryReadEscapedUnit(string text, int at, out char unit)
+    {
+        unit = '\0';
+        if (at + 5 >= text.Length || text[at] != '\\' || text[at + 1] != 'u')
+        {
+            return false;
+        }
+        var value = 0;
+        for (var k = at + 2; k < at + 6; k++)
+        {
+            var digit = HexValue(text[k]);
+            if (digit < 0)
+            {
+                return false;
+            }
+            value = value * 16 + digit;
+        }
+        unit = (char)value;
+        return true;
+    }
+
+    private static int HexValue(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     /// <summary>Writes the node back as compact JSON text; a missing node writes as null.</summary>
     public string ToJson()

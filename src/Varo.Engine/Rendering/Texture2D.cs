@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Varo.Engine;
 
 /// <summary>
@@ -23,6 +21,14 @@ public sealed class Texture2D
         Height = height;
         Name = name;
         Pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(int width, int height, string name, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = pixels;
     }
 
     public string Name { get; set; }
@@ -80,57 +86,34 @@ public sealed class Texture2D
     internal static byte ToByte(float v) => (byte)(MathUtil.Clamp01(v) * 255f + 0.5f);
 
     /// <summary>
-    /// Decodes a PNG or JPEG picture. Anything else, anything longer than <paramref name="maxBytes"/>, wider or
-    /// higher than <see cref="MaxDimension"/>, or broken gives null and a warning in the log.
+    /// Decodes a PNG or JPEG picture on the calling thread. Anything else, anything longer than <paramref name="maxBytes"/>,
+    /// wider or higher than <see cref="MaxDimension"/>, broken, or whose structure promises more work than the
+    /// decoding limits allow gives null and a warning in the log. A large picture takes a while even when sound;
+    /// the frame loop uses <see cref="DecodeInBackground(byte[], long, string)"/>.
     /// </summary>
     public static Texture2D? Decode(byte[]? data, int maxBytes, string name = "Downloaded")
     {
-        if (data is null || data.Length == 0)
+        var texture = ImageDecoder.Decode(data, maxBytes, name, out var failure);
+        if (failure is not null)
         {
-            Log.Warning("Image decoding failed: no data.");
-            return null;
+            Log.Warning(failure);
         }
-        if (data.Length > maxBytes)
-        {
-            Log.Warning("Image decoding failed: " + data.Length + " bytes is more than the limit of " + maxBytes + ".");
-            return null;
-        }
-        if (!IsPng(data) && !IsJpeg(data))
-        {
-            Log.Warning("Image decoding failed: the data is neither PNG nor JPEG.");
-            return null;
-        }
-        try
-        {
-            using (var header = new MemoryStream(data, false))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is null)
-                {
-                    Log.Warning("Image decoding failed: unreadable header.");
-                    return null;
-                }
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxDimension || info.Value.Height > MaxDimension)
-                {
-                    Log.Warning("Image decoding failed: " + info.Value.Width + " x " + info.Value.Height + " pixels is outside the limit of " + MaxDimension + ".");
-                    return null;
-                }
-            }
-            var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture2D(image.Width, image.Height, name);
-            Buffer.BlockCopy(image.Data, 0, texture.Pixels, 0, Math.Min(image.Data.Length, texture.Pixels.Length));
-            texture.Apply();
-            return texture;
-        }
-        catch (Exception ex)
-        {
-            Log.Warning("Image decoding failed: " + ex.Message);
-            return null;
-        }
+        return texture;
     }
 
-    private static bool IsPng(byte[] d) =>
-        d.Length >= 8 && d[0] == 0x89 && d[1] == (byte)'P' && d[2] == (byte)'N' && d[3] == (byte)'G' && d[4] == 0x0D && d[5] == 0x0A && d[6] == 0x1A && d[7] == 0x0A;
+    /// <summary>Decodes a picture on a worker of the running engine; the outcome arrives at a frame start.</summary>
+    public static TextureDecode DecodeInBackground(byte[]? data, long maxBytes = WebSystem.DefaultMaxBytes, string name = "Downloaded") =>
+        TextureDecode.Start(Engine.Current, data, maxBytes, name);
 
-    private static bool IsJpeg(byte[] d) => d.Length >= 3 && d[0] == 0xFF && d[1] == 0xD8 && d[2] == 0xFF;
+    public static TextureDecode DecodeInBackground(Engine engine, byte[]? data, long maxBytes = WebSystem.DefaultMaxBytes, string name = "Downloaded") =>
+        TextureDecode.Start(engine, data, maxBytes, name);
+
+    /// <summary>A texture over pixels decoded elsewhere, without copying them.</summary>
+    internal static Texture2D Adopt(int width, int height, byte[] pixels, string name)
+    {
+        System.Diagnostics.Debug.Assert(pixels.Length == width * height * 4, "the pixels must fill the texture exactly");
+        var texture = new Texture2D(width, height, name, pixels);
+        texture.Apply();
+        return texture;
+    }
 }

@@ -23,6 +23,9 @@ public sealed class RemoteSettingsState : IEngineSystem
 
     public bool IsFetching => fetch is not null;
 
+    /// <summary>Whether the last fetch ended without new values (no answer, or a document that was ignored).</summary>
+    public bool LastFetchFailed { get; private set; }
+
     /// <summary>Whether the values now held came from a fetched document.</summary>
     public bool WasUpdatedFromServer { get; private set; }
 
@@ -166,14 +169,27 @@ public sealed class RemoteSettingsState : IEngineSystem
     private void OnFetched(WebRequest request)
     {
         fetch = null;
-        if (request.Error is not null)
+        var applied = false;
+        try
         {
-            Log.Warning("Remote settings could not be fetched from " + request.Url + ": " + request.Error);
+            if (request.Error is not null)
+            {
+                Log.Warning("Remote settings could not be fetched from " + request.Url + ": " + request.Error);
+            }
+            else
+            {
+                applied = Apply(request.Text);
+            }
         }
-        else
+        catch (Exception ex)
         {
-            Apply(request.Text);
+            // Whatever the document did, those waiting on the update must still hear that it ended.
+            Log.Error("Remote settings could not be applied: " + ex.Message);
         }
-        Updated?.Invoke();
+        finally
+        {
+            LastFetchFailed = !applied;
+            Updated?.Invoke();
+        }
     }
 }

@@ -17,6 +17,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     public const string AbortedError = "Request aborted";
     public const string UnsupportedProtocolError = "Unsupported protocol";
     public const string MalformedUrlError = "Malformed URL";
+    public const string RedirectLimitError = "Redirect limit exceeded";
 
     private const int ChunkSize = 16 * 1024;
 
@@ -31,12 +32,16 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     private byte[] resultBytes = Array.Empty<byte>();
     private string? resultContentType;
     private string? resultCharset;
+    private Texture2D? resultTexture;
+    private string? resultTextureFailure;
 
     private byte[] bytes = Array.Empty<byte>();
     private string? text;
     private string? charset;
     private Texture2D? texture;
+    private string? textureFailure;
     private bool textureDecoded;
+    private bool textureLooked;
 
     private WebRequest(WebSystem system, string url, float timeoutSeconds, long maxBytes)
     {
@@ -80,8 +85,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     public string Text => IsDone ? text ??= Decode(bytes, charset) : "";
 
     /// <summary>
-    /// The body decoded as a PNG or JPEG picture, on first use; null (and a warning) until done, after an error,
-    /// or when the body is no picture.
+    /// The body as a PNG or JPEG picture, decoded in the background before the request is published; null until done,
+    /// after an error, or (with a warning on first use) when the body is no picture or one the decoding limits refuse.
     /// </summary>
     public Texture2D? Texture
     {
@@ -91,10 +96,14 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
             {
                 return null;
             }
-            if (!textureDecoded)
+            if (!textureLooked)
             {
-                textureDecoded = true;
-                texture = Texture2D.Decode(bytes, (int)MaxBytes, Url);
+                textureLooked = true;
+                var failure = textureDecoded ? textureFailure : ImageDecoder.LooksLikePicture(bytes) ? null : "Image decoding failed: the data is neither PNG nor JPEG.";
+                if (failure is not null)
+                {
+                    Log.Warning(failure);
+                }
             }
             return texture;
         }
@@ -135,6 +144,9 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
         bytes = resultBytes;
         ContentType = resultContentType;
         charset = resultCharset;
+        texture = resultTexture;
+        textureFailure = resultTextureFailure;
+        textureDecoded = resultTexture is not null || resultTextureFailure is not null;
         IsDone = true;
         Completed?.Invoke(this);
     }
@@ -199,6 +211,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await system.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
+            // The client hands back the last redirect, not an error, once it has followed as many as it may.
+            if (code is >= 300 and < 400 && code != 304 && response.Headers.Location is not null)
+            {
+                Finish(code, RedirectLimitError);
+                return;
+            }
             var headers = response.Content.Headers;
             resultContentType = headers.ContentType?.MediaType;
             resultCharset = headers.ContentType?.CharSet;
@@ -223,6 +241,11 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
                 Finish(code, "HTTP/" + version.Major + "." + version.Minor + " " + code + " " + response.ReasonPhrase);
                 return;
             }
+            if (ImageDecoder.LooksLikePicture(body))
+            {
+                // Only an abort stops the wait for the decoder: the body has arrived, so the timeout no longer applies.
+                await DecodePicture(body, cancel.Token).ConfigureAwait(false);
+            }
             Finish(code, null);
         }
         catch (Exception ex)
@@ -232,6 +255,24 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
         finally
         {
             system.Untrack(this);
+        }
+    }
+
+    /// <summary>Decodes a picture body here, off the frame loop, so that reading <see cref="Texture"/> costs nothing.</summary>
+    private async Task DecodePicture(byte[] body, CancellationToken token)
+    {
+        await ImageDecoder.BackgroundGate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            resultTexture = ImageDecoder.Decode(body, MaxBytes, Url, out resultTextureFailure);
+        }
+        catch (OutOfMemoryException)
+        {
+            resultTextureFailure = "Image decoding failed: not enough memory.";
+        }
+        finally
+        {
+            ImageDecoder.BackgroundGate.Release();
         }
     }
 

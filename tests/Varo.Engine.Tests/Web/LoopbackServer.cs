@@ -40,6 +40,8 @@ public sealed class LoopbackServer : IDisposable
             }
             await context.Response.WriteAsync("late");
         });
+        app.MapGet("/loop/{n:int}", (int n) => Results.Redirect("/loop/" + (n + 1)));
+        app.MapGet("/hops/{n:int}", (int n) => n > 0 ? Results.Redirect("/hops/" + (n - 1)) : Results.Text("arrived", "text/plain"));
         app.MapGet("/sized/{n:int}", (int n) => Results.Bytes(new byte[n], "application/octet-stream"));
         app.MapGet("/chunked/{n:int}", async (HttpContext context, int n) =>
         {
@@ -51,6 +53,8 @@ public sealed class LoopbackServer : IDisposable
                 await context.Response.Body.FlushAsync(context.RequestAborted);
             }
         });
+        app.MapGet("/picture/{name}", (string name) =>
+            Pictures.TryGetValue(name, out var body) ? Results.Bytes(body, "application/octet-stream") : Results.NotFound());
         app.MapGet("/doc/{name}", (string name) =>
             Documents.TryGetValue(name, out var body) ? Results.Text(body, "application/json") : Results.NotFound());
         app.StartAsync().GetAwaiter().GetResult();
@@ -65,6 +69,9 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>Bodies served at /doc/{name}; tests add their own under unique names.</summary>
     public ConcurrentDictionary<string, string> Documents { get; } = new();
+
+    /// <summary>Bodies served at /picture/{name}; tests add their own under unique names.</summary>
+    public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();
 
     public string Url(string path) => BaseUrl + path;
 
