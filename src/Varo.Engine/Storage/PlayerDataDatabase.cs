@@ -25,15 +25,18 @@ internal sealed class PlayerDataDatabase : IDisposable
     private readonly SqliteParameter deleteKey;
     private readonly SqliteCommand stamp;
     private readonly SqliteParameter stampValue;
+    private readonly SqliteParameter stampTime;
 
-    private PlayerDataDatabase(SqliteConnection connection, long sequence)
+    private PlayerDataDatabase(SqliteConnection connection, long sequence, DateTime? committedAt)
     {
         this.connection = connection;
         Sequence = sequence;
+        CommittedAt = committedAt;
         stamp = connection.CreateCommand();
-        stamp.CommandText = "INSERT INTO player_data_meta (name, value) VALUES ('commit', $value) "
+        stamp.CommandText = "INSERT INTO player_data_meta (name, value) VALUES ('commit', $value), ('committed_at', $time) "
             + "ON CONFLICT (name) DO UPDATE SET value = excluded.value";
         stampValue = stamp.Parameters.AddWithValue("$value", 0L);
+        stampTime = stamp.Parameters.AddWithValue("$time", 0L);
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO player_data (key, type, value) VALUES ($key, $type, $value) "
             + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -52,6 +55,9 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// (or its last good copy) names the point its contents stand at.
     /// </summary>
     public long Sequence { get; private set; }
+
+    /// <summary>When the last commit was made (local time); null for a file older than the count.</summary>
+    public DateTime? CommittedAt { get; private set; }
 
     public string Path => connection.DataSource;
 
@@ -93,7 +99,7 @@ internal sealed class PlayerDataDatabase : IDisposable
             }
             Execute(connection, "CREATE TABLE IF NOT EXISTS player_data_meta (name TEXT NOT NULL PRIMARY KEY, value)");
             skipped = Load(connection, into);
-            return new PlayerDataDatabase(connection, ReadSequence(connection));
+            return new PlayerDataDatabase(connection, ReadSequence(connection), ReadCommittedAt(connection));
         }
         catch
         {
@@ -239,10 +245,13 @@ internal sealed class PlayerDataDatabase : IDisposable
             };
             upsert.ExecuteNonQuery();
         }
+        var now = DateTime.UtcNow;
         stampValue.Value = after + 1;
+        stampTime.Value = new DateTimeOffset(now).ToUnixTimeMilliseconds();
         stamp.ExecuteNonQuery();
         transaction.Commit();
         Sequence = after + 1;
+        CommittedAt = now.ToLocalTime();
     }
 
     public void Dispose()
@@ -405,6 +414,11 @@ internal sealed class PlayerDataDatabase : IDisposable
             return 0;
         }
     }
+
+    private static DateTime? ReadCommittedAt(SqliteConnection connection) =>
+        Scalar(connection, "SELECT value FROM player_data_meta WHERE name = 'committed_at'") is long ms
+            ? DateTimeOffset.FromUnixTimeMilliseconds(ms).LocalDateTime
+            : null;
 
     private static void DeleteWithSidecars(string path)
     {

@@ -128,8 +128,9 @@ public sealed partial class SqlitePlayerDataStore
                 + backupSequence + ", saved " + SavedAt(backupPath) + ").");
             return;
         }
+        var at = database.CommittedAt is { } time ? " of " + time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "";
         Log.Error("The player data log at " + path + "-wal was damaged" + kept + "; the game goes on from commit "
-            + database.Sequence + ", the last one intact in the log.");
+            + database.Sequence + at + ", the last one intact in the log.");
     }
 
     /// <summary>The file is damaged: move it aside, then go on from the last good copy and what can still be read in it.</summary>
