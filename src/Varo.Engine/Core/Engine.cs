@@ -263,8 +263,16 @@ public sealed partial class Engine : IDisposable
                 Log.Error("Shutting down " + system.GetType().Name + " failed: " + ex);
             }
         }
-        playerData?.Flush();
-        playerData?.Dispose();
+        try
+        {
+            playerData?.Flush();
+            playerData?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            // Quitting goes on: the store has logged what it could not save.
+            Log.Error("Closing the player data failed: " + ex.Message);
+        }
         foreach (var sink in LogSinks)
         {
             (sink as IDisposable)?.Dispose();

@@ -125,9 +125,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static void KeepPrevious(string path)
     {
-        if (File.Exists(path))
+        try
         {
-            File.Move(path, PreviousPath(path), true);
+            if (File.Exists(path))
+            {
+                File.Move(path, PreviousPath(path), true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Logging this run matters more than keeping the last one.
+            WriteStderr("The previous log " + path + " could not be kept as " + PreviousPath(path) + ": " + ex.Message);
         }
     }
 

@@ -58,18 +58,9 @@ public sealed class UnwritableFolderShowsTheProgressTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
     }
 
-    [Fact]
+    [UnlessRootFact]
     public void A_read_only_folder_is_read_without_writing_to_it()
     {
-        if (Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("Uid:\t0\t")))
-        {
-            // Permission bits do not stop root; the injected failures above cover this case for everyone.
-            return;
-        }
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         using (var store = folder.OpenStore())
         {
             store.SetInt("coins", 250);
