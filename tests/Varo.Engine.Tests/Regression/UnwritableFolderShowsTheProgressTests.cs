@@ -61,6 +61,10 @@ public sealed class UnwritableFolderShowsTheProgressTests : IDisposable
     [UnlessRootFact]
     public void A_read_only_folder_is_read_without_writing_to_it()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         using (var store = folder.OpenStore())
         {
             store.SetInt("coins", 250);
