@@ -276,10 +276,10 @@ public sealed partial class SqlitePlayerDataStore
             {
                 return;
             }
-            File.Copy(path, copy);
+            CopyContents(path, copy);
             if (File.Exists(path + "-wal"))
             {
-                File.Copy(path + "-wal", copy + "-wal");
+                CopyContents(path + "-wal", copy + "-wal");
             }
             use(copy);
         }
@@ -297,6 +297,14 @@ public sealed partial class SqlitePlayerDataStore
             {
             }
         }
+    }
+
+    /// <summary>Copies the bytes only: a copy of a read-only file must itself be writable for SQLite to read its log.</summary>
+    private static void CopyContents(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
+        source.CopyTo(target);
     }
 
     private static string SavedAt(string file) =>

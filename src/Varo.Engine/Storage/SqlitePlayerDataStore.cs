@@ -333,7 +333,6 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
             {
                 BeforeCommit?.Invoke();
                 database.Commit(wipe, batch);
-                Interlocked.Increment(ref commitCount);
                 bool recovered;
                 lock (gate)
                 {
@@ -344,6 +343,8 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 {
                     Report(LogLevel.Info, "Player data is being saved to " + Path + " again.");
                 }
+                // Counted after the report is queued, so whoever sees the count also sees the report.
+                Interlocked.Increment(ref commitCount);
                 if (Stopwatch.GetElapsedTime(lastBackupAt) >= BackupEvery)
                 {
                     TryBackup(false);
