@@ -149,9 +149,8 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// Reads every entry that can still be read from a damaged database (a copy: reading may replay its log),
     /// walking the table from both ends so one bad page costs only the entries on it. Never throws.
     /// </summary>
-    public static int Salvage(string path, Dictionary<string, PlayerDataValue> into)
+    public static void Salvage(string path, Dictionary<string, PlayerDataValue> into)
     {
-        var found = 0;
         try
         {
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -161,13 +160,13 @@ internal sealed class PlayerDataDatabase : IDisposable
                 Pooling = false,
             }.ToString());
             connection.Open();
-            found += SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid", into);
-            found += SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid DESC", into);
+            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid", into);
+            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid DESC", into);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
+            // Not even the table can be found: nothing is readable.
         }
-        return into.Count;
     }
 
     /// <summary>
@@ -380,9 +379,8 @@ internal sealed class PlayerDataDatabase : IDisposable
         };
     }
 
-    private static int SalvageScan(SqliteConnection connection, string sql, Dictionary<string, PlayerDataValue> into)
+    private static void SalvageScan(SqliteConnection connection, string sql, Dictionary<string, PlayerDataValue> into)
     {
-        var found = 0;
         try
         {
             using var command = connection.CreateCommand();
@@ -390,9 +388,9 @@ internal sealed class PlayerDataDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (Read(reader) is { } value && into.TryAdd(reader.GetString(0), value))
+                if (Read(reader) is { } value)
                 {
-                    found++;
+                    into.TryAdd(reader.GetString(0), value);
                 }
             }
         }
@@ -400,7 +398,6 @@ internal sealed class PlayerDataDatabase : IDisposable
         {
             // The scan stops at the first page it cannot read; the other direction picks up behind it.
         }
-        return found;
     }
 
     private static long ReadSequence(SqliteConnection connection)
