@@ -11,6 +11,9 @@ public static class Log
     private static readonly List<ILogSink> GlobalSinks = new() { new ConsoleLogSink() };
     private static readonly object Gate = new();
 
+    // Sinks whose failure has been reported: a broken sink fails on every line, and one report says it all.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ILogSink, object> ReportedSinks = new();
+
     public static void AddGlobalSink(ILogSink sink)
     {
         lock (Gate)
@@ -72,10 +75,14 @@ public static class Log
         }
         catch (Exception ex)
         {
-            // The other sinks still get the line; this one's failure goes where it can.
+            // The other sinks still get the line; this one's failure goes where it can, once.
+            if (!ReportedSinks.TryAdd(sink, Gate))
+            {
+                return;
+            }
             try
             {
-                Console.Error.WriteLine("A log sink (" + sink.GetType().Name + ") failed: " + ex.Message + "; line: " + entry.Message);
+                Console.Error.WriteLine("A log sink (" + sink.GetType().Name + ") failed and may miss lines: " + ex.Message);
             }
             catch (IOException)
             {

@@ -30,6 +30,8 @@ public sealed class DamagedPlayerDataRestoresTheLastGoodCopyTests : IDisposable
     [Theory]
     [InlineData("garbage over the file", false, Changed + Added)]
     [InlineData("garbage over the file", true, 0)]
+    [InlineData("garbage over the file, log lost", false, Changed + Added)]
+    [InlineData("garbage over the file, log lost", true, 0)]
     [InlineData("truncated to half", false, Changed + Added)]
     [InlineData("truncated to half", true, 0)]
     [InlineData("one bad page", false, Changed + Added)]
@@ -157,6 +159,11 @@ public sealed class DamagedPlayerDataRestoresTheLastGoodCopyTests : IDisposable
         switch (damage)
         {
             case "garbage over the file":
+            case "garbage over the file, log lost":
+                if (damage.EndsWith("log lost"))
+                {
+                    File.Delete(wal);
+                }
                 var garbage = new byte[new FileInfo(folder.DatabasePath).Length];
                 random.NextBytes(garbage);
                 File.WriteAllBytes(folder.DatabasePath, garbage);
