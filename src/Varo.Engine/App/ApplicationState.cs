@@ -66,8 +66,6 @@ public sealed class ApplicationState
     /// <summary>True when another copy of the game runs with this data folder (the app then says so and stops).</summary>
     public bool DataFolderInUse => AcquireDataFolder() == DataFolderAccess.InUse;
 
-    internal DataFolderLock? DataFolderLock => dataFolderLock;
-
     internal void ReleaseDataFolder()
     {
         dataFolderLock?.Dispose();

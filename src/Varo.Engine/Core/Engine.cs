@@ -93,7 +93,7 @@ public sealed partial class Engine : IDisposable
             {
                 playerData = Options.InMemoryPlayerData
                     ? new MemoryPlayerDataStore()
-                    : PlayerDataStoreFactory.Open(Application.PersistentDataPath, Application.AcquireDataFolder(), Application.DataFolderLock);
+                    : PlayerDataStoreFactory.Open(Application.PersistentDataPath, Application.AcquireDataFolder());
             }
             return playerData;
         }

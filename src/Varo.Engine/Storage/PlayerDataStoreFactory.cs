@@ -6,6 +6,6 @@ public static class PlayerDataStoreFactory
     public static IPlayerDataStore Open(string dataDirectory) => SqlitePlayerDataStore.Open(dataDirectory);
 
     /// <summary>Opens it under the folder lock the engine took (or could not take).</summary>
-    public static IPlayerDataStore Open(string dataDirectory, DataFolderAccess access, DataFolderLock? folderLock) =>
-        SqlitePlayerDataStore.Open(dataDirectory, access, folderLock);
+    public static IPlayerDataStore Open(string dataDirectory, DataFolderAccess access) =>
+        SqlitePlayerDataStore.Open(dataDirectory, access);
 }

@@ -10,17 +10,16 @@ public sealed partial class SqlitePlayerDataStore
     /// is open. A damaged file is moved aside and the game goes on from the last good copy and whatever is still
     /// readable in the damaged file; a folder that cannot be written (or is in use) is read and left untouched.
     /// </summary>
-    public static IPlayerDataStore Open(string dataDirectory) => Open(dataDirectory, null, null, null);
+    public static IPlayerDataStore Open(string dataDirectory) => Open(dataDirectory, null, null);
 
-    /// <summary>Opens the store under a folder lock the caller holds (or could not get: <paramref name="access"/>).</summary>
-    public static IPlayerDataStore Open(string dataDirectory, DataFolderAccess access, DataFolderLock? folderLock) =>
-        Open(dataDirectory, access, folderLock, null);
+    /// <summary>Opens the store under the folder lock the caller holds, or could not get (<paramref name="access"/>).</summary>
+    public static IPlayerDataStore Open(string dataDirectory, DataFolderAccess access) => Open(dataDirectory, access, null);
 
     /// <summary>The text logged (and shown) when another copy of the game holds the data folder.</summary>
     public static string FolderInUseMessage(string dataDirectory) =>
         "The game is already running with the data folder " + dataDirectory + "; this copy does not write to it.";
 
-    internal static IPlayerDataStore Open(string dataDirectory, DataFolderAccess? access, DataFolderLock? folderLock, PlayerDataFaults? faults)
+    internal static IPlayerDataStore Open(string dataDirectory, DataFolderAccess? access, PlayerDataFaults? faults)
     {
         string path;
         try
@@ -85,11 +84,12 @@ public sealed partial class SqlitePlayerDataStore
         {
             Log.Warning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
         }
-        if (walDamaged)
-        {
-            RestoreAfterDamagedLog(path, walCopy, database, values);
-        }
+        var unsaved = walDamaged && !RestoreAfterDamagedLog(path, walCopy, database, values);
         var store = new SqlitePlayerDataStore(path, database, values, PlayerDataSaveState.Saving, ownedLock);
+        if (unsaved)
+        {
+            store.MarkAllDirty();
+        }
         if (!File.Exists(store.BackupPath) && values.Count > 0)
         {
             // The first run of a file without a copy makes one before anything is written to it.
@@ -103,9 +103,10 @@ public sealed partial class SqlitePlayerDataStore
 
     /// <summary>
     /// After SQLite dropped damaged log frames: if the last good copy is further on than what survived in the
-    /// file, go on from the copy; either way, name the point the progress stands at.
+    /// file, go on from the copy; either way, name the point the progress stands at. False when the copy's values
+    /// are in <paramref name="values"/> but could not be written yet.
     /// </summary>
-    private static void RestoreAfterDamagedLog(string path, string? walCopy, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values)
+    private static bool RestoreAfterDamagedLog(string path, string? walCopy, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values)
     {
         var backup = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
         var backupPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, BackupFileName);
@@ -118,7 +119,6 @@ public sealed partial class SqlitePlayerDataStore
             {
                 changes.Add(new PlayerDataChange(key, value, false));
             }
-            database.Commit(true, changes, backupSequence);
             values.Clear();
             foreach (var (key, value) in backup)
             {
@@ -126,11 +126,21 @@ public sealed partial class SqlitePlayerDataStore
             }
             Log.Error("The player data log at " + path + "-wal was damaged" + kept + "; the game goes on from the last good copy (commit "
                 + backupSequence + ", saved " + SavedAt(backupPath) + ").");
-            return;
+            try
+            {
+                database.Commit(true, changes, backupSequence);
+                return true;
+            }
+            catch (Exception ex)
+            {
+                Log.Error("Player data could not be saved to " + path + " (" + Describe(ex) + "); it is kept in memory and saving will be retried.");
+                return false;
+            }
         }
         var at = database.CommittedAt is { } time ? " of " + time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "";
         Log.Error("The player data log at " + path + "-wal was damaged" + kept + "; the game goes on from commit "
             + database.Sequence + at + ", the last one intact in the log.");
+        return true;
     }
 
     /// <summary>The file is damaged: move it aside, then go on from the last good copy and what can still be read in it.</summary>

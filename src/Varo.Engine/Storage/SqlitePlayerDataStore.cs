@@ -215,6 +215,20 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
         ownedLock?.Dispose();
     }
 
+    /// <summary>Counts every value as changed, so the next commit writes them all (after a restore that could not be written).</summary>
+    private void MarkAllDirty()
+    {
+        lock (gate)
+        {
+            deleteAllPending = true;
+            foreach (var key in values.Keys)
+            {
+                dirty.Add(key);
+            }
+            MarkPending();
+        }
+    }
+
     /// <summary>Stops without the final commit, backup or checkpoint, leaving the files as a crash would (tests).</summary>
     internal void Crash()
     {

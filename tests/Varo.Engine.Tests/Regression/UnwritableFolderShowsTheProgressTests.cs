@@ -37,7 +37,7 @@ public sealed class UnwritableFolderShowsTheProgressTests : IDisposable
         Log.AddGlobalSink(log);
         try
         {
-            using var store = Assert.IsType<SqlitePlayerDataStore>(SqlitePlayerDataStore.Open(folder.Path, null, null,
+            using var store = Assert.IsType<SqlitePlayerDataStore>(SqlitePlayerDataStore.Open(folder.Path, null,
                 new PlayerDataFaults { BeforeWritableOpen = () => throw Failure(kind) }));
             Assert.Equal(250, store.GetInt("coins"));
             Assert.Equal("yes", store.GetString("OwnedCarIndex2"));
