@@ -43,6 +43,34 @@ public class SaveNoticeTests
         Assert.Equal(250, coins);
     }
 
+    /// <summary>A store whose disk fills up and empties again on the test's word.</summary>
+    private sealed class FlakyDisk : MemoryPlayerDataStore, IPlayerDataStore
+    {
+        public new PlayerDataSaveState SaveState { get; set; }
+    }
+
+    [Fact]
+    public void The_notice_comes_while_saving_fails_and_goes_when_it_works_again()
+    {
+        using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 2 });
+        var disk = new FlakyDisk();
+        host.Engine.PlayerData = disk;
+        SceneSetup.Register(host.Engine);
+        host.LoadScene(MainMenuScene.Name);
+        host.Step(5);
+        var notice = EngineObject.FindObjectOfType<SaveNotice>()!;
+        Assert.False(notice.panel!.ActiveSelf);
+
+        disk.SaveState = PlayerDataSaveState.Retrying;
+        host.Step();
+        Assert.True(notice.panel.ActiveSelf);
+        Assert.Equal("Progress could not be saved (is the disk full?). It is kept, and saving is retried.", notice.text!.Value);
+
+        disk.SaveState = PlayerDataSaveState.Saving;
+        host.Step();
+        Assert.False(notice.panel.ActiveSelf);
+    }
+
     [Fact]
     public void Without_a_usable_database_the_menu_says_progress_is_not_saved()
     {
