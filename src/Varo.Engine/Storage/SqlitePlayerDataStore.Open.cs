@@ -63,8 +63,7 @@ public sealed partial class SqlitePlayerDataStore
                 walCopy = path + "-wal.corrupt-" + Stamp();
                 File.Copy(path + "-wal", walCopy, true);
             }
-            faults?.BeforeWritableOpen?.Invoke();
-            database = PlayerDataDatabase.Open(path, values, out skipped);
+            database = OpenWritable(path, values, out skipped, faults);
         }
         catch (Exception ex) when (PlayerDataDatabase.IsCorruption(ex))
         {
@@ -84,6 +83,7 @@ public sealed partial class SqlitePlayerDataStore
         {
             Log.Warning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
         }
+        PlayerDataReserve.Ensure(System.IO.Path.GetDirectoryName(path)!);
         var unsaved = walDamaged && !RestoreAfterDamagedLog(path, walCopy, database, values);
         var store = new SqlitePlayerDataStore(path, database, values, PlayerDataSaveState.Saving, ownedLock);
         if (unsaved)
@@ -99,6 +99,22 @@ public sealed partial class SqlitePlayerDataStore
             }
         }
         return store;
+    }
+
+    /// <summary>Opens the file for writing; a disk too full to open it gets the reserve's space and one more try.</summary>
+    private static PlayerDataDatabase OpenWritable(string path, Dictionary<string, PlayerDataValue> values, out int skipped, PlayerDataFaults? faults)
+    {
+        try
+        {
+            faults?.BeforeWritableOpen?.Invoke();
+            return PlayerDataDatabase.Open(path, values, out skipped);
+        }
+        catch (Exception ex) when (PlayerDataReserve.IsDiskFull(ex) && PlayerDataReserve.Release(System.IO.Path.GetDirectoryName(path)!))
+        {
+            Log.Warning("The disk under " + path + " is full; the space held in reserve was given up so that progress can be saved.");
+            faults?.BeforeWritableOpen?.Invoke();
+            return PlayerDataDatabase.Open(path, values, out skipped);
+        }
     }
 
     /// <summary>

@@ -345,8 +345,17 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
 
             try
             {
-                BeforeCommit?.Invoke();
-                database.Commit(wipe, batch);
+                try
+                {
+                    BeforeCommit?.Invoke();
+                    database.Commit(wipe, batch);
+                }
+                catch (Exception full) when (PlayerDataReserve.IsDiskFull(full) && PlayerDataReserve.Release(System.IO.Path.GetDirectoryName(Path)!))
+                {
+                    Report(LogLevel.Warning, "The disk under " + Path + " is full; the space held in reserve was given up so that progress can be saved.");
+                    BeforeCommit?.Invoke();
+                    database.Commit(wipe, batch);
+                }
                 bool recovered;
                 lock (gate)
                 {

@@ -69,6 +69,37 @@ public sealed class FullDiskDoesNotAbortTheGameTests : IDisposable
     }
 
     [Fact]
+    public void On_a_full_disk_the_space_held_in_reserve_lets_the_coins_of_the_play_reach_the_file_at_quit()
+    {
+        var reserve = folder.File("playerdata.reserve");
+        using (var host = new HeadlessHost(new EngineOptions { DataDirectory = folder.Path }))
+        {
+            var store = Assert.IsType<SqlitePlayerDataStore>(host.Engine.PlayerData);
+            Assert.True(new FileInfo(reserve).Length >= 256 * 1024, "no space was held in reserve");
+            store.SetInt("coins", 100);
+            store.Flush();
+            // The disk is full for as long as the reserve takes up its space.
+            store.BeforeCommit = () =>
+            {
+                if (File.Exists(reserve))
+                {
+                    throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13);
+                }
+            };
+            host.BuildScene("Play", _ => new GameObject("Player").AddComponent<CoinBanker>());
+            host.Step(3);
+        }
+
+        Assert.False(File.Exists(reserve));
+        using (var reopened = folder.OpenStore())
+        {
+            Assert.Equal(220, reopened.GetInt("coins"));
+        }
+        // The next start with room takes the reserve again.
+        Assert.True(File.Exists(reserve));
+    }
+
+    [Fact]
     public void The_file_log_drops_lines_while_the_disk_is_full_and_says_how_many_once_it_has_room()
     {
         var disk = new FailingStream();
