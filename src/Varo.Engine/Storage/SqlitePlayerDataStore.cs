@@ -75,8 +75,10 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
     /// <summary>The database file.</summary>
     public string Path { get; }
 
+    /// <summary>The last good copy beside the file.</summary>
     public string BackupPath => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path)!, BackupFileName);
 
+    /// <summary>Saving, retrying after failed commits, or not writing at all (and why).</summary>
     public PlayerDataSaveState SaveState
     {
         get
@@ -88,6 +90,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
         }
     }
 
+    /// <summary>Changes that are not on disk: pending commits, or any change of a store that does not write.</summary>
     public bool HasUnsavedChanges
     {
         get
