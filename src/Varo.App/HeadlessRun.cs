@@ -8,16 +8,73 @@ public static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    public const int FolderInUseExit = 5;
+
+    /// <summary>Exit code when the run's progress could not be saved at quit.</summary>
+    public const int NotSavedExit = 6;
+
     public static int Run(AppOptions options, TextWriter output)
+    {
+        // Without --data-dir a headless run (a benchmark, a CI check) must not play with the player's real save.
+        var temporary = options.DataDirectory is null
+            ? Path.Combine(Path.GetTempPath(), "varo-headless-" + Guid.NewGuid().ToString("N"))
+            : null;
+        try
+        {
+            return Run(options, options.DataDirectory ?? temporary!, temporary is not null, output);
+        }
+        finally
+        {
+            if (temporary is not null)
+            {
+                try
+                {
+                    Directory.Delete(temporary, true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("The temporary data folder " + temporary + " could not be removed: " + ex.Message);
+                }
+            }
+        }
+    }
+
+    private static int Run(AppOptions options, string dataDirectory, bool temporary, TextWriter output)
     {
         var engineOptions = new EngineOptions
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
-            LogToFile = options.DataDirectory is not null,
+            LogToFile = true,
+            // Standard output carries only the summary; warnings and errors go to standard error once.
+            LogToConsole = false,
         };
-        using var host = new HeadlessHost(engineOptions, options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f);
+        var host = new HeadlessHost(engineOptions, options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f);
         host.Engine.LogSinks.Add(new StderrLogSink());
+        Log.Info(temporary
+            ? "Headless run: player data in the temporary folder " + dataDirectory + ", removed at exit."
+            : "Headless run: player data in " + dataDirectory + ".");
+        if (host.Engine.Application.DataFolderInUse)
+        {
+            host.Dispose();
+            return FolderInUseExit;
+        }
+        var store = host.Engine.PlayerData;
+        int code;
+        try
+        {
+            code = Play(host, options, dataDirectory, output);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        return code == 0 && store.HasUnsavedChanges ? NotSavedExit : code;
+    }
+
+    private static int Play(HeadlessHost host, AppOptions options, string dataDirectory, TextWriter output)
+    {
         host.Input.ScreenSize = new System.Numerics.Vector2(options.Width ?? 1280, options.Height ?? 720);
         SceneSetup.Register(host.Engine);
         var scene = SceneSetup.StartScene(host.Engine, options.Scene);
@@ -63,7 +120,8 @@ public static class HeadlessRun
             world.Cameras.Count,
             warnings,
             errors,
-            host.Engine.Application.QuitRequested);
+            host.Engine.Application.QuitRequested,
+            dataDirectory);
         var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
         if (play.Player is not null)
         {

@@ -12,4 +12,5 @@ public sealed record HeadlessSummary(
     int Cameras,
     int Warnings,
     int Errors,
-    bool QuitRequested);
+    bool QuitRequested,
+    string DataDirectory);

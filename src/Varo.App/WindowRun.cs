@@ -20,6 +20,14 @@ public static class WindowRun
             LogToFile = true,
         });
         engine.Application.LaunchBrowser = true;
+        if (engine.Application.DataFolderInUse)
+        {
+            // The engine has logged it; the player hears it in a window, and this copy writes nothing.
+            NoticeWindow.Show("Varo Drive is already running",
+                "The game is already running with the data folder " + engine.Application.PersistentDataPath
+                + ". Close the other copy, then start the game again.", options.Frames, options.ScreenshotPath);
+            return HeadlessRun.FolderInUseExit;
+        }
         SceneSetup.Register(engine);
         var scene = SceneSetup.StartScene(engine, options.Scene);
         if (scene is null)
@@ -67,6 +75,16 @@ public static class WindowRun
         }
         settings.Fullscreen = options.Fullscreen is null ? RenderWorld.Of(engine).FullScreen : settings.Fullscreen;
         settings.Save(engine);
+        // Quit while the window is still open: the play's coins are banked as its scene goes, and if they cannot be
+        // saved the player is told here rather than finding the balance gone at the next start.
+        var store = engine.PlayerData;
+        engine.Dispose();
+        if (store.HasUnsavedChanges)
+        {
+            NoticeWindow.ShowInOpenWindow("Your progress could not be saved",
+                QuitNotice(store.SaveState, engine.Application.PersistentDataPath), options.Frames > 0 ? 2 : 0, null);
+            return HeadlessRun.NotSavedExit;
+        }
         if (options.ScreenshotPath is not null && host.SavedScreenshots.Count == 0)
         {
             Console.Error.WriteLine("No screenshot was saved.");
@@ -74,4 +92,11 @@ public static class WindowRun
         }
         return 0;
     }
+
+    private static string QuitNotice(PlayerDataSaveState state, string folder) => state switch
+    {
+        PlayerDataSaveState.Retrying => "The last changes could not be written to " + folder + " (is the disk full?). Free some space before the next play.",
+        PlayerDataSaveState.FolderInUse => "Another copy of the game uses the data folder " + folder + ", so this run's progress was not saved.",
+        _ => "The data folder " + folder + " cannot be written, so this run's progress was not saved.",
+    };
 }

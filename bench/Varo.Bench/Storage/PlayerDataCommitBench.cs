@@ -4,7 +4,8 @@ namespace Varo.Bench.Storage;
 
 /// <summary>
 /// Background commits of the SQLite player data: how long a change waits until it is committed, and how
-/// many writes one commit carries when keys are written every frame. Usage: storage [SECONDS] [FPS].
+/// many writes one commit carries when keys are written every frame, and what a start and a clean quit cost
+/// (the folder lock, the checks, the last good copy). Usage: storage [SECONDS] [FPS].
 /// </summary>
 public static class PlayerDataCommitBench
 {
@@ -18,6 +19,14 @@ public static class PlayerDataCommitBench
             using var store = (SqlitePlayerDataStore)PlayerDataStoreFactory.Open(folder);
             Latency(store);
             Frames(store, seconds, fps);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+        try
+        {
+            StartAndQuit(folder);
         }
         finally
         {
@@ -44,6 +53,33 @@ public static class PlayerDataCommitBench
         }
         samples.Sort();
         Console.WriteLine($"commit latency ms: min {samples[0]:F1}  median {samples[samples.Count / 2]:F1}  max {samples[^1]:F1}");
+    }
+
+    /// <summary>A store of 400 entries opened and quit cleanly, repeatedly: open, and quit with the last good copy.</summary>
+    private static void StartAndQuit(string folder)
+    {
+        using (var seed = PlayerDataStoreFactory.Open(folder))
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                seed.SetString("OwnedCarIndex" + i, new string('x', 40));
+            }
+        }
+        var opens = new List<double>();
+        var quits = new List<double>();
+        for (var i = 0; i < 20; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            var store = PlayerDataStoreFactory.Open(folder);
+            opens.Add(clock.Elapsed.TotalMilliseconds);
+            store.SetInt("coins", i);
+            clock.Restart();
+            store.Dispose();
+            quits.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        opens.Sort();
+        quits.Sort();
+        Console.WriteLine($"start ms: median {opens[opens.Count / 2]:F1}  max {opens[^1]:F1};  clean quit with the last good copy ms: median {quits[quits.Count / 2]:F1}  max {quits[^1]:F1}");
     }
 
     /// <summary>Two keys changed every frame at <paramref name="fps"/>.</summary>

@@ -7,6 +7,8 @@ public sealed class ApplicationState
 {
     private readonly Engine engine;
     private string? persistentDataPath;
+    private DataFolderAccess? dataFolderAccess;
+    private DataFolderLock? dataFolderLock;
 
     internal ApplicationState(Engine engine) => this.engine = engine;
 
@@ -42,6 +44,32 @@ public sealed class ApplicationState
             }
             return persistentDataPath;
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock on first call and holds it until the engine is disposed; a folder another
+    /// copy of the game holds is logged once and the run does not write to it.
+    /// </summary>
+    public DataFolderAccess AcquireDataFolder()
+    {
+        if (dataFolderAccess is null)
+        {
+            dataFolderAccess = DataFolderLock.TryAcquire(PersistentDataPath, out dataFolderLock);
+            if (dataFolderAccess == DataFolderAccess.InUse)
+            {
+                Log.Error(SqlitePlayerDataStore.FolderInUseMessage(PersistentDataPath));
+            }
+        }
+        return dataFolderAccess.Value;
+    }
+
+    /// <summary>True when another copy of the game runs with this data folder (the app then says so and stops).</summary>
+    public bool DataFolderInUse => AcquireDataFolder() == DataFolderAccess.InUse;
+
+    internal void ReleaseDataFolder()
+    {
+        dataFolderLock?.Dispose();
+        dataFolderLock = null;
     }
 
     /// <summary>The per-user data folder: XDG data home on Linux, local application data elsewhere.</summary>

@@ -33,11 +33,20 @@ public sealed partial class Engine : IDisposable
         Application = new ApplicationState(this);
         if (Options.LogToFile)
         {
-            var sink = new FileLogSink(Path.Combine(Application.PersistentDataPath, "varo.log"));
-            LogSinks.Add(new ConsoleLogSink());
-            LogSinks.Add(sink);
+            if (Options.LogToConsole)
+            {
+                LogSinks.Add(new ConsoleLogSink());
+            }
+            // The log of a folder another copy holds is that copy's: this one leaves it alone.
+            if (Application.AcquireDataFolder() != DataFolderAccess.InUse)
+            {
+                LogSinks.Add(new FileLogSink(Path.Combine(Application.PersistentDataPath, LogFileName)));
+            }
         }
     }
+
+    /// <summary>The log file in the data folder; the previous run's is kept as "varo.previous.log".</summary>
+    public const string LogFileName = "varo.log";
 
     public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
 
@@ -84,7 +93,7 @@ public sealed partial class Engine : IDisposable
             {
                 playerData = Options.InMemoryPlayerData
                     ? new MemoryPlayerDataStore()
-                    : PlayerDataStoreFactory.Open(Application.PersistentDataPath);
+                    : PlayerDataStoreFactory.Open(Application.PersistentDataPath, Application.AcquireDataFolder());
             }
             return playerData;
         }
@@ -254,12 +263,21 @@ public sealed partial class Engine : IDisposable
                 Log.Error("Shutting down " + system.GetType().Name + " failed: " + ex);
             }
         }
-        playerData?.Flush();
-        playerData?.Dispose();
+        try
+        {
+            playerData?.Flush();
+            playerData?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            // Quitting goes on: the store has logged what it could not save.
+            Log.Error("Closing the player data failed: " + ex.Message);
+        }
         foreach (var sink in LogSinks)
         {
             (sink as IDisposable)?.Dispose();
         }
+        Application.ReleaseDataFolder();
         if (ReferenceEquals(current, this))
         {
             current = null;

@@ -21,6 +21,9 @@ public sealed class EngineOptions
     /// <summary>Also write the log to a file in the data folder.</summary>
     public bool LogToFile { get; set; }
 
+    /// <summary>With <see cref="LogToFile"/>, also write the log to the console (off where the host prints its own).</summary>
+    public bool LogToConsole { get; set; } = true;
+
     /// <summary>Extra settings (server addresses, timeouts) read by subsystems through <see cref="Engine.Setting"/>.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 }

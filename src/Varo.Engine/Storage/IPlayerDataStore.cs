@@ -26,4 +26,10 @@ public interface IPlayerDataStore : IDisposable
 
     /// <summary>Makes every write so far durable before returning (pause and quit call it).</summary>
     void Flush();
+
+    /// <summary>Whether changes reach the disk; anything but <see cref="PlayerDataSaveState.Saving"/> is told to the player.</summary>
+    PlayerDataSaveState SaveState => PlayerDataSaveState.Saving;
+
+    /// <summary>True when some change of this run is not on disk (after the last flush or at quit: it is lost).</summary>
+    bool HasUnsavedChanges => false;
 }

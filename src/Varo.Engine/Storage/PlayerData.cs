@@ -21,6 +21,9 @@ public static class PlayerData
 
     public static void DeleteAll() => Engine.Current.PlayerData.DeleteAll();
 
+    /// <summary>Whether progress reaches the disk (the main menu tells the player when it does not).</summary>
+    public static PlayerDataSaveState SaveState => Engine.Current.PlayerData.SaveState;
+
     /// <summary>Not needed for durability; kept for callers that want a write on disk now.</summary>
     public static void Save() => Engine.Current.PlayerData.Flush();
 }

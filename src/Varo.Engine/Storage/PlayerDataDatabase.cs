@@ -23,10 +23,20 @@ internal sealed class PlayerDataDatabase : IDisposable
     private readonly SqliteParameter upsertType;
     private readonly SqliteParameter upsertValue;
     private readonly SqliteParameter deleteKey;
+    private readonly SqliteCommand stamp;
+    private readonly SqliteParameter stampValue;
+    private readonly SqliteParameter stampTime;
 
-    private PlayerDataDatabase(SqliteConnection connection)
+    private PlayerDataDatabase(SqliteConnection connection, long sequence, DateTime? committedAt)
     {
         this.connection = connection;
+        Sequence = sequence;
+        CommittedAt = committedAt;
+        stamp = connection.CreateCommand();
+        stamp.CommandText = "INSERT INTO player_data_meta (name, value) VALUES ('commit', $value), ('committed_at', $time) "
+            + "ON CONFLICT (name) DO UPDATE SET value = excluded.value";
+        stampValue = stamp.Parameters.AddWithValue("$value", 0L);
+        stampTime = stamp.Parameters.AddWithValue("$time", 0L);
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO player_data (key, type, value) VALUES ($key, $type, $value) "
             + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -41,9 +51,21 @@ internal sealed class PlayerDataDatabase : IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the database at <paramref name="path"/>, checks it and loads every entry into
+    /// The number of commits the file has seen: each commit counts it up in the same transaction, so a file
+    /// (or its last good copy) names the point its contents stand at.
+    /// </summary>
+    public long Sequence { get; private set; }
+
+    /// <summary>When the last commit was made (local time); null for a file older than the count.</summary>
+    public DateTime? CommittedAt { get; private set; }
+
+    public string Path => connection.DataSource;
+
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="path"/> for writing, checks it and loads every entry into
     /// <paramref name="into"/>. Throws <see cref="PlayerDataCorruptException"/> or a SqliteException for which
-    /// <see cref="IsCorruption"/> holds when the file is damaged or not ours.
+    /// <see cref="IsCorruption"/> holds when the file is damaged or not ours, and
+    /// <see cref="PlayerDataUnwritableException"/> when SQLite could only open it for reading.
     /// </summary>
     public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped)
     {
@@ -58,6 +80,10 @@ internal sealed class PlayerDataDatabase : IDisposable
         {
             CheckHeader(path);
             connection.Open();
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new PlayerDataUnwritableException("the file is read-only");
+            }
             // Until the file has passed the checks, closing must not checkpoint the log into it: a file that
             // is moved aside keeps the bytes it had.
             CheckpointOnClose(connection, false);
@@ -71,8 +97,9 @@ internal sealed class PlayerDataDatabase : IDisposable
             {
                 CreateSchema(connection);
             }
+            Execute(connection, "CREATE TABLE IF NOT EXISTS player_data_meta (name TEXT NOT NULL PRIMARY KEY, value)");
             skipped = Load(connection, into);
-            return new PlayerDataDatabase(connection);
+            return new PlayerDataDatabase(connection, ReadSequence(connection), ReadCommittedAt(connection));
         }
         catch
         {
@@ -82,17 +109,117 @@ internal sealed class PlayerDataDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the database at <paramref name="path"/> without writing to it or its folder (SQLite's read-only mode
+    /// still shares the wal index with a copy of the game that has the file open). Throws like <see cref="Open"/>.
+    /// </summary>
+    public static long LoadReadOnly(string path, Dictionary<string, PlayerDataValue> into, out int skipped)
+    {
+        skipped = 0;
+        if (!File.Exists(path))
+        {
+            return 0;
+        }
+        CheckHeader(path);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            if (CheckSchema(connection))
+            {
+                return 0;
+            }
+            skipped = Load(connection, into);
+            return ReadSequence(connection);
+        }
+        catch
+        {
+            into.Clear();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads every entry that can still be read from a damaged database (a copy: reading may replay its log),
+    /// walking the table from both ends so one bad page costs only the entries on it. Never throws.
+    /// </summary>
+    public static void Salvage(string path, Dictionary<string, PlayerDataValue> into)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid", into);
+            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid DESC", into);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // Not even the table can be found: nothing is readable.
+        }
+    }
+
+    /// <summary>
+    /// Writes a consistent copy of the database to <paramref name="target"/> with SQLite's online backup, checks
+    /// it, and only then puts it in place, so the last good copy is never replaced by a bad or half one.
+    /// </summary>
+    public void Backup(string target)
+    {
+        var temporary = target + ".tmp";
+        DeleteWithSidecars(temporary);
+        try
+        {
+            using (var destination = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temporary, Pooling = false }.ToString()))
+            {
+                destination.Open();
+                connection.BackupDatabase(destination);
+                Execute(destination, "PRAGMA journal_mode = DELETE");
+                CheckIntegrity(destination);
+            }
+            DeleteWithSidecars(target);
+            File.Move(temporary, target, true);
+        }
+        finally
+        {
+            DeleteWithSidecars(temporary);
+        }
+    }
+
+    /// <summary>Moves everything in the log into the database file, so the file alone holds the last commit.</summary>
+    public void Checkpoint() => Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+
+    /// <summary>Closes without folding the log into the file, as a crash would leave it (tests).</summary>
+    public void CloseAsIfCrashed()
+    {
+        CheckpointOnClose(connection, false);
+        Dispose();
+    }
     public static bool IsCorruption(Exception ex) =>
         ex is PlayerDataCorruptException
         || ex is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
     /// <summary>Writes one batch in one transaction; on failure nothing of it is written.</summary>
-    public void Commit(bool deleteAllFirst, List<PlayerDataChange> changes)
+    public void Commit(bool deleteAllFirst, List<PlayerDataChange> changes) => Commit(deleteAllFirst, changes, Sequence);
+
+    /// <summary>Writes one batch as commit <paramref name="after"/> + 1 (a restore carries on from its copy's count).</summary>
+    public void Commit(bool deleteAllFirst, List<PlayerDataChange> changes, long after)
     {
+        after = Math.Max(after, Sequence);
         using var transaction = connection.BeginTransaction();
         upsert.Transaction = transaction;
         delete.Transaction = transaction;
         deleteAll.Transaction = transaction;
+        stamp.Transaction = transaction;
         if (deleteAllFirst)
         {
             deleteAll.ExecuteNonQuery();
@@ -117,7 +244,13 @@ internal sealed class PlayerDataDatabase : IDisposable
             };
             upsert.ExecuteNonQuery();
         }
+        var now = DateTime.UtcNow;
+        stampValue.Value = after + 1;
+        stampTime.Value = new DateTimeOffset(now).ToUnixTimeMilliseconds();
+        stamp.ExecuteNonQuery();
         transaction.Commit();
+        Sequence = after + 1;
+        CommittedAt = now.ToLocalTime();
     }
 
     public void Dispose()
@@ -125,6 +258,7 @@ internal sealed class PlayerDataDatabase : IDisposable
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
+        stamp.Dispose();
         connection.Dispose();
     }
 
@@ -216,25 +350,79 @@ internal sealed class PlayerDataDatabase : IDisposable
                 skipped++;
                 continue;
             }
-            var key = reader.GetString(0);
-            var raw = reader.IsDBNull(2) ? null : reader.GetValue(2);
-            PlayerDataValue? value = (PlayerDataType)reader.GetInt64(1) switch
-            {
-                PlayerDataType.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue => PlayerDataValue.FromInt((int)l),
-                PlayerDataType.Float when raw is null => PlayerDataValue.FromFloat(float.NaN),
-                PlayerDataType.Float when raw is double d => PlayerDataValue.FromFloat((float)d),
-                PlayerDataType.Float when raw is long l => PlayerDataValue.FromFloat(l),
-                PlayerDataType.String when raw is string s => PlayerDataValue.FromString(s),
-                _ => null,
-            };
+            var value = Read(reader);
             if (value is null)
             {
                 skipped++;
                 continue;
             }
-            into[key] = value.Value;
+            into[reader.GetString(0)] = value.Value;
         }
         return skipped;
+    }
+
+    private static PlayerDataValue? Read(SqliteDataReader reader)
+    {
+        if (reader.IsDBNull(0) || reader.IsDBNull(1))
+        {
+            return null;
+        }
+        var raw = reader.IsDBNull(2) ? null : reader.GetValue(2);
+        return (PlayerDataType)reader.GetInt64(1) switch
+        {
+            PlayerDataType.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue => PlayerDataValue.FromInt((int)l),
+            PlayerDataType.Float when raw is null => PlayerDataValue.FromFloat(float.NaN),
+            PlayerDataType.Float when raw is double d => PlayerDataValue.FromFloat((float)d),
+            PlayerDataType.Float when raw is long l => PlayerDataValue.FromFloat(l),
+            PlayerDataType.String when raw is string s => PlayerDataValue.FromString(s),
+            _ => null,
+        };
+    }
+
+    private static void SalvageScan(SqliteConnection connection, string sql, Dictionary<string, PlayerDataValue> into)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (Read(reader) is { } value)
+                {
+                    into.TryAdd(reader.GetString(0), value);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or InvalidCastException or FormatException)
+        {
+            // The scan stops at the first page it cannot read; the other direction picks up behind it.
+        }
+    }
+
+    private static long ReadSequence(SqliteConnection connection)
+    {
+        try
+        {
+            return Scalar(connection, "SELECT value FROM player_data_meta WHERE name = 'commit'") is long n ? n : 0;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 1)
+        {
+            return 0;
+        }
+    }
+
+    private static DateTime? ReadCommittedAt(SqliteConnection connection) =>
+        Scalar(connection, "SELECT value FROM player_data_meta WHERE name = 'committed_at'") is long ms
+            ? DateTimeOffset.FromUnixTimeMilliseconds(ms).LocalDateTime
+            : null;
+
+    private static void DeleteWithSidecars(string path)
+    {
+        foreach (var suffix in new[] { "", "-journal", "-wal", "-shm" })
+        {
+            File.Delete(path + suffix);
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -4,4 +4,8 @@ namespace Varo.Engine;
 public static class PlayerDataStoreFactory
 {
     public static IPlayerDataStore Open(string dataDirectory) => SqlitePlayerDataStore.Open(dataDirectory);
+
+    /// <summary>Opens it under the folder lock the engine took (or could not take).</summary>
+    public static IPlayerDataStore Open(string dataDirectory, DataFolderAccess access) =>
+        SqlitePlayerDataStore.Open(dataDirectory, access);
 }

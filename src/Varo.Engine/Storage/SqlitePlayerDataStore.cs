@@ -7,10 +7,22 @@ namespace Varo.Engine;
 /// Player data in a SQLite file in the data folder. Reads and writes touch an in-memory copy only; a
 /// background thread commits the keys changed since its last commit, in one transaction, shortly after the
 /// first change, so a key written every frame costs one transaction per window rather than one per frame.
+/// A last good copy of the file is kept beside it (written at a clean exit and every few minutes with SQLite's
+/// online backup) for the day the file is damaged. A store that may not write (another copy of the game has
+/// the folder, the folder is read-only) still shows the stored progress and keeps this run's changes in memory.
 /// </summary>
-public sealed class SqlitePlayerDataStore : IPlayerDataStore
+public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
 {
     public const string FileName = "playerdata.db";
+
+    /// <summary>The last good copy of <see cref="FileName"/>.</summary>
+    public const string BackupFileName = "playerdata.backup.db";
+
+    /// <summary>How often, at most, the last good copy is renewed while the game runs.</summary>
+    internal static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(5);
+
+    /// <summary>Quick retries of the final commit before the run gives up on its unsaved changes.</summary>
+    private const int QuitRetries = 3;
 
     /// <summary>How long the committer gathers changes after the first one before it writes them.</summary>
     internal static readonly TimeSpan CommitDelay = TimeSpan.FromMilliseconds(50);
@@ -25,9 +37,14 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     private readonly Dictionary<string, PlayerDataValue> values;
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly List<PlayerDataChange> batch = new();
-    private readonly PlayerDataDatabase database;
+    private readonly PlayerDataDatabase? database;
+    private readonly DataFolderLock? ownedLock;
     private readonly Engine? engine;
-    private readonly Thread committer;
+    private readonly Thread? committer;
+    private readonly PlayerDataSaveState readOnlyState;
+    private long lastBackupAt;
+    private bool backupFailing;
+    private bool changedWhileReadOnly;
     private bool pending;
     private bool deleteAllPending;
     private long firstChangeAt;
@@ -37,86 +54,62 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     private bool failing;
     private int commitCount;
 
-    private SqlitePlayerDataStore(string path, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values)
+    private SqlitePlayerDataStore(string path, PlayerDataDatabase? database, Dictionary<string, PlayerDataValue> values,
+        PlayerDataSaveState readOnlyState, DataFolderLock? ownedLock)
     {
         Path = path;
         this.database = database;
         this.values = values;
+        this.ownedLock = ownedLock;
+        this.readOnlyState = database is null ? readOnlyState : PlayerDataSaveState.Saving;
         engine = Engine.CurrentOrNull;
-        committer = new Thread(RunCommitter) { IsBackground = true, Name = "Player data committer" };
-        committer.Start();
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        lastBackupAt = Stopwatch.GetTimestamp();
+        if (database is not null)
+        {
+            committer = new Thread(RunCommitter) { IsBackground = true, Name = "Player data committer" };
+            committer.Start();
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
     }
 
     /// <summary>The database file.</summary>
     public string Path { get; }
+
+    /// <summary>The last good copy beside the file.</summary>
+    public string BackupPath => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path)!, BackupFileName);
+
+    /// <summary>Saving, retrying after failed commits, or not writing at all (and why).</summary>
+    public PlayerDataSaveState SaveState
+    {
+        get
+        {
+            lock (gate)
+            {
+                return database is null ? readOnlyState : failing ? PlayerDataSaveState.Retrying : PlayerDataSaveState.Saving;
+            }
+        }
+    }
+
+    /// <summary>Changes that are not on disk: pending commits, or any change of a store that does not write.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return database is null ? changedWhileReadOnly : pending;
+            }
+        }
+    }
+
+    /// <summary>Renews the last good copy this often while changes are committed (tests shorten it).</summary>
+    internal TimeSpan BackupEvery { get; set; } = BackupInterval;
 
     /// <summary>Transactions committed so far.</summary>
     internal int CommitCount => Volatile.Read(ref commitCount);
 
     /// <summary>Runs before each commit's transaction; an exception from it counts as a failed commit (tests).</summary>
     internal Action? BeforeCommit { get; set; }
-
-    /// <summary>
-    /// Opens the player data in <paramref name="dataDirectory"/>. A damaged file is moved aside and the game
-    /// starts with defaults; if no database can be used at all, this run's data lives in memory only.
-    /// </summary>
-    public static IPlayerDataStore Open(string dataDirectory)
-    {
-        string path;
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-            path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataDirectory, FileName));
-        }
-        catch (Exception ex)
-        {
-            return InMemory(System.IO.Path.Combine(dataDirectory ?? "", FileName), ex);
-        }
-
-        var values = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
-        PlayerDataDatabase database;
-        int skipped;
-        try
-        {
-            database = PlayerDataDatabase.Open(path, values, out skipped);
-        }
-        catch (Exception ex) when (PlayerDataDatabase.IsCorruption(ex))
-        {
-            var reason = Describe(ex);
-            string movedTo;
-            try
-            {
-                movedTo = PlayerDataQuarantine.MoveAside(path);
-            }
-            catch (Exception moveFailure)
-            {
-                Log.Error("Player data at " + path + " could not be read (" + reason + ") and could not be moved aside ("
-                    + Describe(moveFailure) + "); this run keeps player data in memory only.");
-                return new MemoryPlayerDataStore();
-            }
-            Log.Error("Player data at " + path + " could not be read (" + reason + "); it was moved to " + movedTo
-                + " and the game starts with defaults.");
-            try
-            {
-                database = PlayerDataDatabase.Open(path, values, out skipped);
-            }
-            catch (Exception again)
-            {
-                return InMemory(path, again);
-            }
-        }
-        catch (Exception ex)
-        {
-            return InMemory(path, ex);
-        }
-
-        if (skipped > 0)
-        {
-            Log.Warning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
-        }
-        return new SqlitePlayerDataStore(path, database, values);
-    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -195,14 +188,66 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
             stopping = true;
             Monitor.PulseAll(gate);
         }
-        committer.Join();
+        if (database is null)
+        {
+            ownedLock?.Dispose();
+            return;
+        }
+        committer!.Join();
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         Commit();
+        for (var attempt = 0; attempt < QuitRetries && HasUnsavedChanges; attempt++)
+        {
+            Thread.Sleep(200);
+            Commit();
+        }
         lock (commitGate)
         {
             closed = true;
+            if (HasUnsavedChanges)
+            {
+                Log.Error("Player data could not be saved to " + Path + " at quit; the changes since the last save are lost.");
+            }
+            else
+            {
+                // A clean exit renews the last good copy; a failing disk keeps the old one.
+                TryBackup(true);
+            }
             database.Dispose();
         }
+        ownedLock?.Dispose();
+    }
+
+    /// <summary>Counts every value as changed, so the next commit writes them all (after a restore that could not be written).</summary>
+    private void MarkAllDirty()
+    {
+        lock (gate)
+        {
+            deleteAllPending = true;
+            foreach (var key in values.Keys)
+            {
+                dirty.Add(key);
+            }
+            MarkPending();
+        }
+    }
+
+    /// <summary>Stops without the final commit, backup or checkpoint, leaving the files as a crash would (tests).</summary>
+    internal void Crash()
+    {
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+        committer?.Join();
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        lock (commitGate)
+        {
+            closed = true;
+            database?.CloseAsIfCrashed();
+        }
+        ownedLock?.Dispose();
     }
 
     private void Write(string key, PlayerDataValue value)
@@ -232,6 +277,11 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
 
     private void MarkPending()
     {
+        if (database is null)
+        {
+            changedWhileReadOnly = true;
+            return;
+        }
         if (!pending)
         {
             pending = true;
@@ -273,7 +323,7 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
     {
         lock (commitGate)
         {
-            if (closed)
+            if (closed || database is null)
             {
                 return;
             }
@@ -298,17 +348,37 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
 
             try
             {
-                BeforeCommit?.Invoke();
-                database.Commit(wipe, batch);
-                Interlocked.Increment(ref commitCount);
-                if (failing)
+                try
                 {
+                    BeforeCommit?.Invoke();
+                    database.Commit(wipe, batch);
+                }
+                catch (Exception full) when (PlayerDataReserve.IsDiskFull(full) && PlayerDataReserve.Release(System.IO.Path.GetDirectoryName(Path)!))
+                {
+                    Report(LogLevel.Warning, "The disk under " + Path + " is full; the space held in reserve was given up so that progress can be saved.");
+                    BeforeCommit?.Invoke();
+                    database.Commit(wipe, batch);
+                }
+                bool recovered;
+                lock (gate)
+                {
+                    recovered = failing;
                     failing = false;
+                }
+                if (recovered)
+                {
                     Report(LogLevel.Info, "Player data is being saved to " + Path + " again.");
+                }
+                // Counted after the report is queued, so whoever sees the count also sees the report.
+                Interlocked.Increment(ref commitCount);
+                if (Stopwatch.GetElapsedTime(lastBackupAt) >= BackupEvery)
+                {
+                    TryBackup(false);
                 }
             }
             catch (Exception ex)
             {
+                bool first;
                 lock (gate)
                 {
                     // Values are taken afresh at the next commit, so later writes to these keys still win.
@@ -319,10 +389,11 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
                     deleteAllPending |= wipe;
                     retryAt = Stopwatch.GetTimestamp() + RetryDelayTicks;
                     MarkPending();
-                }
-                if (!failing)
-                {
+                    first = !failing;
                     failing = true;
+                }
+                if (first)
+                {
                     Report(LogLevel.Error, "Player data could not be saved to " + Path + " (" + Describe(ex)
                         + "); it is kept in memory and saving will be retried.");
                 }
@@ -345,14 +416,35 @@ public sealed class SqlitePlayerDataStore : IPlayerDataStore
         Log.Write(level, message);
     }
 
-    private void OnProcessExit(object? sender, EventArgs e) => Commit();
-
-    private static IPlayerDataStore InMemory(string path, Exception ex)
+    /// <summary>Renews the last good copy; called with commitGate held. A failure is logged once and keeps the old copy.</summary>
+    private void TryBackup(bool atQuit)
     {
-        Log.Error("Player data at " + path + " could not be opened (" + Describe(ex)
-            + "); this run keeps player data in memory only.");
-        return new MemoryPlayerDataStore();
+        lastBackupAt = Stopwatch.GetTimestamp();
+        try
+        {
+            database!.Checkpoint();
+            database.Backup(BackupPath);
+            backupFailing = false;
+        }
+        catch (Exception ex)
+        {
+            if (!backupFailing)
+            {
+                backupFailing = true;
+                var message = "The last good copy of the player data could not be written to " + BackupPath + " (" + Describe(ex) + "); the previous copy is kept.";
+                if (atQuit)
+                {
+                    Log.Warning(message);
+                }
+                else
+                {
+                    Report(LogLevel.Warning, message);
+                }
+            }
+        }
     }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Commit();
 
     private static string Describe(Exception ex) => ex.Message.TrimEnd('.', ' ');
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
 namespace Varo.Engine.Tests.Storage;
@@ -8,15 +9,16 @@ public sealed class PlayerDataRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    /// <summary>The damage cases; those of a file the game wrote itself have a last good copy from its clean exit.</summary>
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("text")]
-    [InlineData("truncated")]
-    [InlineData("header only")]
-    [InlineData("foreign schema")]
-    [InlineData("newer schema version")]
-    [InlineData("garbage with log files")]
-    public void ADamagedDatabaseIsMovedAsideAndTheGameStartsWithDefaults(string damage)
+    [InlineData("garbage", false)]
+    [InlineData("text", false)]
+    [InlineData("truncated", true)]
+    [InlineData("header only", true)]
+    [InlineData("foreign schema", false)]
+    [InlineData("newer schema version", true)]
+    [InlineData("garbage with log files", false)]
+    public void ADamagedDatabaseIsMovedAsideAndTheGameGoesOnFromTheLastGoodCopyOrDefaults(string damage, bool lastGoodCopy)
     {
         var sidecars = Damage(damage);
         var original = File.ReadAllBytes(folder.DatabasePath);
@@ -49,7 +51,19 @@ public sealed class PlayerDataRecoveryTests : IDisposable
 
             var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
             Assert.StartsWith("Player data at " + folder.DatabasePath + " could not be read (", error.Message);
-            Assert.EndsWith("); it was moved to " + moved + " and the game starts with defaults.", error.Message);
+            if (lastGoodCopy)
+            {
+                Assert.Matches(@"\); it was moved to " + Regex.Escape(moved) + @" and the game goes on from the last good copy \(saved \d{4}-\d\d-\d\d \d\d:\d\d:\d\d\)( and the \d+ entries still readable in the damaged file)?\.$", error.Message);
+                for (var i = 0; i < RealEntries; i++)
+                {
+                    Assert.Equal(RealValue(i), store.GetString("OwnedCarIndex" + i));
+                }
+            }
+            else
+            {
+                Assert.EndsWith("); it was moved to " + moved + " and the game starts with defaults.", error.Message);
+                Assert.False(store.HasKey("OwnedCarIndex0"));
+            }
 
             store.SetInt("coins", 30);
         }
@@ -148,12 +162,16 @@ public sealed class PlayerDataRecoveryTests : IDisposable
         return sidecars;
     }
 
+    private const int RealEntries = 400;
+
+    private static string RealValue(int i) => new((char)('a' + i % 26), 300);
+
     private void WriteRealDatabase()
     {
         using var store = folder.OpenStore();
-        for (var i = 0; i < 400; i++)
+        for (var i = 0; i < RealEntries; i++)
         {
-            store.SetString("OwnedCarIndex" + i, new string((char)('a' + i % 26), 300));
+            store.SetString("OwnedCarIndex" + i, RealValue(i));
         }
     }
 

@@ -50,6 +50,7 @@ public static class MainMenuScene
         menu.optionsMenu = SubMenus.BuildOptions(root, menu);
         menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
         BuildCoinBalance(root, menu);
+        SaveNoticePanel.Build(root);
         menu.loadingMenu = InfoPanels.BuildLoading(root);
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();
