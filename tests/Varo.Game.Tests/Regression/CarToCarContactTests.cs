@@ -90,6 +90,21 @@ public class CarToCarContactTests
         Assert.True(traffic.rigid.Velocity.Length() < 0.1f, "the crashed car still moves at " + traffic.rigid.Velocity.Length() + " m/s");
     }
 
+    [Fact]
+    public void Passing_a_hand_s_breadth_from_a_traffic_car_still_counts_a_near_miss()
+    {
+        using var f = new CrashFixture();
+        var lane = HighwayLayout.LaneX[1];
+        f.PlacePlayer(lane, 100f);
+        var traffic = f.PlaceTraffic("Sedan Silver", lane, 30f, 12f);
+        traffic.Transform.Position += new Vector3(HalfWidth(f.Player.GameObject) + traffic.bodyCollider!.Bounds.Extents.X + 0.2f, 0f, 0f);
+        f.Hold(KeyCode.W, true);
+        f.Game.Host.RunSeconds(4f);
+        Assert.False(traffic.immobilized, "the cars touched");
+        Assert.Equal(1, f.Player.nearMisses);
+        Assert.True(f.Player.Transform.Position.Z > traffic.Transform.Position.Z + 10f);
+    }
+
     /// <summary>Steps until the two cars touch and returns the player's speed just before, km/h.</summary>
     private static float RunUntilTouching(CrashFixture f, Varo_TrafficCarController traffic)
     {
