@@ -1,8 +1,8 @@
 namespace Varo.Game;
 
 /// <summary>
-/// The chase camera: a rig that follows the player's vehicle with the main camera (and the ear) on it. The
-/// highway rig keeps a fixed downward look along the road and stays on the centre line.
+/// The chase camera: a rig that follows the player's vehicle with the ear on it and the main camera as its child.
+/// The highway rig keeps a fixed downward look along the road and stays on the centre line.
 /// </summary>
 public static class ChaseCameraRig
 {
@@ -45,7 +45,9 @@ public static class ChaseCameraRig
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 900f;
         cameraObject.AddComponent<FlareLayer>();
-        cameraObject.AddComponent<AudioListener>();
+        // The ear rides the rig: on the highway it is 10 m from the car where the camera is 17, so the car's own
+        // engine stays to the fore.
+        rig.AddComponent<AudioListener>();
         return follow;
     }
 }
