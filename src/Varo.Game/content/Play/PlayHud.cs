@@ -75,6 +75,8 @@ public static class PlayHud
         var holder = UiFactory.Element(root, "Points Label", UiAnchor.Center, Vector2.Zero, new Vector2(220f, 70f));
         var pop = holder.GameObject.AddComponent<PopAnimation>();
         pop.Duration = 0.35f;
+        // The label fades through its group as it drifts away.
+        holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var label = UiFactory.Label(holder.Transform, "", UiAnchor.Center, Vector2.Zero, new Vector2(220f, 70f), 44, TextAnchor.MiddleCenter, UiTheme.Gold, true);
         label.Shadow = true;
         holder.GameObject.AddComponent<Varo_Viewport>();

@@ -26,6 +26,7 @@ public static class TrafficCarBuilder
         // Drawn between physics steps, so cars passing close to the camera do not judder.
         rigid.Interpolation = RigidbodyInterpolation.Interpolate;
         var body = Parts.Box(root, new Vector3(d.Width, d.Height - d.WheelRadius * 0.6f, d.Length), new Vector3(0f, (d.Height + d.WheelRadius * 0.6f) / 2f, 0f));
+        body.Material = Surfaces.CarBody();
         Parts.Show(root, TrafficCarMeshes.Body(d), Palette.VertexColored);
 
         var sensorObject = Parts.Child(root, "Sensor", new Vector3(0f, 0.9f, d.Length / 2f + SensorLength / 2f));

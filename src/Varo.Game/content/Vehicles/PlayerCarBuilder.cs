@@ -12,6 +12,9 @@ public static class PlayerCarBuilder
     public const string CrashOverlayName = "Crash Overlay";
     public const string TriggerName = "Pickup Trigger";
 
+    /// <summary>How far along the body its corners are cut back, metres.</summary>
+    public const float CornerCutLength = 1.2f;
+
     private static readonly Flare HeadFlare = new() { Color = Palette.HeadBeam, Size = 0.1f, Streak = true };
 
     public static GameObject Build<TController>(PlayerCarDesign d) where TController : CarController, new()
@@ -31,7 +34,7 @@ public static class PlayerCarBuilder
         rigid.Interpolation = RigidbodyInterpolation.Interpolate;
 
         var shellHeight = d.Height - sill;
-        Parts.Box(root, new Vector3(d.Width, shellHeight, d.Length), new Vector3(0f, sill + shellHeight / 2f, 0f));
+        Shell(root, d.Width, shellHeight, d.Length, sill + shellHeight / 2f);
         var trigger = Parts.Child(root, TriggerName, Vector3.Zero);
         trigger.Layer = 0;
         trigger.Tag = "Player";
@@ -83,6 +86,30 @@ public static class PlayerCarBuilder
 
         CrashOverlay(root);
         return root;
+    }
+
+    /// <summary>
+    /// The solid body: a box with its four corners cut off on a long slant, a third of the width across and
+    /// <see cref="CornerCutLength"/> along. A square corner that clips the back of a traffic car meets it face on
+    /// and stops dead; a slanted one is pushed aside and slides past.
+    /// </summary>
+    private static void Shell(GameObject root, float width, float height, float length, float centreY)
+    {
+        var material = Surfaces.CarBody();
+        var cx = width / 3f;
+        var cz = MathF.Min(CornerCutLength, length / 3f);
+        Parts.Box(root, new Vector3(width, height, length - 2f * cz), new Vector3(0f, centreY, 0f)).Material = material;
+        Parts.Box(root, new Vector3(width - 2f * cx, height, length), new Vector3(0f, centreY, 0f)).Material = material;
+        var slant = MathF.Sqrt(cx * cx + cz * cz);
+        var depth = cx * cz / slant;
+        foreach (var (sx, sz) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        {
+            // A slab whose outer face is the cut: it fills the cut-off corner's triangle and reaches into the boxes.
+            var outward = new Vector3(sx * cz, 0f, sz * cx) / slant;
+            var centre = new Vector3(sx * (width - cx) / 2f, centreY, sz * (length - cz) / 2f) - outward * (depth / 2f);
+            var corner = Parts.Child(root, "Shell Corner", centre, Quat.Euler(0f, MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI, 0f));
+            Parts.Box(corner, new Vector3(slant, height, depth)).Material = material;
+        }
     }
 
     /// <summary>A sound on the car that the controller starts itself.</summary>

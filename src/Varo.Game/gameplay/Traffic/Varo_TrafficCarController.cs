@@ -2,7 +2,8 @@ namespace Varo.Game;
 
 /// <summary>
 /// A simple kinematic traffic driver: keeps its lane at its cruising speed, slows down for a car in front,
-/// changes lanes now and then or when blocked, blinks while changing, and stops with hazard lights after a crash.
+/// changes lanes now and then or when blocked, blinks while changing, and after a crash coasts to a stop with
+/// hazard lights.
 /// </summary>
 public sealed class Varo_TrafficCarController : Behaviour
 {
@@ -43,6 +44,12 @@ public sealed class Varo_TrafficCarController : Behaviour
     public AudioClip? engineSound;
     public AudioSource? engineSoundSource;
 
+    /// <summary>Linear drag while the car drives; a crashed car coasts without it.</summary>
+    private const float DrivingDrag = 1f;
+
+    /// <summary>The most a crashed car slows itself, m/s²: about what a push from a player's car outdoes.</summary>
+    private const float CrashBraking = 2.5f;
+
     private static readonly Quaternion SteerLeft = Quat.Euler(0f, -5f, 0f);
     private static readonly Quaternion SteerRight = Quat.Euler(0f, 5f, 0f);
 
@@ -58,7 +65,7 @@ public sealed class Varo_TrafficCarController : Behaviour
         }
         else
         {
-            rigid.Drag = 1f;
+            rigid.Drag = DrivingDrag;
             rigid.AngularDrag = 4f;
             rigid.MaxAngularVelocity = 2.5f;
         }
@@ -140,6 +147,7 @@ public sealed class Varo_TrafficCarController : Behaviour
         spawnProtection = 0f;
         if (rigid != null)
         {
+            rigid.Drag = DrivingDrag;
             rigid.Velocity = Vector3.Zero;
             rigid.AngularVelocity = Vector3.Zero;
         }
@@ -186,6 +194,10 @@ public sealed class Varo_TrafficCarController : Behaviour
         {
             immobilized = true;
             signalsOn = SignalsOn.All;
+            if (rigid != null)
+            {
+                rigid.Drag = 0f;
+            }
         }
     }
 
@@ -211,15 +223,26 @@ public sealed class Varo_TrafficCarController : Behaviour
         }
 
         var t = Transform;
+        if (immobilized)
+        {
+            // A crashed car coasts to a stop, but with no more than CrashBraking and nothing holding its heading,
+            // so a hit knocks it askew and a push moves it. Held to its speed outright, or dragged in proportion
+            // to its speed and mass, it stops whatever touches it dead, like a wall.
+            var velocity = rigid.Velocity;
+            var change = Vec3.Slerp(velocity, t.Forward * desiredSpeed, 3f * dt) - velocity;
+            var most = CrashBraking * dt;
+            if (change.LengthSquared() > most * most)
+            {
+                change = Vector3.Normalize(change) * most;
+            }
+            rigid.Velocity = velocity + change;
+            rigid.AngularVelocity = Vec3.Slerp(rigid.AngularVelocity, Vector3.Zero, 10f * dt);
+            return;
+        }
         t.Rotation = Quat.Lerp(t.Rotation, steeringAngle, 3f * dt);
         rigid.Velocity = Vec3.Slerp(rigid.Velocity, t.Forward * desiredSpeed, 3f * dt);
         rigid.AngularVelocity = Vec3.Slerp(rigid.AngularVelocity, Vector3.Zero, 10f * dt);
-
-        // A crashed car keeps its hazard lights and stops steering until it is placed again.
-        if (!immobilized)
-        {
-            SteerLaneChange(t.Position.X);
-        }
+        SteerLaneChange(t.Position.X);
     }
 
     private void SteerLaneChange(float x)

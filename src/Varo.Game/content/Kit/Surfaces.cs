@@ -1,0 +1,12 @@
+namespace Varo.Game;
+
+/// <summary>How the worlds' solid surfaces meet in contacts.</summary>
+public static class Surfaces
+{
+    /// <summary>
+    /// Painted car bodies: they slide off each other. A pair takes the larger friction of its two bodies, so
+    /// both the player's shell and the traffic's bodies carry it; a little bounce parts a rear-end contact
+    /// instead of leaving the cars pressed together.
+    /// </summary>
+    public static PhysicsMaterial CarBody() => new(friction: 0.05f, bounciness: 0.1f);
+}
