@@ -94,7 +94,7 @@ public sealed class InputState
             "Fire2" => keys[(int)KeyCode.LeftAlt] || keys[(int)KeyCode.Mouse1] || keys[(int)KeyCode.JoystickButton1],
             "Jump" => keys[(int)KeyCode.Space] || keys[(int)KeyCode.JoystickButton3],
             "Submit" => keys[(int)KeyCode.Return] || keys[(int)KeyCode.JoystickButton0],
-            "Cancel" => keys[(int)KeyCode.Escape] || keys[(int)KeyCode.JoystickButton1],
+            "Cancel" => keys[(int)KeyCode.Escape] || keys[(int)KeyCode.JoystickButton1] || keys[(int)KeyCode.JoystickButton7],
             _ => false,
         };
     }

@@ -315,8 +315,9 @@ public class CarController : Behaviour
             steer += Input.Acceleration.X * tiltSensitivity;
         }
         steerInput = MathUtil.Clamp(steer, -1f, 1f);
-        handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
-        boostInput = Input.GetKey(KeyCode.LeftShift);
+        // Gamepad: X is the handbrake, the right bumper the nitro (A and B stay the menus' press and back).
+        handbrakeInput = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton2) ? 1f : 0f;
+        boostInput = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.JoystickButton5);
     }
 
     /// <summary>Turns the one throttle axis into drive or brake, and goes into or out of reverse near standstill.</summary>

@@ -8,6 +8,7 @@ public class MenuBackKeyTests
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.JoystickButton1)]
+    [InlineData(KeyCode.JoystickButton7)]
     public void The_back_key_steps_back_one_level_through_the_main_menu(KeyCode back)
     {
         using var game = new MenuFixture().Open();

@@ -183,19 +183,21 @@ public sealed class CarControllerMessageTests
         Assert.True(car.frontLeftWheel.SteerAngle <= 15f + 1e-3f);
     }
 
-    [Fact]
-    public void Nitro_boosts_while_it_lasts_and_refills_afterwards()
+    [Theory]
+    [InlineData(KeyCode.LeftShift)]
+    [InlineData(KeyCode.JoystickButton5)]
+    public void Nitro_boosts_while_it_lasts_and_refills_afterwards(KeyCode nitroKey)
     {
         using var rig = DrivingRig.Create();
         rig.Hold(KeyCode.W);
         Assert.True(rig.RunUntil(() => rig.SpeedKmh >= 60f, 20f));
-        rig.Hold(KeyCode.LeftShift);
+        rig.Hold(nitroKey);
         rig.Host.Step();
         Assert.True(rig.Car.boosting);
         rig.Run(5f);
         Assert.Equal(0f, rig.Car.nitro);
         Assert.False(rig.Car.boosting);
-        rig.Hold(KeyCode.LeftShift, false);
+        rig.Hold(nitroKey, false);
         rig.Run(rig.Car.nitroRegenerationDelay + 2f);
         Assert.InRange(rig.Car.nitro, 5f, 30f);
     }

@@ -111,14 +111,16 @@ public sealed class CarDrivingTests
         Assert.True(rig.SpeedKmh > 150f);
     }
 
-    [Fact]
-    public void Handbrake_in_a_fast_turn_makes_the_rear_slide()
+    [Theory]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.JoystickButton2)]
+    public void Handbrake_in_a_fast_turn_makes_the_rear_slide(KeyCode handbrake)
     {
         using var rig = DrivingRig.Create();
         rig.Hold(KeyCode.W);
         Assert.True(rig.RunUntil(() => rig.SpeedKmh >= 80f, 20f));
         rig.Hold(KeyCode.D);
-        rig.Hold(KeyCode.Space);
+        rig.Hold(handbrake);
         var maxRearSlip = 0f;
         for (var i = 0; i < 60; i++)
         {
