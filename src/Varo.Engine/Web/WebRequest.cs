@@ -261,19 +261,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable, IMainThreadComp
     /// <summary>Decodes a picture body here, off the frame loop, so that reading <see cref="Texture"/> costs nothing.</summary>
     private async Task DecodePicture(byte[] body, CancellationToken token)
     {
-        await ImageDecoder.BackgroundGate.WaitAsync(token).ConfigureAwait(false);
-        try
-        {
-            resultTexture = ImageDecoder.Decode(body, MaxBytes, Url, out resultTextureFailure);
-        }
-        catch (OutOfMemoryException)
-        {
-            resultTextureFailure = "Image decoding failed: not enough memory.";
-        }
-        finally
-        {
-            ImageDecoder.BackgroundGate.Release();
-        }
+        (resultTexture, resultTextureFailure) = await ImageDecoder.DecodeGatedAsync(body, MaxBytes, Url, token).ConfigureAwait(false);
     }
 
     private void Finish(long code, string? error)

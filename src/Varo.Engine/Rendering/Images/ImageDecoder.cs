@@ -13,7 +13,27 @@ internal static class ImageDecoder
     /// Held by background decodes, one at a time: the largest picture allowed takes a few hundred megabytes while it
     /// decodes, and several downloads finishing together must not take that many times over.
     /// </summary>
-    public static readonly SemaphoreSlim BackgroundGate = new(1, 1);
+    private static readonly SemaphoreSlim BackgroundGate = new(1, 1);
+
+    /// <summary>Decodes on the calling worker once the gate lets it in; the picture, or null and why.</summary>
+    public static async Task<(Texture2D? Texture, string? Failure)> DecodeGatedAsync(
+        byte[]? data, long maxBytes, string name, CancellationToken token = default)
+    {
+        await BackgroundGate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            var texture = Decode(data, maxBytes, name, out var failure);
+            return (texture, failure);
+        }
+        catch (OutOfMemoryException)
+        {
+            return (null, "Image decoding failed: not enough memory.");
+        }
+        finally
+        {
+            BackgroundGate.Release();
+        }
+    }
 
     public static bool LooksLikePicture(byte[]? d) => d is not null && (IsPng(d) || IsJpeg(d));
 

@@ -53,19 +53,7 @@ public sealed class TextureDecode : IYieldInstruction, IMainThreadCompletion
 
     private async Task Run(byte[]? data, long maxBytes)
     {
-        await ImageDecoder.BackgroundGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            result = ImageDecoder.Decode(data, maxBytes, Name, out failure);
-        }
-        catch (OutOfMemoryException)
-        {
-            failure = "Image decoding failed: not enough memory.";
-        }
-        finally
-        {
-            ImageDecoder.BackgroundGate.Release();
-        }
+        (result, failure) = await ImageDecoder.DecodeGatedAsync(data, maxBytes, Name).ConfigureAwait(false);
         if (!system.IsShutDown)
         {
             system.Complete(this);
