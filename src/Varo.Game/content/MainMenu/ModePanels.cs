@@ -4,6 +4,7 @@ namespace Varo.Game;
 internal static class ModePanels
 {
     public const int ArenaPrice = 5000;
+    public const int ArenaModeIndex = 2;
 
     public static GameObject BuildGameType(Transform canvas, MainMenuFlow flow, out Varo_LevelHandler levels)
     {
@@ -18,6 +19,7 @@ internal static class ModePanels
             ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
         };
         var modes = new GameObject[entries.Length];
+        ModePurchase? purchase = null;
         Varo_ButtonSlideAnimation? previous = null;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -42,6 +44,20 @@ internal static class ModePanels
             UiFactory.Icon(price.Transform, UiIcon.Lock, UiAnchor.Left, new Vector2(18f, 0f), 30f, UiTheme.TextDim);
             UiFactory.Icon(price.Transform, UiIcon.Coin, UiAnchor.Left, new Vector2(78f, 0f), 30f, UiTheme.Gold);
             UiFactory.Label(price.Transform, ArenaPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), UiAnchor.Left, new Vector2(116f, 0f), new Vector2(120f, 40f), 28, TextAnchor.MiddleLeft, UiTheme.Gold, true);
+            if (i == ArenaModeIndex)
+            {
+                // The locked arena's price label is its buy control.
+                price.RaycastTarget = true;
+                var buy = price.GameObject.AddComponent<Button>();
+                buy.TargetGraphic = price;
+                buy.PressedScale = 0.96f;
+                price.GameObject.AddComponent<Varo_ButtonSound>();
+                UiFactory.Label(price.Transform, "BUY", UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(60f, 40f), 22, TextAnchor.MiddleRight, UiTheme.Text, true);
+                purchase = price.GameObject.AddComponent<ModePurchase>();
+                purchase.modeIndex = ArenaModeIndex;
+                purchase.price = ArenaPrice;
+                buy.OnClick.AddListener(purchase.Buy);
+            }
             modes[i] = card.GameObject;
             previous = MenuUi.Slide(card, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous);
         }
@@ -50,6 +66,10 @@ internal static class ModePanels
         // On the canvas, which is always active: the first two entries are unlocked from the first frame on.
         levels = canvas.GameObject.AddComponent<Varo_LevelHandler>();
         levels.modes = modes;
+        if (purchase is not null)
+        {
+            purchase.levels = levels;
+        }
         panel.SetActive(false);
         return panel;
     }
@@ -68,6 +88,11 @@ internal static class ModePanels
         flow.freeRoamStages = new[]
         {
             Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+        };
+        flow.arenaStages = new[]
+        {
+            Stage(t, flow, ArenaScenes.DayName, "ARENA", "SUNSET", new Vector2(-210f, -20f), new Color(0.30f, 0.42f, 0.72f), new Color(0.98f, 0.72f, 0.50f), UiTheme.Danger),
+            Stage(t, flow, ArenaScenes.NightName, "ARENA", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary),
         };
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);
         panel.SetActive(false);
