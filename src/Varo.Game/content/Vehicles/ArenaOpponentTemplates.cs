@@ -15,7 +15,7 @@ public static class ArenaOpponentTemplates
     private static readonly string[] Bases = { "Brute", "Ridge", "Aster", "Mule", "Pip", "Vela" };
 
     /// <summary><paramref name="count"/> rival templates, each a different car where the list allows.</summary>
-    public static GameObject[] Create(int count, float topSpeedKmh = 70f)
+    public static GameObject[] Create(int count, float topSpeedKmh = 55f)
     {
         var templates = new GameObject[count];
         for (var i = 0; i < count; i++)
