@@ -22,7 +22,7 @@ public static class ArenaScenes
 
     public static void BuildNight(Scene scene) => Build(scene, NightLayout);
 
-    public static void Build(Scene scene, ArenaLayout layout)
+    public static Varo_ArenaHandler Build(Scene scene, ArenaLayout layout)
     {
         var world = ArenaWorld.Build(scene, layout);
         ChaseCameraRig.Build(highway: false, world.SpawnPoint.Position);
@@ -44,6 +44,7 @@ public static class ArenaScenes
         arena.skipUIButton = IntroOverlay(arena, layout);
         EliminatedCounter(menu);
         SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Arena);
+        return arena;
     }
 
     private static Camera IntroCamera(ArenaWorldObjects world, ArenaLayout layout)
