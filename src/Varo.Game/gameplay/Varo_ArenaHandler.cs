@@ -92,6 +92,8 @@ public sealed class Varo_ArenaHandler : Behaviour
             Log.Warning("The arena has " + n + " spawn places for " + count + " opponents; " + n + " of them take part.");
             count = n;
         }
+        // Sized once here, so an elimination in the fight allocates nothing.
+        eliminated.Capacity = Math.Max(eliminated.Capacity, aiCars.Length);
         var taking = 0;
         for (var i = 0; i < count; i++)
         {
