@@ -70,4 +70,43 @@ public class ArenaPurchaseTests
         Assert.Equal(6000 - ModePanels.ArenaPrice + earned, PlayerData.GetInt("coins"));
         Assert.Equal(1, PlayerData.GetInt("TotalArenaPlays"));
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void In_the_arena_only_cars_made_for_it_can_be_chosen(int mode, bool selectable)
+    {
+        using var game = new MenuFixture(testCatalogue: false);
+        game.Host.Engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => new Varo_PlayerVehicles
+        {
+            vehicles = new[] { MenuFixture.Entry("Starter", 0f, unlocked: true), MenuFixture.Entry("Road Only", 0f, unlocked: true, arena: false) },
+        });
+        game.Open();
+        game.Flow.ChooseMode(mode);
+        game.Menu.positiveCarIndex();
+        Assert.Equal(selectable, game.Menu.selectButton!.ActiveSelf);
+        Assert.Equal(!selectable, game.Menu.cantSelectThisVehicle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_monster_truck_is_for_the_arena_only()
+    {
+        var truck = Array.Find(PlayerVehicleTemplates.Designs, d => d.Kind == PlayerCarKind.MonsterTruck)!;
+        Assert.True(truck.SelectableForArena);
+        Assert.False(truck.SelectableForHighway);
+    }
+
+    [Fact]
+    public void A_buy_control_for_a_mode_the_list_lacks_logs_and_keeps_the_coins()
+    {
+        using var game = new MenuFixture();
+        game.Open();
+        PlayerData.SetInt("coins", 9000);
+        var purchase = EngineObject.FindObjectOfType<ModePurchase>(true)!;
+        purchase.modeIndex = 7;
+        purchase.Buy();
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Mode entry 7 is not in the mode list; nothing was bought.");
+        Assert.Equal(9000, PlayerData.GetInt("coins"));
+        Assert.False(PlayerData.HasKey("OwnedModeIndex7"));
+    }
 }
