@@ -11,14 +11,14 @@ namespace Varo.Game;
 public sealed class ArenaAutoplayDriver : Behaviour
 {
     /// <summary>Metres from an edge at which the driver turns back towards the middle.</summary>
-    public float edgeMargin = 7f;
+    public float edgeMargin = 9f;
     /// <summary>A rival closer than this, closing faster than <see cref="threatClosingSpeed"/> m/s and pointed at us, is dodged.</summary>
     public float threatDistance = 18f;
     public float threatClosingSpeed = 4f;
     /// <summary>Speed while manoeuvring and while ramming, km/h.</summary>
-    public float cruiseSpeed = 32f;
+    public float cruiseSpeed = 25f;
     /// <summary>Radius of the circle kept to, as a share of the platform's half size.</summary>
-    public float circleShare = 0.5f;
+    public float circleShare = 0.3f;
     public float rammingSpeed = 60f;
 
     [NonSerialized] private CarController? car;
