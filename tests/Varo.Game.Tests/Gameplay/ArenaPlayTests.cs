@@ -28,8 +28,13 @@ public class ArenaPlayTests
         Assert.Equal("0/4", arena.Hud);
         Assert.Equal(1, PlayerData.GetInt("TotalArenaPlays"));
 
+        // The intro camera sweeps round the platform, always looking at its middle.
+        var camera = arena.IntroCamera.Transform;
+        var firstView = camera.Position;
         arena.RunGameSeconds(3f);
         Assert.Equal("2", GameObject.Find("Countdown")!.GetComponent<Text>()!.Value);
+        Assert.True(Vector3.Distance(firstView, camera.Position) > 10f, "the intro camera stood still");
+        Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(-camera.Position)) > 0.99f, "the intro camera looks away from the platform");
         Assert.False(arena.Arena.MatchStarted);
 
         arena.RunGameSeconds(2.1f);
@@ -90,6 +95,11 @@ public class ArenaPlayTests
         arena.Game.Step(3);
         Assert.Equal(100, arena.Player.totalCoins);
 
+        // The beacons wait inside the deck through the fight.
+        var beacon = GameObject.Find("Beacon")!.Transform;
+        var restY = beacon.Position.Y;
+        Assert.True(restY < -4f, "beacon shown in the fight at " + restY);
+
         var rivals = arena.Arena.allAiCars.ToArray();
         for (var i = 0; i < rivals.Length - 1; i++)
         {
@@ -112,7 +122,13 @@ public class ArenaPlayTests
         Assert.True(arena.IntroCamera.ActiveSelf);
         Assert.False(arena.ChaseCamera.ActiveSelf);
 
-        arena.RunGameSeconds(Varo_ArenaHandler.WinSequenceTime + 0.1f);
+        var introView = arena.IntroCamera.Transform.Position;
+        arena.RunGameSeconds(1.5f);
+        Assert.True(beacon.Position.Y > -0.01f, "the beacons did not rise: " + beacon.Position.Y);
+        Assert.True(Vector3.Distance(introView, arena.IntroCamera.Transform.Position) > 1f, "the win camera stood still");
+        Assert.True(Vector3.Distance(arena.IntroCamera.Transform.Position, arena.Player.Transform.Position) < 12f, "the win camera is not at the car");
+
+        arena.RunGameSeconds(Varo_ArenaHandler.WinSequenceTime - 1.5f + 0.1f);
         Assert.False(body.IsKinematic);
         Assert.False(arena.IntroCamera.ActiveSelf);
         Assert.True(arena.ChaseCamera.ActiveSelf);

@@ -91,15 +91,15 @@ internal static class ModePanels
         };
         flow.arenaStages = new[]
         {
-            Stage(t, flow, ArenaScenes.DayName, "ARENA", "SUNSET", new Vector2(-210f, -20f), new Color(0.30f, 0.42f, 0.72f), new Color(0.98f, 0.72f, 0.50f), UiTheme.Danger),
-            Stage(t, flow, ArenaScenes.NightName, "ARENA", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary),
+            Stage(t, flow, ArenaScenes.DayName, "ARENA", "SUNSET", new Vector2(-210f, -20f), new Color(0.30f, 0.42f, 0.72f), new Color(0.98f, 0.72f, 0.50f), UiTheme.Danger, platform: true),
+            Stage(t, flow, ArenaScenes.NightName, "ARENA", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary, platform: true),
         };
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);
         panel.SetActive(false);
         return panel;
     }
 
-    private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent)
+    private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent, bool platform = false)
     {
         Varo_SelectScene? select = null;
         var card = MenuUi.Card(parent, "Stage " + sceneName, UiAnchor.Center, position, new Vector2(380f, 300f), () => flow.StartStage(select!));
@@ -114,6 +114,16 @@ internal static class ModePanels
         UiFactory.Panel(view.Transform, "Ground", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.12f, 0.14f, 0.12f), 0f).RaycastTarget = false;
         UiFactory.Panel(view.Transform, "Road", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 54f), new Color(0.2f, 0.2f, 0.22f), 0f).RaycastTarget = false;
         UiFactory.Panel(view.Transform, "Stripe", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(8f, 36f), new Color(0.95f, 0.9f, 0.7f), 0f).RaycastTarget = false;
+        if (platform)
+        {
+            // The arena's instead: the bowl, and the deck on its pillars with the amber edge and the red ring.
+            UiFactory.Panel(view.Transform, "Bowl", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.45f, 0.36f, 0.27f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Pillar Left", UiAnchor.Bottom, new Vector2(-70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Pillar Right", UiAnchor.Bottom, new Vector2(70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Deck", UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(240f, 18f), new Color(0.6f, 0.6f, 0.58f), 2f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Edge", UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(240f, 4f), new Color(1f, 0.5f, 0.1f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Ring", UiAnchor.Bottom, new Vector2(0f, 74f), new Vector2(120f, 4f), new Color(0.75f, 0.12f, 0.1f), 0f).RaycastTarget = false;
+        }
         UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -196f), new Vector2(360f, 44f), 34, TextAnchor.MiddleCenter, UiTheme.Text, true);
         UiFactory.Label(ct, subtitle, UiAnchor.Top, new Vector2(0f, -236f), new Vector2(360f, 30f), 22, TextAnchor.MiddleCenter, accent, true);
         UiFactory.Icon(ct, UiIcon.Play, UiAnchor.BottomRight, new Vector2(-16f, 14f), 34f, accent);
