@@ -22,6 +22,7 @@ public static class SceneSetup
         }
         scenes.Register(index, DemoScene.Name, DemoScene.Build);
         RegisterByName(scenes, DriveDemoScene.Name, DriveDemoScene.Build);
+        RegisterByName(scenes, ArenaWinDemoScene.Name, ArenaWinDemoScene.Build);
     }
 
     /// <summary>A scene reached only by name (--scene), at the first free index from 100.</summary>

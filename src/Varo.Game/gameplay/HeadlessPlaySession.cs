@@ -51,7 +51,14 @@ public sealed class HeadlessPlaySession
         {
             Varo_TrafficPooling.Instance?.SetCarCount(cars);
         }
-        if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
+        if (autoplay && Varo_ArenaHandler.Instance != null)
+        {
+            if (spawned.GetComponent<ArenaAutoplayDriver>() is null)
+            {
+                spawned.GameObject.AddComponent<ArenaAutoplayDriver>();
+            }
+        }
+        else if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
         {
             spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
         }
@@ -96,6 +103,14 @@ public sealed class HeadlessPlaySession
             summary.Speed = player.speed;
             var driver = player.GetComponent<Varo_AutoplayDriver>();
             summary.LaneChanges = driver != null ? driver.laneChanges : 0;
+        }
+        var arena = Varo_ArenaHandler.Instance;
+        if (arena != null)
+        {
+            summary.Arena = true;
+            summary.Opponents = arena.aiCars.Length;
+            summary.Eliminated = arena.diedAICars;
+            summary.Won = arena.gameOver;
         }
         host.Engine.SceneManager.Register(EndSceneIndex, EndSceneName, static _ => { });
         host.LoadScene(EndSceneName);

@@ -19,6 +19,12 @@ public sealed class HeadlessPlaySummary
     public int StoredCoinsBefore { get; set; }
     public int StoredCoins { get; set; }
 
+    /// <summary>The play was an arena's: the fields below are reported.</summary>
+    public bool Arena { get; set; }
+    public int Opponents { get; set; }
+    public int Eliminated { get; set; }
+    public bool Won { get; set; }
+
     /// <summary>Adds the play's fields to a JSON object (the app's own summary line).</summary>
     public void AddTo(JsonObject json)
     {
@@ -33,6 +39,12 @@ public sealed class HeadlessPlaySummary
         json["laneChanges"] = LaneChanges;
         json["storedCoinsBefore"] = StoredCoinsBefore;
         json["storedCoins"] = StoredCoins;
+        if (Arena)
+        {
+            json["opponents"] = Opponents;
+            json["eliminated"] = Eliminated;
+            json["won"] = Won;
+        }
     }
 
     public string ToJson()

@@ -2,7 +2,7 @@ using Varo.Platform.Vehicles;
 
 namespace Varo.Game;
 
-/// <summary>The arena's rule for an opponent's AI driver: a dead zone eliminates it and the arena counts it.</summary>
+/// <summary>The arena's rule for an opponent's AI driver: a dead zone eliminates it and the arena counts it once.</summary>
 public sealed class Varo_AIEliminationRule : Behaviour
 {
     /// <summary>Answer to the AI driver's "AIDriverEnteredTrigger".</summary>
@@ -15,7 +15,7 @@ public sealed class Varo_AIEliminationRule : Behaviour
         var arena = FindObjectOfType<Varo_ArenaHandler>();
         if (arena != null)
         {
-            arena.diedAICars++;
+            arena.Eliminate(GameObject);
         }
         GameObject.SetActive(false);
     }

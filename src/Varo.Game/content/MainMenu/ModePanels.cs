@@ -4,6 +4,7 @@ namespace Varo.Game;
 internal static class ModePanels
 {
     public const int ArenaPrice = 5000;
+    public const int ArenaModeIndex = 2;
 
     public static GameObject BuildGameType(Transform canvas, MainMenuFlow flow, out Varo_LevelHandler levels)
     {
@@ -18,6 +19,7 @@ internal static class ModePanels
             ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
         };
         var modes = new GameObject[entries.Length];
+        ModePurchase? purchase = null;
         Varo_ButtonSlideAnimation? previous = null;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -42,6 +44,20 @@ internal static class ModePanels
             UiFactory.Icon(price.Transform, UiIcon.Lock, UiAnchor.Left, new Vector2(18f, 0f), 30f, UiTheme.TextDim);
             UiFactory.Icon(price.Transform, UiIcon.Coin, UiAnchor.Left, new Vector2(78f, 0f), 30f, UiTheme.Gold);
             UiFactory.Label(price.Transform, ArenaPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), UiAnchor.Left, new Vector2(116f, 0f), new Vector2(120f, 40f), 28, TextAnchor.MiddleLeft, UiTheme.Gold, true);
+            if (i == ArenaModeIndex)
+            {
+                // The locked arena's price label is its buy control.
+                price.RaycastTarget = true;
+                var buy = price.GameObject.AddComponent<Button>();
+                buy.TargetGraphic = price;
+                buy.PressedScale = 0.96f;
+                price.GameObject.AddComponent<Varo_ButtonSound>();
+                UiFactory.Label(price.Transform, "BUY", UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(60f, 40f), 22, TextAnchor.MiddleRight, UiTheme.Text, true);
+                purchase = price.GameObject.AddComponent<ModePurchase>();
+                purchase.modeIndex = ArenaModeIndex;
+                purchase.price = ArenaPrice;
+                buy.OnClick.AddListener(purchase.Buy);
+            }
             modes[i] = card.GameObject;
             previous = MenuUi.Slide(card, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous);
         }
@@ -50,6 +66,10 @@ internal static class ModePanels
         // On the canvas, which is always active: the first two entries are unlocked from the first frame on.
         levels = canvas.GameObject.AddComponent<Varo_LevelHandler>();
         levels.modes = modes;
+        if (purchase is not null)
+        {
+            purchase.levels = levels;
+        }
         panel.SetActive(false);
         return panel;
     }
@@ -69,12 +89,17 @@ internal static class ModePanels
         {
             Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
         };
+        flow.arenaStages = new[]
+        {
+            Stage(t, flow, ArenaScenes.DayName, "ARENA", "SUNSET", new Vector2(-210f, -20f), new Color(0.30f, 0.42f, 0.72f), new Color(0.98f, 0.72f, 0.50f), UiTheme.Danger, platform: true),
+            Stage(t, flow, ArenaScenes.NightName, "ARENA", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary, platform: true),
+        };
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);
         panel.SetActive(false);
         return panel;
     }
 
-    private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent)
+    private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent, bool platform = false)
     {
         Varo_SelectScene? select = null;
         var card = MenuUi.Card(parent, "Stage " + sceneName, UiAnchor.Center, position, new Vector2(380f, 300f), () => flow.StartStage(select!));
@@ -89,6 +114,16 @@ internal static class ModePanels
         UiFactory.Panel(view.Transform, "Ground", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.12f, 0.14f, 0.12f), 0f).RaycastTarget = false;
         UiFactory.Panel(view.Transform, "Road", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 54f), new Color(0.2f, 0.2f, 0.22f), 0f).RaycastTarget = false;
         UiFactory.Panel(view.Transform, "Stripe", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(8f, 36f), new Color(0.95f, 0.9f, 0.7f), 0f).RaycastTarget = false;
+        if (platform)
+        {
+            // The arena's instead: the bowl, and the deck on its pillars with the amber edge and the red ring.
+            UiFactory.Panel(view.Transform, "Bowl", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.45f, 0.36f, 0.27f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Pillar Left", UiAnchor.Bottom, new Vector2(-70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Pillar Right", UiAnchor.Bottom, new Vector2(70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Deck", UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(240f, 18f), new Color(0.6f, 0.6f, 0.58f), 2f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Edge", UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(240f, 4f), new Color(1f, 0.5f, 0.1f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Ring", UiAnchor.Bottom, new Vector2(0f, 74f), new Vector2(120f, 4f), new Color(0.75f, 0.12f, 0.1f), 0f).RaycastTarget = false;
+        }
         UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -196f), new Vector2(360f, 44f), 34, TextAnchor.MiddleCenter, UiTheme.Text, true);
         UiFactory.Label(ct, subtitle, UiAnchor.Top, new Vector2(0f, -236f), new Vector2(360f, 30f), 22, TextAnchor.MiddleCenter, accent, true);
         UiFactory.Icon(ct, UiIcon.Play, UiAnchor.BottomRight, new Vector2(-16f, 14f), 34f, accent);

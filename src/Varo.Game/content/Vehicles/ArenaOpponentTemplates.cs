@@ -1,0 +1,62 @@
+using Varo.Platform.Vehicles;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The arena's rivals: garage cars in a black-and-red rival livery, driven by the AI driver and carrying the
+/// arena's elimination rule. Their shells, like the player's, pass through zones; their trigger meets the dead zone.
+/// </summary>
+public static class ArenaOpponentTemplates
+{
+    public static readonly Color RivalRed = new(0.78f, 0.08f, 0.10f);
+    public static readonly Color RivalBlack = new(0.10f, 0.10f, 0.12f);
+
+    // Garage designs the rivals are built on, by name, in the order the arenas take them.
+    private static readonly string[] Bases = { "Brute", "Ridge", "Aster", "Mule", "Pip", "Vela" };
+
+    /// <summary><paramref name="count"/> rival templates, each a different car where the list allows.</summary>
+    public static GameObject[] Create(int count, float topSpeedKmh = 55f)
+    {
+        var templates = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            var design = Design(Bases[i % Bases.Length]);
+            var livery = i % 2 == 0 ? (RivalRed, RivalBlack) : (RivalBlack, RivalRed);
+            templates[i] = Build(design with { Name = "Rival " + design.Name, Paint = livery.Item1, Accent = livery.Item2 }, topSpeedKmh);
+        }
+        return templates;
+    }
+
+    private static GameObject Build(PlayerCarDesign design, float topSpeedKmh)
+    {
+        var template = PlayerCarBuilder.Build<CarController>(design);
+        // Not the player: pick-ups, zones and the camera look for that tag.
+        template.Tag = "Untagged";
+        var trigger = template.Transform.Find(PlayerCarBuilder.TriggerName);
+        if (trigger != null)
+        {
+            trigger.GameObject.Tag = "Untagged";
+        }
+        var car = template.GetComponent<CarController>()!;
+        car.useNitro = false;
+        var driver = template.AddComponent<AIDriver>();
+        // Slow enough to turn on the platform, fast enough to shove a car off it.
+        driver.maximumSpeed = topSpeedKmh;
+        driver.cornerSpeed = 20f;
+        driver.stopDistance = 0f;
+        template.AddComponent<Varo_AIEliminationRule>();
+        return template;
+    }
+
+    private static PlayerCarDesign Design(string name)
+    {
+        foreach (var design in PlayerVehicleTemplates.Designs)
+        {
+            if (design.Name == name)
+            {
+                return design;
+            }
+        }
+        return PlayerVehicleTemplates.Designs[0];
+    }
+}

@@ -1,0 +1,9 @@
+namespace Varo.Game;
+
+/// <summary>What a built arena world hands to the scene assembly.</summary>
+public sealed record ArenaWorldObjects(
+    Transform SpawnPoint,
+    GameObject Platform,
+    Transform[] SpawnPlaces,
+    Vector3 Centre,
+    GameObject[] DeadZones);
