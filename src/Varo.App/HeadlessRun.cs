@@ -19,6 +19,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(engineOptions, options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f);
         host.Engine.LogSinks.Add(new StderrLogSink());
         host.Input.ScreenSize = new System.Numerics.Vector2(options.Width ?? 1280, options.Height ?? 720);
+        using var online = OnlineSetup.Start(host.Engine, options);
         SceneSetup.Register(host.Engine);
         var scene = SceneSetup.StartScene(host.Engine, options.Scene);
         if (scene is null)
@@ -37,10 +38,15 @@ public static class HeadlessRun
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var clock = Stopwatch.StartNew();
         var run = 0;
+        var frameSeconds = options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f;
         while (run < frames && !host.Engine.Application.QuitRequested && !play.Ended)
         {
             host.Step();
             run++;
+            if (options.Realtime)
+            {
+                RealtimePace.WaitUntil(clock, run * (double)frameSeconds);
+            }
         }
         clock.Stop();
         var world = RenderWorld.Of(host.Engine);
@@ -63,7 +69,10 @@ public static class HeadlessRun
             world.Cameras.Count,
             warnings,
             errors,
-            host.Engine.Application.QuitRequested);
+            host.Engine.Application.QuitRequested,
+            online.PublisherAddress,
+            OnlineStatus.SignedIn(host.Engine),
+            OnlineStatus.RemoteSettingsSource(host.Engine));
         var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
         if (play.Player is not null)
         {

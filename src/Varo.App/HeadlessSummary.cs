@@ -12,4 +12,7 @@ public sealed record HeadlessSummary(
     int Cameras,
     int Warnings,
     int Errors,
-    bool QuitRequested);
+    bool QuitRequested,
+    string? Publisher,
+    bool SignedIn,
+    string RemoteSettings);

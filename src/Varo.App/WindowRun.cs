@@ -20,6 +20,7 @@ public static class WindowRun
             LogToFile = true,
         });
         engine.Application.LaunchBrowser = true;
+        using var online = OnlineSetup.Start(engine, options);
         SceneSetup.Register(engine);
         var scene = SceneSetup.StartScene(engine, options.Scene);
         if (scene is null)
