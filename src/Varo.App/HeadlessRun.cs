@@ -17,6 +17,14 @@ public static class HeadlessRun
             LogToFile = options.DataDirectory is not null,
         };
         using var host = new HeadlessHost(engineOptions, options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f);
+        // Standard output carries only the summary line: info lines (the game's "log in True") go to the log file.
+        foreach (var sink in host.Engine.LogSinks)
+        {
+            if (sink is ConsoleLogSink console)
+            {
+                console.MinimumLevel = LogLevel.Error + 1;
+            }
+        }
         host.Engine.LogSinks.Add(new StderrLogSink());
         host.Input.ScreenSize = new System.Numerics.Vector2(options.Width ?? 1280, options.Height ?? 720);
         using var online = OnlineSetup.Start(host.Engine, options);

@@ -51,6 +51,7 @@ public static class MainMenuScene
         menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
         BuildCoinBalance(root, menu);
         menu.loadingMenu = InfoPanels.BuildLoading(root);
+        LeaderboardPanels.Build(root);
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();
 

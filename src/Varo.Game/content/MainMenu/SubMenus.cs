@@ -5,7 +5,7 @@ internal static class SubMenus
 {
     public static GameObject BuildOptions(Transform canvas, Varo_MenuHandlerMainMenu menu)
     {
-        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 190f), menu.OptionsMenu);
+        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 276f), menu.OptionsMenu);
         var t = box.Transform;
         var sound = MenuUi.Button(t, "SoundButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -74f), new Vector2(324f, 80f), menu.EnableSound, UiTheme.PanelLight);
         var face = UiFactory.Icon(sound.Transform, UiIcon.SoundOn, UiAnchor.Left, new Vector2(22f, 0f), 44f, UiTheme.Text);
@@ -14,6 +14,7 @@ internal static class SubMenus
         menu.soundSprite = face;
         menu.soundsONSprite = SpriteFactory.Icon(UiIcon.SoundOn);
         menu.soundsOFFSprite = SpriteFactory.Icon(UiIcon.SoundOff);
+        LeaderboardPanels.BuildNameRow(t);
         box.SetActive(false);
         return box;
     }
