@@ -16,6 +16,9 @@ public static class BenchRegistry
         ["menu-window"] = Menu.MenuWindowBench.Run,
         ["render"] = Rendering.RenderBench.Run,
         ["highway"] = Gameplay.HighwayPlayBench.Run,
+        ["online-launch"] = Online.OnlineLaunchBench.Run,
+        ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
+        ["publisher-load"] = Online.PublisherLoadBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

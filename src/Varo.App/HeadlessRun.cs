@@ -51,6 +51,7 @@ public static class HeadlessRun
         {
             host.Step();
             run++;
+            online.AfterFirstFrame();
             if (options.Realtime)
             {
                 RealtimePace.WaitUntil(clock, run * (double)frameSeconds);

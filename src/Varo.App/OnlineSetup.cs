@@ -7,12 +7,18 @@ namespace Varo.App;
 /// The online half of a launch: settings from the data folder and the command line, the network report, the
 /// publisher the game talks to (a remote one named by "publisher.url", else one started here on loopback unless
 /// "publisher.embedded" is false or the run is --offline) and the start of the remote-settings fetch.
-/// Nothing here waits for the network: the embedded service comes up on a background thread while the menu runs.
+/// Nothing here waits for the network: the embedded service's socket is taken at launch (so its address is known
+/// and early requests wait in the socket's backlog), and its web stack, the remote-settings fetch and their
+/// first-use compilation start once the first menu frame is out (<see cref="AfterFirstFrame"/>).
 /// </summary>
 public sealed class OnlineSetup : IDisposable
 {
-    private OnlineSetup(string? address, PublisherService? embedded)
+    private readonly Varo.Engine.Engine engine;
+    private bool started;
+
+    private OnlineSetup(Varo.Engine.Engine engine, string? address, PublisherService? embedded)
     {
+        this.engine = engine;
         PublisherAddress = address;
         Embedded = embedded;
     }
@@ -68,26 +74,37 @@ public sealed class OnlineSetup : IDisposable
         {
             ServerSettings.PointAt(engine.Options, address);
         }
-        RemoteSettings.Begin(engine);
-        var setup = new OnlineSetup(address, embedded);
+        // Readers before the fetch see the last run's values from the first frame on.
+        RemoteSettingsState.Of(engine).LoadCache();
+        var setup = new OnlineSetup(engine, address, embedded);
         setup.LaunchCost = clock.Elapsed;
         return setup;
+    }
+
+    /// <summary>Starts the service's web stack and the remote-settings fetch; called once the first frame is done.</summary>
+    public void AfterFirstFrame()
+    {
+        if (started)
+        {
+            return;
+        }
+        started = true;
+        Embedded?.Start().ContinueWith(
+            t => Console.Error.WriteLine("The publisher service did not start: " + t.Exception?.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        RemoteSettings.Begin(engine);
     }
 
     private static PublisherService? StartEmbedded(Varo.Engine.Engine engine)
     {
         try
         {
-            var service = PublisherService.Bind(new PublisherOptions
+            return PublisherService.Bind(new PublisherOptions
             {
                 Address = "http://127.0.0.1:0",
                 DataDirectory = Path.Combine(engine.Application.PersistentDataPath, "publisher"),
                 LogWriter = Console.Error,
             });
-            service.Start().ContinueWith(
-                t => Console.Error.WriteLine("The publisher service did not start: " + t.Exception?.GetBaseException().Message),
-                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-            return service;
         }
         catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException)
         {

@@ -19,7 +19,8 @@ public sealed class GameServices : IEngineSystem
     public const float TimeoutSeconds = 10f;
 
     /// <summary>One pooled client for every engine; it sends no credentials of the user's, only the bearer token we set.</summary>
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    /// <remarks>Made on first use in the background, so its set-up never lands on a frame.</remarks>
+    private static readonly Lazy<HttpClient> Client = new(() => new HttpClient(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(5),
@@ -28,7 +29,7 @@ public sealed class GameServices : IEngineSystem
     })
     {
         Timeout = TimeSpan.FromSeconds(TimeoutSeconds),
-    };
+    });
 
     private readonly Varo.Engine.Engine engine;
     private string? token;
@@ -299,12 +300,12 @@ public sealed class GameServices : IEngineSystem
 
     private void Run(Func<HttpClient, Task<Outcome>> exchange, Action<Outcome> finish)
     {
-        var client = Client;
         _ = Task.Run(async () =>
         {
             Outcome outcome;
             try
             {
+                var client = Client.Value;
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
                 outcome = await exchange(client).WaitAsync(timeout.Token).ConfigureAwait(false);
             }
