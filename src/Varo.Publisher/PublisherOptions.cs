@@ -32,6 +32,9 @@ public sealed class PublisherOptions
 
     public double PostWindowSeconds { get; set; } = 10;
 
+    /// <summary>New players one address may create per minute, so nobody can fill the leaderboard with accounts.</summary>
+    public int NewPlayersPerMinute { get; set; } = 30;
+
     /// <summary>Largest request body of the game-services API, in bytes.</summary>
     public int MaxApiBodyBytes { get; set; } = 4 * 1024;
 
@@ -86,6 +89,15 @@ public sealed class PublisherOptions
                     o.PostsPerWindow = posts;
                     i++;
                     break;
+                case "--new-players-per-minute":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var players) || players < 1)
+                    {
+                        error = "--new-players-per-minute needs a positive whole number.";
+                        return null;
+                    }
+                    o.NewPlayersPerMinute = players;
+                    i++;
+                    break;
                 case "--help":
                 case "-h":
                     error = "";
@@ -110,7 +122,7 @@ public sealed class PublisherOptions
 
     public const string Usage =
         "Usage: Varo.Publisher [--address http://127.0.0.1:8780] [--content DIR] [--data-dir DIR] [--public-address URL]\n" +
-        "                      [--posts-per-window N]\n" +
+        "                      [--posts-per-window N] [--new-players-per-minute N]\n" +
         "Environment: " + AdminTokenVariable + " (allows content uploads), " + PostgresVariable + " (leaderboard in PostgreSQL).";
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

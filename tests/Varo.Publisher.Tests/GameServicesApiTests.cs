@@ -158,6 +158,21 @@ public sealed class GameServicesApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task New_players_are_rate_limited_per_address_but_returning_players_are_not()
+    {
+        await using var limited = await TestPublisher.StartAsync(o => o.NewPlayersPerMinute = 3);
+        var first = await limited.SignInAsync("Ann");
+        await limited.SignInAsync("Bo");
+        await limited.SignInAsync("Cy");
+        using (var fourth = await limited.Client.PostAsJsonAsync("/games/v1/signin", new { name = "Dee" }))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, fourth.StatusCode);
+        }
+        using var again = await limited.Client.PostAsJsonAsync("/games/v1/signin", new { playerId = first.PlayerId, token = first.Token });
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+    }
+
+    [Fact]
     public async Task The_players_own_rank_and_achievements_need_their_token()
     {
         var me = await publisher.SignInAsync();

@@ -46,6 +46,7 @@ public static class PublisherLoadBench
             PostgresConnectionString = string.IsNullOrWhiteSpace(postgres) ? null : postgres,
             // Every client posts as fast as it can: the per-player limit would measure the limiter, not the store.
             PostsPerWindow = int.MaxValue,
+            NewPlayersPerMinute = int.MaxValue,
             LogWriter = TextWriter.Null,
         };
         await using var service = PublisherService.StartInBackground(options);

@@ -95,10 +95,23 @@ public static class ServerSettings
         return "";
     }
 
-    /// <summary>Whether every server the game talks to is on this machine (they answer without a network).</summary>
+    [ThreadStatic] private static string? checkedUrl;
+    [ThreadStatic] private static bool checkedLoopback;
+
+    /// <summary>Whether the servers the game talks to are on this machine (they answer without a network).</summary>
+    /// <remarks>Asked by reachability checks that may run every frame, so the last answer is kept per address.</remarks>
     public static bool ServersOnLoopback(Engine engine)
     {
         var url = engine.Setting(GameServicesUrl) ?? engine.Setting(PublisherUrl);
-        return url is not null && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+        if (url is null)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(url, checkedUrl))
+        {
+            checkedLoopback = Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+            checkedUrl = url;
+        }
+        return checkedLoopback;
     }
 }

@@ -16,7 +16,8 @@ public sealed class GameServices : IEngineSystem
     public const string PlayerIdKey = "gameServices.playerId";
     public const string TokenKey = "gameServices.token";
     public const string NameKey = "gameServices.name";
-    public const float TimeoutSeconds = 10f;
+    public const float DefaultTimeoutSeconds = 10f;
+    public const string TimeoutSetting = "gameServices.timeoutSeconds";
 
     /// <summary>One pooled client for every engine; it sends no credentials of the user's, only the bearer token we set.</summary>
     /// <remarks>Made on first use in the background, so its set-up never lands on a frame.</remarks>
@@ -28,7 +29,8 @@ public sealed class GameServices : IEngineSystem
         UseCookies = false,
     })
     {
-        Timeout = TimeSpan.FromSeconds(TimeoutSeconds),
+        // Each call has its own time limit (the setting); this only bounds a request nobody waits for any more.
+        Timeout = TimeSpan.FromSeconds(60),
     });
 
     private readonly Varo.Engine.Engine engine;
@@ -67,6 +69,12 @@ public sealed class GameServices : IEngineSystem
 
     /// <summary>No service configured or no network: calls fail at once without a request.</summary>
     public bool IsOffline => ServiceUrl.Length == 0 || engine.Application.InternetReachability == NetworkReachability.NotReachable;
+
+    /// <summary>How long one call may take ("gameServices.timeoutSeconds", default 10 s).</summary>
+    public float TimeoutSeconds =>
+        float.TryParse(engine.Setting(TimeoutSetting), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s is > 0f and <= 120f
+            ? s
+            : DefaultTimeoutSeconds;
 
     public static GameServices Of(Varo.Engine.Engine engine) => engine.GetOrAddSystem(static e => new GameServices(e));
 
@@ -300,17 +308,18 @@ public sealed class GameServices : IEngineSystem
 
     private void Run(Func<HttpClient, Task<Outcome>> exchange, Action<Outcome> finish)
     {
+        var seconds = TimeoutSeconds;
         _ = Task.Run(async () =>
         {
             Outcome outcome;
             try
             {
                 var client = Client.Value;
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
                 outcome = await exchange(client).WaitAsync(timeout.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or JsonException or
-                InvalidOperationException or KeyNotFoundException or NotSupportedException)
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or TimeoutException or
+                JsonException or InvalidOperationException or KeyNotFoundException or NotSupportedException or FormatException)
             {
                 outcome = new Outcome(false, null);
             }

@@ -106,6 +106,7 @@ public sealed class PublisherService : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new ContentFolder(options.ResolvedContentDirectory, options.PublicAddress));
         builder.Services.AddSingleton(new PostRateLimiter(options.PostsPerWindow, TimeSpan.FromSeconds(options.PostWindowSeconds)));
+        builder.Services.AddSingleton(new SignInRateLimiter(new PostRateLimiter(options.NewPlayersPerMinute, TimeSpan.FromMinutes(1))));
 
         var web = builder.Build();
         Routes.Map(web);

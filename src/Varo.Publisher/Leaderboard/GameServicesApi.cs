@@ -16,7 +16,7 @@ internal static class GameServicesApi
     {
         var api = app.MapGroup("/games/v1");
 
-        api.MapPost("/signin", async (HttpContext context, ILeaderboardStore store, PublisherOptions options) =>
+        api.MapPost("/signin", async (HttpContext context, ILeaderboardStore store, PublisherOptions options, SignInRateLimiter newPlayers) =>
         {
             var (outcome, body) = await BodyReader.ReadObjectAsync(context, options.MaxApiBodyBytes).ConfigureAwait(false);
             if (outcome != BodyReader.Outcome.Ok)
@@ -47,6 +47,11 @@ internal static class GameServicesApi
                     await store.RenameAsync(playerId, name).ConfigureAwait(false);
                 }
                 return Results.Json(new SignedIn(playerId, token!, name ?? known.Name));
+            }
+            var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+            if (!newPlayers.Limiter.TryTake(address, Environment.TickCount64 * TimeSpan.TicksPerMillisecond))
+            {
+                return Results.StatusCode(StatusCodes.Status429TooManyRequests);
             }
             var id = PlayerTokens.NewPlayerId();
             var fresh = PlayerTokens.NewSecret();

@@ -19,6 +19,7 @@ public sealed class PublisherFixture : IAsyncLifetime
             DataDirectory = folder,
             LogWriter = TextWriter.Null,
             PostsPerWindow = 1000,
+            NewPlayersPerMinute = 1000,
         });
         await Service.Ready;
     }
