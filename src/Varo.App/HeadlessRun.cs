@@ -79,7 +79,7 @@ public static class HeadlessRun
             warnings,
             errors,
             host.Engine.Application.QuitRequested,
-            online.PublisherAddress,
+            online.PublisherForDisplay,
             OnlineStatus.SignedIn(host.Engine),
             OnlineStatus.RemoteSettingsSource(host.Engine));
         var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();

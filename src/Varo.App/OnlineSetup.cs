@@ -26,6 +26,12 @@ public sealed class OnlineSetup : IDisposable
     /// <summary>The publisher in use, or null when the run has none.</summary>
     public string? PublisherAddress { get; }
 
+    /// <summary>The address as it may be shown: without any user name or password written into it.</summary>
+    public string? PublisherForDisplay =>
+        PublisherAddress is not null && Uri.TryCreate(PublisherAddress, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0
+            ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped).TrimEnd('/')
+            : PublisherAddress;
+
     public PublisherService? Embedded { get; }
 
     /// <summary>Time spent on the main thread before the first frame (the socket bind, not the service's start).</summary>

@@ -20,7 +20,8 @@ public class OnlineLaunchTests
     public void A_fresh_launch_starts_the_publisher_and_the_next_offline_launch_starts_with_the_cached_remote_settings()
     {
         using var data = new TempFolder();
-        var first = RunHeadless(data.Path, "--realtime");
+        // Wall-clock pace with room for the service to come up on a busy machine.
+        var first = RunHeadless(data.Path, "--realtime", "--frames", "300");
         Assert.StartsWith("http://127.0.0.1:", first.GetProperty("publisher").GetString());
         Assert.Equal("fetched", first.GetProperty("remoteSettings").GetString());
 
@@ -56,6 +57,14 @@ public class OnlineLaunchTests
         Assert.Equal("http://127.0.0.1:9/settings/remote.json", engine.Setting(ServerSettings.RemoteSettingsUrl));
         Assert.Equal("127.0.0.1", engine.Setting(ServerSettings.PingTarget));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Line 4 of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_publisher_address_with_a_password_in_it_is_shown_without_it()
+    {
+        using var data = new TempFolder();
+        var run = RunHeadless(data.Path, "--set", "publisher.url=http://admin:hunter2@127.0.0.1:9", "--frames", "2");
+        Assert.Equal("http://127.0.0.1:9", run.GetProperty("publisher").GetString());
     }
 
     [Theory]

@@ -71,7 +71,7 @@ internal static class SubMenus
     private static GameObject Box(Transform canvas, string name, string title, Vector2 size, Action close)
     {
         // Beside the row of small buttons, clear of the main ones.
-        var panel = UiFactory.Panel(canvas, name, UiAnchor.BottomLeft, new Vector2(530f, 40f), size, UiTheme.Panel.WithAlpha(0.96f), 18f);
+        var panel = UiFactory.Panel(canvas, name, UiAnchor.BottomLeft, new Vector2(620f, 40f), size, UiTheme.Panel.WithAlpha(0.96f), 18f);
         var t = panel.Transform;
         UiFactory.Label(t, title, UiAnchor.TopLeft, new Vector2(26f, -16f), new Vector2(300f, 44f), 26, TextAnchor.MiddleLeft, UiTheme.Primary, true);
         var closeButton = MenuUi.IconButton(t, name.Replace(" ", string.Empty) + "Close", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-14f, -12f), 44f, close);

@@ -125,7 +125,8 @@ public sealed class LeaderboardPanel : Behaviour
         }
         else
         {
-            SetOwn("YOU: " + services.UserName + "  (your coins are posted on your next visit)");
+            // The balance goes up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
+            SetOwn("YOU: " + services.UserName + "  " + PlayerData.GetInt(PlayerDataKeys.Coins, 0).ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
         }
     }
 
