@@ -5,13 +5,17 @@ internal static class LeaderboardPanels
 {
     private const int Rows = 7;
 
+    /// <summary>The menu's part: the sign-in object, the counter-screen script the high-score button goes through, the screens.</summary>
     public static void Build(Transform canvas)
     {
         new GameObject("PlayGames").AddComponent<PlayGamesScript>();
+        BuildScreens(canvas).GameObject.AddComponent<UIScript>();
+    }
 
+    /// <summary>The leaderboard and achievements screens that the game services open.</summary>
+    public static RectTransform BuildScreens(Transform canvas)
+    {
         var holder = UiFactory.Stretched(canvas, "Leaderboard Screen");
-        var counter = holder.GameObject.AddComponent<UIScript>();
-        _ = counter;
         var panel = holder.GameObject.AddComponent<LeaderboardPanel>();
         var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
         UiFactory.Backdrop(content.Transform);
@@ -56,6 +60,7 @@ internal static class LeaderboardPanels
         content.SetActive(false);
 
         BuildAchievements(canvas);
+        return holder;
     }
 
     private static void BuildAchievements(Transform canvas)
