@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Varo.Publisher;
 
 public static class Program
@@ -36,11 +38,14 @@ public static class Program
             Console.WriteLine("Publisher serving " + options.ResolvedContentDirectory + " on " + service.Address +
                 " (leaderboard: " + service.Store!.Kind + "; content uploads " + (options.AdminToken is null ? "off" : "on") + "). Ctrl+C stops it.");
             using var stop = new CancellationTokenSource();
-            Console.CancelKeyPress += (_, e) =>
+            // Ctrl+C and a service manager's SIGTERM both stop serving cleanly.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            void Stop(PosixSignalContext context)
             {
-                e.Cancel = true;
+                context.Cancel = true;
                 stop.Cancel();
-            };
+            }
             try
             {
                 await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);

@@ -98,6 +98,7 @@ public sealed class PublisherService : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.ListenHandle(handle);
         });
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.AddRouting();
         var store = LeaderboardStores.Open(options);
         await store.InitialiseAsync().ConfigureAwait(false);
