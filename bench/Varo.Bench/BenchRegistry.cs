@@ -17,6 +17,9 @@ public static class BenchRegistry
         ["render"] = Rendering.RenderBench.Run,
         ["highway"] = Gameplay.HighwayPlayBench.Run,
         ["arena"] = Gameplay.ArenaPlayBench.Run,
+        ["online-launch"] = Online.OnlineLaunchBench.Run,
+        ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
+        ["publisher-load"] = Online.PublisherLoadBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

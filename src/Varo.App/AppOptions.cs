@@ -33,13 +33,26 @@ public sealed class AppOptions
     /// <summary>A robot drives the player's car (headless plays of the highway).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Engine settings given with --set key=value, applied over the data folder's settings file.</summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>No publisher service and no network for this run.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>Overrides the device's network report for this run.</summary>
+    public NetworkReachability? Reachability { get; set; }
+
+    /// <summary>A headless run steps at wall-clock pace, so downloads take the frames they would take in the window.</summary>
+    public bool Realtime { get; set; }
+
     /// <summary>Keys held and clicks made at given frames of a window run.</summary>
     public ScriptedInput Script { get; } = new();
 
     public const string Usage =
         "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
         "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
-        "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...";
+        "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...\n" +
+        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -160,6 +173,37 @@ public sealed class AppOptions
                         return null;
                     }
                     o.FixedFrameTime = dt;
+                    break;
+                case "--set":
+                    if (!SettingsFile.TryParseLine(Next(), out var key, out var value))
+                    {
+                        error = "--set needs KEY=VALUE, the key made of letters, digits, '.', '_' or '-'.";
+                        return null;
+                    }
+                    o.Settings[key] = value;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--realtime":
+                    o.Realtime = true;
+                    break;
+                case "--reachability":
+                    switch (Next())
+                    {
+                        case "none":
+                            o.Reachability = NetworkReachability.NotReachable;
+                            break;
+                        case "lan":
+                            o.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+                            break;
+                        case "carrier":
+                            o.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+                            break;
+                        default:
+                            error = "--reachability needs none, lan or carrier.";
+                            return null;
+                    }
                     break;
                 case "--help":
                 case "-h":

@@ -76,6 +76,7 @@ public static class HeadlessRun
     private static int Play(HeadlessHost host, AppOptions options, string dataDirectory, TextWriter output)
     {
         host.Input.ScreenSize = new System.Numerics.Vector2(options.Width ?? 1280, options.Height ?? 720);
+        using var online = OnlineSetup.Start(host.Engine, options);
         SceneSetup.Register(host.Engine);
         var scene = SceneSetup.StartScene(host.Engine, options.Scene);
         if (scene is null)
@@ -94,10 +95,16 @@ public static class HeadlessRun
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var clock = Stopwatch.StartNew();
         var run = 0;
+        var frameSeconds = options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f;
         while (run < frames && !host.Engine.Application.QuitRequested && !play.Ended)
         {
             host.Step();
             run++;
+            online.AfterFirstFrame();
+            if (options.Realtime)
+            {
+                RealtimePace.WaitUntil(clock, run * (double)frameSeconds);
+            }
         }
         clock.Stop();
         var world = RenderWorld.Of(host.Engine);
@@ -121,7 +128,10 @@ public static class HeadlessRun
             warnings,
             errors,
             host.Engine.Application.QuitRequested,
-            dataDirectory);
+            dataDirectory,
+            online.PublisherForDisplay,
+            OnlineStatus.SignedIn(host.Engine),
+            OnlineStatus.RemoteSettingsSource(host.Engine));
         var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
         if (play.Player is not null)
         {

@@ -13,4 +13,7 @@ public sealed record HeadlessSummary(
     int Warnings,
     int Errors,
     bool QuitRequested,
-    string DataDirectory);
+    string DataDirectory,
+    string? Publisher,
+    bool SignedIn,
+    string RemoteSettings);

@@ -28,6 +28,7 @@ public static class WindowRun
                 + ". Close the other copy, then start the game again.", options.Frames, options.ScreenshotPath);
             return HeadlessRun.FolderInUseExit;
         }
+        using var online = OnlineSetup.Start(engine, options);
         SceneSetup.Register(engine);
         var scene = SceneSetup.StartScene(engine, options.Scene);
         if (scene is null)
@@ -49,12 +50,19 @@ public static class WindowRun
         };
         using var host = new WindowHost(engine, windowOptions);
         UiAudioBackends.AddTo(host);
-        if (!options.Script.IsEmpty)
+        var script = options.Script.IsEmpty ? null : options.Script;
+        if (script is not null)
         {
-            var script = options.Script;
             script.ShotPath = options.ScreenshotPath;
-            host.BeforeFrame = frame => script.Apply(host, frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
+        host.BeforeFrame = frame =>
+        {
+            if (frame >= 1)
+            {
+                online.AfterFirstFrame();
+            }
+            script?.Apply(host, frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        };
         if (!host.Open())
         {
             return 3;

@@ -14,6 +14,9 @@ public static class GameContent
     /// <summary>The main menu opened straight on the garage (`--scene Garage`).</summary>
     public const int GarageBuildIndex = 20;
 
+    /// <summary>The game-services test screens (`--scene ServicesTest`).</summary>
+    public const int ServicesTestBuildIndex = 21;
+
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
@@ -27,5 +30,6 @@ public static class GameContent
         scenes.Register(ArenaBuildIndex, ArenaScenes.DayName, ArenaScenes.BuildDay);
         scenes.Register(ArenaNightBuildIndex, ArenaScenes.NightName, ArenaScenes.BuildNight);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
+        scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
     }
 }

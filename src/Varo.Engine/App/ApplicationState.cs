@@ -88,8 +88,14 @@ public sealed class ApplicationState
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folder);
     }
 
+    /// <summary>The OS's report, unless forced; servers on loopback answer without a network, so they count as reachable.</summary>
     public NetworkReachability InternetReachability =>
-        engine.Options.ForcedReachability ?? ReachabilityProbe.Detect();
+        engine.Options.ForcedReachability ?? WithLoopbackServers(ReachabilityProbe.Detect());
+
+    private NetworkReachability WithLoopbackServers(NetworkReachability detected) =>
+        detected == NetworkReachability.NotReachable && ServerSettings.ServersOnLoopback(engine)
+            ? NetworkReachability.ReachableViaLocalAreaNetwork
+            : detected;
 
     /// <summary>Opens an http or https link in the desktop's browser; anything else is logged and refused.</summary>
     public bool OpenUrl(string? url)

@@ -12,6 +12,9 @@ public sealed class RemoteSettingsState : IEngineSystem
     /// <summary>A settings document is small; anything near this size is not one.</summary>
     public const int MaxDocumentChars = 1024 * 1024;
 
+    /// <summary>The player-data key of the last fetched document, so a run starts with the last values.</summary>
+    public const string CacheKey = "remoteSettings.cache";
+
     private readonly Engine engine;
     private Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private WebRequest? fetch;
@@ -29,15 +32,25 @@ public sealed class RemoteSettingsState : IEngineSystem
     /// <summary>Whether the values now held came from a fetched document.</summary>
     public bool WasUpdatedFromServer { get; private set; }
 
+    /// <summary>Where the values now held came from.</summary>
+    public RemoteSettingsSource Source { get; private set; }
+
     public int Count => values.Count;
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
-    public static RemoteSettingsState Of(Engine engine) => engine.GetOrAddSystem(static e => new RemoteSettingsState(e));
+    /// <summary>The engine's remote settings; the first use takes the cached document, so early readers see the last values.</summary>
+    public static RemoteSettingsState Of(Engine engine) => engine.GetOrAddSystem(static e =>
+    {
+        var state = new RemoteSettingsState(e);
+        state.LoadCache();
+        return state;
+    });
 
     /// <summary>Starts the fetch; false when no address is set or a fetch is already under way.</summary>
     public bool Begin()
     {
+        LoadCache();
         var url = engine.Setting("remoteSettings.url");
         if (string.IsNullOrWhiteSpace(url) || fetch is not null)
         {
@@ -77,7 +90,22 @@ public sealed class RemoteSettingsState : IEngineSystem
         }
         values = fresh;
         WasUpdatedFromServer = true;
+        Source = RemoteSettingsSource.Fetched;
         return true;
+    }
+
+    /// <summary>Takes the last fetched document from the player data, unless newer values are held already.</summary>
+    public void LoadCache()
+    {
+        if (Source != RemoteSettingsSource.Defaults || !engine.PlayerData.HasKey(CacheKey))
+        {
+            return;
+        }
+        if (Apply(engine.PlayerData.GetString(CacheKey, "")))
+        {
+            WasUpdatedFromServer = false;
+            Source = RemoteSettingsSource.Cached;
+        }
     }
 
     public bool HasKey(string key) => key is not null && values.ContainsKey(key);
@@ -174,11 +202,15 @@ public sealed class RemoteSettingsState : IEngineSystem
         {
             if (request.Error is not null)
             {
-                Log.Warning("Remote settings could not be fetched from " + request.Url + ": " + request.Error);
+                Log.Warning("Remote settings could not be fetched from " + WebAddress.ForDisplay(request.Url) + ": " + request.Error);
             }
             else
             {
                 applied = Apply(request.Text);
+                if (applied)
+                {
+                    engine.PlayerData.SetString(CacheKey, request.Text);
+                }
             }
         }
         catch (Exception ex)

@@ -41,6 +41,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
     public Sprite? soundsOFFSprite;
     public List<GameObject> Animatedbuttons = new();
     public GameObject? StorePanel;
+    public UIScript? LeaderBoard;
 
     public Varo_GameplayHandler.GameType _gameType = Varo_GameplayHandler.GameType.freeRoamMode;
     public int vehicleIndex;
@@ -61,6 +62,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
 
     protected override void Start()
     {
+        PostBalanceToLeaderboard();
         for (var i = 0; i < Animatedbuttons.Count; i++)
         {
             var animator = Animatedbuttons[i] != null ? Animatedbuttons[i].GetComponent<Animator>() : null;
@@ -349,6 +351,27 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
         if (successful)
         {
             PlayerData.SetInt(PlayerDataKeys.Coins, playerCoins + 100);
+        }
+    }
+
+    /// <summary>The high-score button: the leaderboard screen, through the scene's counter-screen script.</summary>
+    public void ShowHighScore()
+    {
+        if (LeaderBoard == null)
+        {
+            Log.Warning("The high-score button needs a UIScript in the menu scene; none was found.");
+            return;
+        }
+        LeaderBoard.ShowLeaderboards();
+    }
+
+    /// <summary>Posts the balance once per menu visit, and only when already signed in as the visit starts.</summary>
+    private void PostBalanceToLeaderboard()
+    {
+        LeaderBoard = FindObjectOfType<UIScript>();
+        if (Varo.Platform.Social.LocalUser.Authenticated)
+        {
+            PlayGamesScript.AddScoreToLeaderboard(PlayGamesScript.LeaderboardId, PlayerData.GetInt(PlayerDataKeys.Coins, 0));
         }
     }
 

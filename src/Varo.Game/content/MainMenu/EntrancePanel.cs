@@ -35,6 +35,7 @@ internal static class EntrancePanel
             ("GraphicsButton", UiIcon.Speedometer, "GRAPHICS", menu.GraphicsMenu),
             ("MoreGamesButton", UiIcon.Phone, "MORE GAMES", menu.Moreapp),
             ("RateButton", UiIcon.Star, "RATE", menu.Rateus),
+            ("HighScoreButton", UiIcon.Leaderboard, "SCORES", menu.ShowHighScore),
             ("ExitButton", UiIcon.Close, "EXIT", menu.Exit),
         };
         Varo_ButtonSlideAnimation? previous = null;

@@ -52,6 +52,7 @@ public static class MainMenuScene
         BuildCoinBalance(root, menu);
         SaveNoticePanel.Build(root);
         menu.loadingMenu = InfoPanels.BuildLoading(root);
+        LeaderboardPanels.Build(root);
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();
 

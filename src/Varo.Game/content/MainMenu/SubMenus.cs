@@ -5,7 +5,7 @@ internal static class SubMenus
 {
     public static GameObject BuildOptions(Transform canvas, Varo_MenuHandlerMainMenu menu)
     {
-        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 190f), menu.OptionsMenu);
+        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 276f), menu.OptionsMenu);
         var t = box.Transform;
         var sound = MenuUi.Button(t, "SoundButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -74f), new Vector2(324f, 80f), menu.EnableSound, UiTheme.PanelLight);
         var face = UiFactory.Icon(sound.Transform, UiIcon.SoundOn, UiAnchor.Left, new Vector2(22f, 0f), 44f, UiTheme.Text);
@@ -14,6 +14,7 @@ internal static class SubMenus
         menu.soundSprite = face;
         menu.soundsONSprite = SpriteFactory.Icon(UiIcon.SoundOn);
         menu.soundsOFFSprite = SpriteFactory.Icon(UiIcon.SoundOff);
+        LeaderboardPanels.BuildNameRow(t);
         box.SetActive(false);
         return box;
     }
@@ -70,7 +71,7 @@ internal static class SubMenus
     private static GameObject Box(Transform canvas, string name, string title, Vector2 size, Action close)
     {
         // Beside the row of small buttons, clear of the main ones.
-        var panel = UiFactory.Panel(canvas, name, UiAnchor.BottomLeft, new Vector2(530f, 40f), size, UiTheme.Panel.WithAlpha(0.96f), 18f);
+        var panel = UiFactory.Panel(canvas, name, UiAnchor.BottomLeft, new Vector2(620f, 40f), size, UiTheme.Panel.WithAlpha(0.96f), 18f);
         var t = panel.Transform;
         UiFactory.Label(t, title, UiAnchor.TopLeft, new Vector2(26f, -16f), new Vector2(300f, 44f), 26, TextAnchor.MiddleLeft, UiTheme.Primary, true);
         MenuUi.IconButton(t, name.Replace(" ", string.Empty) + "Close", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-14f, -12f), 44f, close);

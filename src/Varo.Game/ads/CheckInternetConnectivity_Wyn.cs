@@ -1,0 +1,70 @@
+using System.Collections;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The ad placements' ping test: one ping at a time to the ping target, within a budget of game time, answered
+/// through a callback. A request made while a ping is under way is dropped and never answered.
+/// </summary>
+public sealed class CheckInternetConnectivity_Wyn : Behaviour
+{
+    /// <summary>Round trips from this many milliseconds fail the test.</summary>
+    public const int RoundTripLimitMs = 120;
+
+    private const float PollSeconds = 0.05f;
+
+    [ThreadStatic] private static CheckInternetConnectivity_Wyn? instance;
+
+    public float timeOut = 1f;
+    public float tempTime;
+    public bool busy;
+
+    private readonly WaitForSeconds poll = new(PollSeconds);
+
+    /// <summary>The checker the placements use: the first one created, until it is destroyed.</summary>
+    public static CheckInternetConnectivity_Wyn? _instance => instance == null ? null : instance;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+        }
+    }
+
+    /// <summary>Pings the configured target unless a ping is under way; then calls back with (ok, the ping).</summary>
+    public void CheckInternetConnection(Action<bool, Ping> callback)
+    {
+        if (busy)
+        {
+            return;
+        }
+        busy = true;
+        StartCoroutine(StartPing(ServerSettings.Get(Varo.Engine.Engine.Current, ServerSettings.PingTarget), callback));
+    }
+
+    /// <summary>The same test against <paramref name="address"/>, without the one-at-a-time guard.</summary>
+    public void CheckPing(string address, Action<bool, Ping> callback) => StartCoroutine(StartPing(address, callback));
+
+    private IEnumerator StartPing(string address, Action<bool, Ping> callback)
+    {
+        var ping = new Ping(address);
+        // Each pass counts one frame's time while it waits a longer 0.05 s: the budget stretches, as intended.
+        while (!ping.IsDone && tempTime < timeOut)
+        {
+            tempTime += Time.DeltaTime;
+            yield return poll;
+        }
+        PingFinished(ping, callback);
+    }
+
+    private void PingFinished(Ping ping, Action<bool, Ping> callback)
+    {
+        var used = tempTime;
+        busy = false;
+        tempTime = 0f;
+        // A ping nobody answered reports -1: that is no connection, not a fast one.
+        var ok = used < timeOut && ping.Time >= 0 && ping.Time < RoundTripLimitMs;
+        callback?.Invoke(ok, ping);
+    }
+}

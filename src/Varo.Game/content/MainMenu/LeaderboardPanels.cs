@@ -1,0 +1,99 @@
+namespace Varo.Game;
+
+/// <summary>The sign-in object, the leaderboard and achievements screens over the menu, and the name row of the options.</summary>
+internal static class LeaderboardPanels
+{
+    private const int Rows = 7;
+
+    /// <summary>The menu's part: the sign-in object, the counter-screen script the high-score button goes through, the screens.</summary>
+    public static void Build(Transform canvas)
+    {
+        new GameObject("PlayGames").AddComponent<PlayGamesScript>();
+        BuildScreens(canvas).GameObject.AddComponent<UIScript>();
+    }
+
+    /// <summary>The leaderboard and achievements screens that the game services open.</summary>
+    public static RectTransform BuildScreens(Transform canvas)
+    {
+        var holder = UiFactory.Stretched(canvas, "Leaderboard Screen");
+        var panel = holder.GameObject.AddComponent<LeaderboardPanel>();
+        var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
+        UiFactory.Backdrop(content.Transform);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 600f), UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var t = box.Transform;
+        UiFactory.Icon(t, UiIcon.Trophy, UiAnchor.TopLeft, new Vector2(28f, -20f), 48f, UiTheme.Gold);
+        UiFactory.Label(t, "LEADERBOARD", UiAnchor.TopLeft, new Vector2(92f, -22f), new Vector2(400f, 46f), 34, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        MenuUi.IconButton(t, "LeaderboardClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
+
+        panel.ranks = new Text[Rows];
+        panel.names = new Text[Rows];
+        panel.scores = new Text[Rows];
+        for (var i = 0; i < Rows; i++)
+        {
+            var y = -86f - 50f * i;
+            var stripe = UiFactory.Panel(t, "Row " + (i + 1), UiAnchor.TopLeft, new Vector2(24f, y), new Vector2(712f, 44f), i % 2 == 0 ? MenuUi.CardColor : UiTheme.Panel, 10f);
+            stripe.RaycastTarget = false;
+            panel.ranks[i] = UiFactory.Label(stripe.Transform, string.Empty, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(80f, 36f), 24, TextAnchor.MiddleLeft, i < 3 ? UiTheme.Gold : UiTheme.TextDim, true);
+            panel.names[i] = UiFactory.Label(stripe.Transform, string.Empty, UiAnchor.Left, new Vector2(100f, 0f), new Vector2(400f, 36f), 24, TextAnchor.MiddleLeft, UiTheme.Text);
+            var score = UiFactory.Label(stripe.Transform, string.Empty, UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(200f, 36f), 24, TextAnchor.MiddleRight, UiTheme.Text, true);
+            score.RectTransform.Pivot = new Vector2(1f, 0.5f);
+            panel.scores[i] = score;
+        }
+        var status = UiFactory.Label(t, string.Empty, UiAnchor.Top, new Vector2(0f, -240f), new Vector2(700f, 40f), 24, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        status.GameObject.Name = "LeaderboardStatus";
+        panel.statusText = status;
+
+        var own = UiFactory.Panel(t, "Own Row", UiAnchor.BottomLeft, new Vector2(24f, 96f), new Vector2(712f, 54f), UiTheme.Primary.WithAlpha(0.35f), 12f);
+        own.RaycastTarget = false;
+        UiFactory.Icon(own.Transform, UiIcon.Car, UiAnchor.Left, new Vector2(14f, 0f), 34f, UiTheme.Text);
+        var ownText = UiFactory.Label(own.Transform, string.Empty, UiAnchor.Left, new Vector2(60f, 0f), new Vector2(640f, 44f), 24, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        ownText.GameObject.Name = "OwnRank";
+        panel.ownText = ownText;
+
+        MenuUi.Button(t, "AchievementsButton", "ACHIEVEMENTS", UiAnchor.BottomLeft, new Vector2(24f, 24f), new Vector2(300f, 58f), panel.ShowAchievements, UiTheme.Secondary, 24);
+        var signIn = MenuUi.Button(t, "SignInButton", "SIGN IN", UiAnchor.BottomLeft, new Vector2(516f, 24f), new Vector2(220f, 58f), panel.SignIn, UiTheme.Primary, 24);
+        panel.signInButton = signIn.GameObject;
+        var pop = box.GameObject.AddComponent<PopAnimation>();
+        pop.FromScale = 0.8f;
+        pop.PlayOnEnable = true;
+        panel.content = content;
+        content.SetActive(false);
+
+        BuildAchievements(canvas);
+        return holder;
+    }
+
+    private static void BuildAchievements(Transform canvas)
+    {
+        var holder = UiFactory.Stretched(canvas, "Achievements Screen");
+        var panel = holder.GameObject.AddComponent<AchievementsPanel>();
+        var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
+        UiFactory.Backdrop(content.Transform);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 440f), UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var t = box.Transform;
+        UiFactory.Icon(t, UiIcon.Star, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
+        UiFactory.Label(t, "ACHIEVEMENTS", UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        MenuUi.IconButton(t, "AchievementsClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
+        panel.rows = new Text[6];
+        for (var i = 0; i < panel.rows.Length; i++)
+        {
+            panel.rows[i] = UiFactory.Label(t, string.Empty, UiAnchor.TopLeft, new Vector2(36f, -90f - 50f * i), new Vector2(560f, 40f), 24, TextAnchor.MiddleLeft, UiTheme.Text);
+        }
+        panel.statusText = UiFactory.Label(t, string.Empty, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(600f, 40f), 22, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        panel.content = content;
+        content.SetActive(false);
+    }
+
+    /// <summary>The name the leaderboard shows, with a button to change it, in the options box.</summary>
+    public static void BuildNameRow(Transform optionsBox)
+    {
+        var row = MenuUi.Button(optionsBox, "PlayerNameButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -166f), new Vector2(324f, 80f), () => { }, UiTheme.PanelLight);
+        UiFactory.Icon(row.Transform, UiIcon.Leaderboard, UiAnchor.Left, new Vector2(22f, 0f), 40f, UiTheme.Gold);
+        UiFactory.Label(row.Transform, "NAME", UiAnchor.TopLeft, new Vector2(90f, -10f), new Vector2(220f, 26f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        var name = UiFactory.Label(row.Transform, string.Empty, UiAnchor.TopLeft, new Vector2(90f, -36f), new Vector2(220f, 34f), 24, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        name.GameObject.Name = "PlayerName";
+        var option = row.GameObject.AddComponent<PlayerNameOption>();
+        option.nameText = name;
+        row.OnClick.AddListener(option.ChangeName);
+    }
+}

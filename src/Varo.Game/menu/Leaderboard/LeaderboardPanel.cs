@@ -1,0 +1,164 @@
+using System.Globalization;
+using Varo.Platform;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The in-game leaderboard screen that the game services open: the top entries, the player's own rank and name,
+/// and a plain message when offline, signed out or when the list cannot be had. It sits on an object that stays
+/// active so it hears the request; only its content is shown and hidden.
+/// </summary>
+public sealed class LeaderboardPanel : Behaviour
+{
+    public const string LoadingText = "LOADING...";
+    public const string OfflineText = "OFFLINE: CONNECT TO SEE THE LEADERBOARD";
+    public const string FailedText = "THE LEADERBOARD COULD NOT BE LOADED";
+    public const string EmptyText = "NO SCORES YET";
+    public const string SignedOutText = "NOT SIGNED IN: SIGN IN TO POST YOUR COINS";
+
+    public GameObject? content;
+    public Text[] ranks = Array.Empty<Text>();
+    public Text[] names = Array.Empty<Text>();
+    public Text[] scores = Array.Empty<Text>();
+    public Text? ownText;
+    public Text? statusText;
+    public GameObject? signInButton;
+
+    private GameServices? services;
+    private Action<LeaderboardPage?>? onPage;
+    private Action<string?>? onRequest;
+
+    public bool IsShown => content != null && content.ActiveSelf;
+
+    public LeaderboardPage? LastPage { get; private set; }
+
+    protected override void Awake()
+    {
+        onPage = OnPage;
+        onRequest = _ => Show();
+        if (content == null)
+        {
+            Log.Error("LeaderboardPanel on " + GameObject.Name + " has no content; nothing can be shown.");
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        services = GameServices.Of(Varo.Engine.Engine.Current);
+        services.LeaderboardScreenRequested += onRequest;
+    }
+
+    protected override void OnDisable()
+    {
+        if (services is not null)
+        {
+            services.LeaderboardScreenRequested -= onRequest;
+        }
+    }
+
+    public void Show()
+    {
+        if (content == null || services is null)
+        {
+            return;
+        }
+        content.SetActive(true);
+        Clear();
+        SetStatus(services.IsOffline ? OfflineText : LoadingText);
+        SetOwn(services.IsSignedIn ? services.UserName : SignedOutText);
+        SetShown(signInButton, !services.IsSignedIn && !services.IsOffline);
+        if (services.IsOffline)
+        {
+            return;
+        }
+        services.LoadScores(PlayGamesScript.LeaderboardId, ranks.Length, onPage!);
+    }
+
+    public void Hide() => SetShown(content, false);
+
+    public void SignIn() => services?.Authenticate(ok =>
+    {
+        Log.Info("log in " + ok);
+        if (IsShown)
+        {
+            Show();
+        }
+    });
+
+    public void ShowAchievements() => PlayGamesScript.ShowAchievementsUI();
+
+    private void OnPage(LeaderboardPage? page)
+    {
+        if (IsDestroyed || !IsShown)
+        {
+            return;
+        }
+        LastPage = page;
+        if (page is null)
+        {
+            SetStatus(services!.IsOffline ? OfflineText : FailedText);
+            return;
+        }
+        var count = Math.Min(page.Entries.Count, ranks.Length);
+        for (var i = 0; i < ranks.Length; i++)
+        {
+            if (i < count)
+            {
+                var e = page.Entries[i];
+                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture);
+                names[i].Value = e.Name;
+                scores[i].SetNumber(e.Score);
+            }
+            else
+            {
+                ranks[i].Value = names[i].Value = scores[i].Value = string.Empty;
+            }
+        }
+        SetStatus(count == 0 ? EmptyText : string.Empty);
+        if (!services!.IsSignedIn)
+        {
+            SetOwn(SignedOutText);
+        }
+        else if (page.OwnRank is { } rank && page.OwnScore is { } best)
+        {
+            SetOwn("YOU: #" + rank.ToString(CultureInfo.InvariantCulture) + "  " + page.OwnName + "  " + best.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            // The balance goes up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
+            SetOwn("YOU: " + services.UserName + "  " + PlayerData.GetInt(PlayerDataKeys.Coins, 0).ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
+        }
+    }
+
+    private void Clear()
+    {
+        for (var i = 0; i < ranks.Length; i++)
+        {
+            ranks[i].Value = names[i].Value = scores[i].Value = string.Empty;
+        }
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusText is not null)
+        {
+            statusText.Value = text;
+        }
+    }
+
+    private void SetOwn(string text)
+    {
+        if (ownText is not null)
+        {
+            ownText.Value = text;
+        }
+    }
+
+    private static void SetShown(GameObject? target, bool shown)
+    {
+        if (target != null)
+        {
+            target.SetActive(shown);
+        }
+    }
+}

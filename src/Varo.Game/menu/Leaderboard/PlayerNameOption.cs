@@ -1,0 +1,54 @@
+using Varo.Platform;
+
+namespace Varo.Game;
+
+/// <summary>
+/// The options' name row: shows the name the leaderboard lists and lets the player pick another from a set of
+/// driver names (the game has no text entry). The label is rebuilt only when the name changes.
+/// </summary>
+public sealed class PlayerNameOption : Behaviour
+{
+    public const string SignedOutLabel = "NOT SIGNED IN";
+
+    public static readonly string[] Names =
+    {
+        "Night Rider", "Swift Fox", "Road Comet", "Neon Drift", "Iron Wheel", "Blue Bolt", "Dust Devil", "Lane Hopper",
+    };
+
+    public Text? nameText;
+
+    private string? shown;
+    private int next;
+
+    protected override void LateUpdate()
+    {
+        var services = GameServices.Of(Varo.Engine.Engine.Current);
+        var name = services.IsSignedIn ? services.UserName : SignedOutLabel;
+        if (!ReferenceEquals(name, shown) && nameText is not null)
+        {
+            shown = name;
+            nameText.Value = name;
+        }
+    }
+
+    /// <summary>Asks the service for the next name of the set; the label follows once the service has taken it.</summary>
+    public void ChangeName()
+    {
+        var services = GameServices.Of(Varo.Engine.Engine.Current);
+        if (!services.IsSignedIn)
+        {
+            PlayGamesScript.SignIn();
+            return;
+        }
+        var current = Array.IndexOf(Names, services.UserName);
+        next = current >= 0 ? (current + 1) % Names.Length : next % Names.Length;
+        services.Rename(Names[next], ok =>
+        {
+            if (!ok)
+            {
+                Log.Warning("The name could not be changed; the leaderboard keeps the old one.");
+            }
+        });
+        next++;
+    }
+}

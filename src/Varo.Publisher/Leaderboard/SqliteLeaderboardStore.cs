@@ -1,0 +1,71 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Varo.Publisher;
+
+/// <summary>
+/// The leaderboard in one SQLite file in the service's data folder. The journal is write-ahead so readers never
+/// wait for a writer; writers take turns through one lock rather than meeting SQLite's busy error under load.
+/// </summary>
+public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
+{
+    public const string FileName = "leaderboard.db";
+
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    public SqliteLeaderboardStore(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        Path = System.IO.Path.Combine(dataDirectory, FileName);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public override string Kind => "sqlite";
+
+    public override async Task InitialiseAsync()
+    {
+        await using (var c = await OpenAsync().ConfigureAwait(false))
+        {
+            await ExecuteAsync(c, "PRAGMA journal_mode=WAL").ConfigureAwait(false);
+        }
+        await base.InitialiseAsync().ConfigureAwait(false);
+    }
+
+    protected override async ValueTask<DbConnection> OpenAsync()
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync().ConfigureAwait(false);
+        await ExecuteAsync(c, "PRAGMA synchronous=NORMAL").ConfigureAwait(false);
+        return c;
+    }
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync()
+    {
+        await writer.WaitAsync().ConfigureAwait(false);
+        return new Release(writer);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Release : IDisposable
+    {
+        private SemaphoreSlim? gate;
+
+        public Release(SemaphoreSlim gate) => this.gate = gate;
+
+        public void Dispose() => Interlocked.Exchange(ref gate, null)?.Release();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+
+namespace Varo.Publisher;
+
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--make-pictures")
+        {
+            PictureMaker.WriteAll(args[1]);
+            return 0;
+        }
+        var options = PublisherOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            if (error!.Length > 0)
+            {
+                Console.Error.WriteLine(error);
+            }
+            Console.Error.WriteLine(PublisherOptions.Usage);
+            return error.Length > 0 ? 1 : 0;
+        }
+        options.LogWriter = Console.Out;
+        PublisherService service;
+        try
+        {
+            service = PublisherService.Bind(options);
+        }
+        catch (System.Net.Sockets.SocketException ex)
+        {
+            Console.Error.WriteLine("Cannot listen on " + options.Address + ": " + ex.Message);
+            return 2;
+        }
+        await using (service)
+        {
+            await service.Start().ConfigureAwait(false);
+            Console.WriteLine("Publisher serving " + options.ResolvedContentDirectory + " on " + service.Address +
+                " (leaderboard: " + service.Store!.Kind + "; content uploads " + (options.AdminToken is null ? "off" : "on") + "). Ctrl+C stops it.");
+            using var stop = new CancellationTokenSource();
+            // Ctrl+C and a service manager's SIGTERM both stop serving cleanly.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            void Stop(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.Cancel();
+            }
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                // Ctrl+C: stop serving and leave.
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Varo.Publisher.Tests;
+
+public sealed class SqliteLeaderboardStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private async Task Run(Func<ILeaderboardStore, Task> test)
+    {
+        await using var store = new SqliteLeaderboardStore(Path.Combine(folder, Guid.NewGuid().ToString("N")));
+        await test(store);
+    }
+
+    [Fact]
+    public Task A_player_keeps_their_best_score_and_ranks_follow_it() => Run(LeaderboardStoreCases.A_player_keeps_their_best_score_and_ranks_follow_it);
+
+    [Fact]
+    public Task Names_with_quotes_and_SQL_are_stored_as_text() => Run(LeaderboardStoreCases.Names_with_quotes_and_SQL_are_stored_as_text);
+
+    [Fact]
+    public Task Achievement_progress_only_rises() => Run(LeaderboardStoreCases.Achievement_progress_only_rises);
+
+    [Fact]
+    public Task Concurrent_posts_keep_the_highest() => Run(LeaderboardStoreCases.Concurrent_posts_keep_the_highest);
+
+    [Fact]
+    public async Task Scores_survive_a_restart_of_the_store()
+    {
+        var dir = Path.Combine(folder, "kept");
+        await using (var store = new SqliteLeaderboardStore(dir))
+        {
+            await store.InitialiseAsync();
+            await store.CreatePlayerAsync(new string('a', 32), "h", "Ann", 1);
+            await store.PostScoreAsync("coins", new string('a', 32), 77, 2);
+        }
+        await using var again = new SqliteLeaderboardStore(dir);
+        await again.InitialiseAsync();
+        Assert.Equal(77, (await again.RankOfAsync("coins", new string('a', 32)))!.Score);
+    }
+}
+
+public sealed class PostgresLeaderboardStoreTests
+{
+    private static async Task Run(Func<ILeaderboardStore, Task> test)
+    {
+        var (connectionString, drop) = await PostgresDatabase.FreshSchemaAsync();
+        try
+        {
+            await using var store = new PostgresLeaderboardStore(connectionString);
+            await test(store);
+        }
+        finally
+        {
+            await drop();
+        }
+    }
+
+    [PostgresFact]
+    public Task A_player_keeps_their_best_score_and_ranks_follow_it() => Run(LeaderboardStoreCases.A_player_keeps_their_best_score_and_ranks_follow_it);
+
+    [PostgresFact]
+    public Task Names_with_quotes_and_SQL_are_stored_as_text() => Run(LeaderboardStoreCases.Names_with_quotes_and_SQL_are_stored_as_text);
+
+    [PostgresFact]
+    public Task Achievement_progress_only_rises() => Run(LeaderboardStoreCases.Achievement_progress_only_rises);
+
+    [PostgresFact]
+    public Task Concurrent_posts_keep_the_highest() => Run(LeaderboardStoreCases.Concurrent_posts_keep_the_highest);
+}

@@ -1,0 +1,101 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Varo.Publisher.Tests;
+
+/// <summary>A real publisher on a free loopback port with its own data folder and a copy of the shipped content.</summary>
+public sealed class TestPublisher : IAsyncDisposable
+{
+    public const string Board = "coins_board";
+
+    private readonly string folder;
+    private readonly StringWriter log;
+
+    private TestPublisher(string folder, StringWriter log, PublisherOptions options, PublisherService service)
+    {
+        this.folder = folder;
+        this.log = log;
+        Options = options;
+        Service = service;
+        Client = new HttpClient { BaseAddress = new Uri(service.Address), Timeout = TimeSpan.FromSeconds(20) };
+    }
+
+    public PublisherOptions Options { get; }
+
+    public PublisherService Service { get; }
+
+    public HttpClient Client { get; }
+
+    public string ContentDirectory => Options.ContentDirectory!;
+
+    public static async Task<TestPublisher> StartAsync(Action<PublisherOptions>? configure = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "varo-publisher-test-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(folder, "content");
+        Copy(Path.Combine(AppContext.BaseDirectory, "PublisherContent"), content);
+        var log = new StringWriter();
+        var options = new PublisherOptions
+        {
+            Address = "http://127.0.0.1:0",
+            ContentDirectory = content,
+            DataDirectory = Path.Combine(folder, "data"),
+            LogWriter = TextWriter.Synchronized(log),
+        };
+        configure?.Invoke(options);
+        var service = PublisherService.StartInBackground(options);
+        await service.Ready;
+        return new TestPublisher(folder, log, options, service);
+    }
+
+    /// <summary>What the service logged so far.</summary>
+    public string LogText => log.ToString();
+
+    public async Task<SignIn> SignInAsync(string? name = null)
+    {
+        using var response = await Client.PostAsJsonAsync("/games/v1/signin", name is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["name"] = name });
+        response.EnsureSuccessStatusCode();
+        var body = await response.Content.ReadFromJsonAsync<JsonElement>();
+        return new SignIn(body.GetProperty("playerId").GetString()!, body.GetProperty("token").GetString()!, body.GetProperty("name").GetString()!);
+    }
+
+    public async Task<HttpResponseMessage> PostScoreAsync(string? token, object body, string board = Board)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/games/v1/leaderboards/" + board + "/scores") { Content = JsonContent.Create(body) };
+        if (token is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
+        return await Client.SendAsync(request);
+    }
+
+    public async Task<JsonElement> TopAsync(string board = Board)
+    {
+        return await Client.GetFromJsonAsync<JsonElement>("/games/v1/leaderboards/" + board + "/top?count=10");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Service.DisposeAsync();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public sealed record SignIn(string PlayerId, string Token, string Name);
+}
