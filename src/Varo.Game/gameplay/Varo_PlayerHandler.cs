@@ -32,6 +32,9 @@ public sealed class Varo_PlayerHandler : Behaviour
     // Coins already added to the stored balance, so a vehicle that is deactivated more than once banks each coin once.
     [NonSerialized] private int bankedCoins;
     [NonSerialized] private int trafficLayer = -1;
+    // Where a health bar of its own (playerhealth) rides on the vehicle, it alone charges crashes; this handler
+    // still ends the play at the first contact at zero health, so one crash never costs twice.
+    [NonSerialized] private playerhealth? crashHealth;
     // Game times at which the crash overlay goes again, one per crash; a timer rather than Invoke, which allocates per call.
     [NonSerialized] private readonly float[] crashImageDue = new float[8];
     [NonSerialized] private int crashImageFirst;
@@ -44,6 +47,7 @@ public sealed class Varo_PlayerHandler : Behaviour
     protected override void Start()
     {
         trafficLayer = LayerMask.NameToLayer(Varo_Properties.Instance.trafficCarsLayer);
+        crashHealth = GetComponent<playerhealth>();
         if (SceneManager.GetActiveScene().Name == MainMenuScene)
         {
             return;
@@ -98,6 +102,10 @@ public sealed class Varo_PlayerHandler : Behaviour
         {
             return;
         }
+        if (crashHealth != null)
+        {
+            currenthealth = crashHealth.currenthealth;
+        }
         var other = col.GameObject;
         var coinValue = Varo_PlayScoring.CoinValue(other.Tag);
         if (coinValue > 0)
@@ -139,7 +147,11 @@ public sealed class Varo_PlayerHandler : Behaviour
         }
         if (other.CompareTag("Collision"))
         {
-            if (healthbar != null)
+            if (crashHealth != null)
+            {
+                // Charged by the vehicle's own health bar.
+            }
+            else if (healthbar != null)
             {
                 healthbar.Value -= CrashDamage;
                 currenthealth = healthbar.Value;
