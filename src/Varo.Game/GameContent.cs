@@ -8,6 +8,8 @@ public static class GameContent
     public const int HighwayDayBuildIndex = 1;
     public const int HighwayNightBuildIndex = 2;
     public const int FreeRoamBuildIndex = 3;
+    public const int TransformCityBuildIndex = 7;
+    public const int TransformCanyonBuildIndex = 8;
 
     /// <summary>The main menu opened straight on the garage (`--scene Garage`).</summary>
     public const int GarageBuildIndex = 20;
@@ -22,6 +24,7 @@ public static class GameContent
         scenes.Register(HighwayDayBuildIndex, HighwayScenes.DayName, HighwayScenes.BuildDay);
         scenes.Register(HighwayNightBuildIndex, HighwayScenes.NightName, HighwayScenes.BuildNight);
         scenes.Register(FreeRoamBuildIndex, FreeRoamScene.Name, FreeRoamScene.Build);
+        scenes.Register(TransformCityBuildIndex, TransformCityScene.Name, TransformCityScene.Build);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
     }
 }

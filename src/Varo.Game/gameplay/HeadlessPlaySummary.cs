@@ -19,6 +19,11 @@ public sealed class HeadlessPlaySummary
     public int StoredCoinsBefore { get; set; }
     public int StoredCoins { get; set; }
 
+    /// <summary>Vehicle changes, shells fired and props broken: reported only by the transformation scenes.</summary>
+    public int? Transformations { get; set; }
+    public int? ShotsFired { get; set; }
+    public int? PropsBroken { get; set; }
+
     /// <summary>Adds the play's fields to a JSON object (the app's own summary line).</summary>
     public void AddTo(JsonObject json)
     {
@@ -33,6 +38,12 @@ public sealed class HeadlessPlaySummary
         json["laneChanges"] = LaneChanges;
         json["storedCoinsBefore"] = StoredCoinsBefore;
         json["storedCoins"] = StoredCoins;
+        if (Transformations is int changes)
+        {
+            json["transformations"] = changes;
+            json["shotsFired"] = ShotsFired ?? 0;
+            json["propsBroken"] = PropsBroken ?? 0;
+        }
     }
 
     public string ToJson()

@@ -67,7 +67,9 @@ internal static class ModePanels
         };
         flow.freeRoamStages = new[]
         {
-            Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+            Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(-400f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+            Stage(t, flow, "TransformCity", "TRANSFORM", "CITY", new Vector2(0f, -20f), new Color(0.55f, 0.75f, 0.95f), new Color(0.9f, 0.6f, 0.5f), UiTheme.Danger),
+            Stage(t, flow, "TransformCanyon", "TRANSFORM", "CANYON", new Vector2(400f, -20f), new Color(0.95f, 0.7f, 0.45f), new Color(0.7f, 0.4f, 0.25f), UiTheme.Secondary),
         };
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);
         panel.SetActive(false);

@@ -1,0 +1,37 @@
+namespace Varo.Game;
+
+/// <summary>
+/// The robot driver's gunner in headless plays: while the car is a tank it presses the fire control each
+/// time the gun has reloaded, one frame down and the next up, as a player tapping the button would.
+/// </summary>
+public sealed class TransformAutoplayGunner : Behaviour
+{
+    public InputState? input;
+
+    [NonSerialized] private TankGunController? gun;
+    [NonSerialized] private bool pressed;
+
+    protected override void Update()
+    {
+        if (input is null)
+        {
+            return;
+        }
+        if (pressed)
+        {
+            pressed = false;
+            input.SetExternalButton(TankGunController.FireButton, false);
+            return;
+        }
+        if (gun == null)
+        {
+            var convert = GetComponent<CarConvert>();
+            gun = convert != null && convert.Tank != null ? convert.Tank.GetComponentInChildren<TankGunController>(true) : null;
+        }
+        if (gun != null && gun.GameObject.ActiveInHierarchy && gun.ammo > 0 && gun.loadingTime > gun.reloadTime + 0.25f)
+        {
+            pressed = true;
+            input.SetExternalButton(TankGunController.FireButton, true);
+        }
+    }
+}
