@@ -25,6 +25,7 @@ public static class GameContent
         scenes.Register(HighwayNightBuildIndex, HighwayScenes.NightName, HighwayScenes.BuildNight);
         scenes.Register(FreeRoamBuildIndex, FreeRoamScene.Name, FreeRoamScene.Build);
         scenes.Register(TransformCityBuildIndex, TransformCityScene.Name, TransformCityScene.Build);
+        scenes.Register(TransformCanyonBuildIndex, TransformCanyonScene.Name, TransformCanyonScene.Build);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
     }
 }

@@ -150,4 +150,16 @@ public class SmallBehaviourTests
         Assert.Equal(Varo_SFXAmbient.WolfSourceName, ambient.wolfSource.GameObject.Name);
         Assert.True(ambient.owlSource!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData("HighwayNight", true)]
+    [InlineData("HighwayDay", false)]
+    public void Only_the_night_highway_has_the_wildlife_ambience(string scene, bool expected)
+    {
+        using var game = new GameHost();
+        Varo_MenuHandlerGameplay.oncetime = true;
+        game.Host.LoadScene(scene);
+        game.Step(2);
+        Assert.Equal(expected, EngineObject.FindObjectOfType<Varo_SFXAmbient>() is not null);
+    }
 }
