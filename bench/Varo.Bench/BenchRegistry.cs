@@ -16,6 +16,7 @@ public static class BenchRegistry
         ["menu-window"] = Menu.MenuWindowBench.Run,
         ["render"] = Rendering.RenderBench.Run,
         ["highway"] = Gameplay.HighwayPlayBench.Run,
+        ["transform-city"] = Gameplay.TransformCityBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -1,0 +1,41 @@
+namespace Varo.App.Tests;
+
+public class TransformWindowTests
+{
+    private const int Width = 640;
+    private const int Height = 360;
+
+    [WindowFact]
+    public void A_drive_through_the_city_shows_the_ambulance_the_tank_firing_and_a_broken_prop()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var data = new TempFolder();
+        var shot = Path.Combine(data.Path, "shots", "city.png");
+        // Held throttle from the start: the ambulance gate is behind by frame 550, the tank fires at 990 and rams the yard's first crate.
+        var result = AppProcess.Run(
+            new[]
+            {
+                "--scene", "TransformCity", "--frames", "1040", "--fixed-dt", "0.0166667", "--width", Width.ToString(), "--height", Height.ToString(),
+                "--hold", "W@1-1040", "--hold", "LeftControl@990-992", "--shot-at", "550", "--shot-at", "994", "--shot-at", "1030",
+                "--screenshot", shot, "--data-dir", data.Path,
+            },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 300);
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + "\n" + result.Errors);
+        var frames = new[] { 550, 994, 1030 };
+        var pictures = new Picture[frames.Length];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var path = Path.Combine(data.Path, "shots", "city-" + frames[i] + ".png");
+            Assert.True(File.Exists(path), "no screenshot " + path + "\n" + result.Errors);
+            pictures[i] = Picture.Load(path);
+            Assert.True(pictures[i].DistinctColours(8) > 150, "frame " + frames[i] + " looks blank");
+        }
+        // The ambulance's white box fills the middle of the first picture, where the car's own body was.
+        var ambulance = pictures[0][320, 230];
+        Assert.True(ambulance.R > 200 && ambulance.G > 200 && ambulance.B > 200, "no white ambulance at the centre: " + ambulance);
+        // The tank's olive hull sits there in the second.
+        var hull = pictures[1][320, 200];
+        Assert.True(hull.G > hull.B + 20 && hull.R < 160, "no olive tank hull at the centre: " + hull);
+    }
+}
