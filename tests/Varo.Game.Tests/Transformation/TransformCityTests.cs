@@ -2,7 +2,7 @@ namespace Varo.Game.Tests.Transformation;
 
 public class TransformCityTests
 {
-    private static (GameHost Game, Varo_PlayerHandler Player, CarConvert Convert, Rigidbody Body) Play()
+    internal static (GameHost Game, Varo_PlayerHandler Player, CarConvert Convert, Rigidbody Body) Play()
     {
         var game = new GameHost();
         // The first play scene of a run reloads itself once; tests start after that.
@@ -13,7 +13,7 @@ public class TransformCityTests
         return (game, player, player.GetComponent<CarConvert>()!, player.GetComponent<Rigidbody>()!);
     }
 
-    private static void Place(GameHost game, Rigidbody body, Vector3 at)
+    internal static void Place(GameHost game, Rigidbody body, Vector3 at)
     {
         body.Position = at;
         body.Rotation = Quaternion.Identity;
@@ -76,6 +76,23 @@ public class TransformCityTests
     }
 
     [Fact]
+    public void The_right_stick_turns_the_tank_aim_and_the_turret_follows()
+    {
+        var (game, _, convert, body) = Play();
+        using var _g = game;
+        Place(game, body, new Vector3(2f, 0.2f, TransformCityWorld.TankPickupZ));
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        var gun = convert.Tank!.GetComponentInChildren<TankGunController>()!;
+        game.Host.Input.SetExternalAxis(TankAim.StickAxis, 1f);
+        game.RunSeconds(0.6f);
+        game.Host.Input.SetExternalAxis(TankAim.StickAxis, 0f);
+        // About 54 degrees to the right of the hull's heading.
+        Assert.True(gun.target!.Position.X > body.Position.X + 15f, "aim point " + gun.target.Position);
+        game.RunSeconds(4f);
+        Assert.True(gun.Transform.Forward.X > 0.5f, "turret forward " + gun.Transform.Forward);
+    }
+
+    [Fact]
     public void A_click_on_the_horn_button_sounds_no_shot_but_a_click_on_the_street_does()
     {
         var (game, _, convert, body) = Play();
@@ -100,30 +117,6 @@ public class TransformCityTests
         input.SetKey(KeyCode.Mouse0, false);
         game.Step();
         Assert.Equal(14, gun.ammo);
-    }
-
-    [Fact]
-    public void One_crash_costs_a_quarter_of_the_bar_and_the_contact_after_the_fourth_ends_the_play()
-    {
-        var (game, player, _, body) = Play();
-        using var _g = game;
-        var slider = GameObject.Find("Slider")!.GetComponent<Slider>()!;
-        var barriers = GameObject.FindGameObjectsWithTag("Collision").Where(o => o.Name == "Barrier").ToArray();
-        for (var i = 0; i < 4; i++)
-        {
-            Place(game, body, barriers[i].Transform.Position + new Vector3(0f, 0.2f, 0f));
-            Assert.Equal(100f - 25f * (i + 1), slider.Value);
-            Assert.True(Varo_GameplayHandler.Instance!.gameStarted);
-            Place(game, body, barriers[i].Transform.Position + new Vector3(0f, 0.2f, -12f));
-        }
-        Place(game, body, barriers[4].Transform.Position + new Vector3(0f, 0.2f, 0f));
-        Assert.False(Varo_GameplayHandler.Instance!.gameStarted);
-        Assert.Equal(0f, player.currenthealth);
-        game.RunSeconds(2.2f);
-        var panel = Varo_GameOverPanel.Instance!;
-        Assert.Equal("Game Over", panel.titleText!.Value);
-        Assert.Equal(Varo_PlayScoring.FormatDistance(PlayerData.GetFloat(PlayerDataKeys.DistanceTraveled, 0f)), panel.DistanceTraveled!.Value);
-        Assert.True(PlayerData.GetFloat(PlayerDataKeys.DistanceTraveled, 0f) > 100f);
     }
 }
 
