@@ -44,7 +44,11 @@ public sealed class CarConvert : Behaviour
     {
         Application.TargetFrameRate = 300;
         lastPosition = Transform.Position;
-        yahoo = GetComponent<AudioSource>();
+        // A source the fitter set for the cheer is kept; otherwise the car's own (first) source plays it.
+        if (yahoo == null)
+        {
+            yahoo = GetComponent<AudioSource>();
+        }
         inMainMenu = SceneManager.GetActiveScene().Name == MainMenuScene;
         if (inMainMenu)
         {

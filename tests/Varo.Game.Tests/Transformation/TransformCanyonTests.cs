@@ -35,6 +35,9 @@ public class TransformCanyonTests
         body.Velocity = Vector3.Zero;
         game.Step(2);
         Assert.Equal(0.5f, Time.TimeScale);
+        var cheer = player.GetComponent<CarConvert>()!.yahoo!;
+        Assert.Same(TransformEffects.Sounds.Whoosh, cheer.Clip);
+        Assert.True(cheer.IsPlaying);
         game.RunSeconds(3.1f);
         Assert.Equal(1f, Time.TimeScale);
     }
