@@ -13,7 +13,7 @@ internal static class ModePanels
 
         var entries = new (string Name, string Title, string Text, UiIcon Icon, Color Accent)[]
         {
-            ("FreeRoamMode", "FREE ROAM", "Explore the open world at your own pace.", UiIcon.SteeringWheel, UiTheme.Success),
+            ("FreeRoamMode", "FREE ROAM", "Explore the open world, or change vehicles in the city and the canyon.", UiIcon.SteeringWheel, UiTheme.Success),
             ("HighwayMode", "HIGHWAY", "Endless traffic. Collect coins, drive fast, pass close.", UiIcon.Speedometer, UiTheme.Primary),
             ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
         };
