@@ -15,7 +15,7 @@ public class TransformWindowTests
         var result = AppProcess.Run(
             new[]
             {
-                "--scene", "TransformCity", "--frames", "1040", "--fixed-dt", "0.0166667", "--width", Width.ToString(), "--height", Height.ToString(),
+                "--scene", "TransformCity", "--frames", "1040", "--fixed-dt", "0.0166667", "--quality", "0", "--width", Width.ToString(), "--height", Height.ToString(),
                 "--hold", "W@1-1040", "--hold", "LeftControl@990-992", "--shot-at", "550", "--shot-at", "994", "--shot-at", "1030",
                 "--screenshot", shot, "--data-dir", data.Path,
             },
