@@ -136,4 +136,27 @@ public class SmallBehaviourTests
         game.Step(2);
         Assert.Equal(expected, EngineObject.FindObjectOfType<Varo_SFXAmbient>() is not null);
     }
+
+    [Fact]
+    public void The_centre_of_mass_moves_to_the_marker_in_the_body_s_own_frame()
+    {
+        using var game = new GameHost();
+        Rigidbody body = null!;
+        game.Build("Com", _ =>
+        {
+            var car = new GameObject("Car");
+            car.Transform.Position = new Vector3(10f, 0f, 0f);
+            car.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+            body = car.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            var marker = new GameObject("COM");
+            marker.Transform.SetParent(car.Transform, false);
+            marker.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.4f);
+            car.AddComponent<Varo_SetCOM>().COM = marker.Transform;
+        });
+        game.Step();
+        Assert.Equal(0f, body.CenterOfMass.X, 3);
+        Assert.Equal(-0.3f, body.CenterOfMass.Y, 3);
+        Assert.Equal(0.4f, body.CenterOfMass.Z, 3);
+    }
 }

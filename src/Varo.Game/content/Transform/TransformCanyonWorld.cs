@@ -106,7 +106,11 @@ public static class TransformCanyonWorld
         var shot = GameObject.CreateTemplate("Cannon Rock");
         shot.Tag = "Rock";
         Parts.Show(shot, MeshFactory.Sphere(0.5f, 6, false), Palette.Solid(Sandstone, "Cannon rock"));
-        shot.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rockCollider = shot.AddComponent<SphereCollider>();
+        rockCollider.Radius = 0.5f;
+        // Solid only once clear of the cannon's own block.
+        rockCollider.Enabled = false;
+        shot.AddComponent<Varo_ColliderDelay>();
         var body = shot.AddComponent<Rigidbody>();
         body.Mass = 6f;
         var machine = cannon.AddComponent<InstantiateMachine>();
