@@ -147,16 +147,13 @@ public sealed class Varo_PlayerHandler : Behaviour
         }
         if (other.CompareTag("Collision"))
         {
-            if (crashHealth != null)
-            {
-                // Charged by the vehicle's own health bar.
-            }
-            else if (healthbar != null)
+            // A vehicle with a health bar of its own is charged there, once.
+            if (crashHealth == null && healthbar != null)
             {
                 healthbar.Value -= CrashDamage;
                 currenthealth = healthbar.Value;
             }
-            else
+            else if (crashHealth == null)
             {
                 currenthealth = MathF.Max(0f, currenthealth - CrashDamage);
             }
