@@ -10,6 +10,7 @@ public sealed class TransformAutoplayGunner : Behaviour
 
     [NonSerialized] private TankGunController? gun;
     [NonSerialized] private bool pressed;
+    [NonSerialized] private bool looked;
 
     protected override void Update()
     {
@@ -23,8 +24,10 @@ public sealed class TransformAutoplayGunner : Behaviour
             input.SetExternalButton(TankGunController.FireButton, false);
             return;
         }
-        if (gun == null)
+        // The car is fitted when it spawns, before its first frame: one look tells whether it can ever be a tank.
+        if (!looked)
         {
+            looked = true;
             var convert = GetComponent<CarConvert>();
             gun = convert != null && convert.Tank != null ? convert.Tank.GetComponentInChildren<TankGunController>(true) : null;
         }
