@@ -34,8 +34,21 @@ public class TransformWindowTests
         // The ambulance's white box fills the middle of the first picture, where the car's own body was.
         var ambulance = pictures[0][320, 230];
         Assert.True(ambulance.R > 200 && ambulance.G > 200 && ambulance.B > 200, "no white ambulance at the centre: " + ambulance);
-        // The tank's olive hull sits there in the second.
-        var hull = pictures[1][320, 200];
-        Assert.True(hull.G > hull.B + 20 && hull.R < 160, "no olive tank hull at the centre: " + hull);
+        // While the car is a tank the shell count shows in gold at the top centre; over the ambulance that is sky.
+        static int Gold(Picture p)
+        {
+            var n = 0;
+            for (var y = 12; y < 30; y++)
+            {
+                for (var x = 270; x < 370; x++)
+                {
+                    var c = p[x, y];
+                    n += c.R > 180 && c.G > 140 && c.B < 90 ? 1 : 0;
+                }
+            }
+            return n;
+        }
+        Assert.True(Gold(pictures[1]) > 20, "no shell count over the tank: " + Gold(pictures[1]));
+        Assert.True(Gold(pictures[0]) < 5, "a shell count over the ambulance: " + Gold(pictures[0]));
     }
 }

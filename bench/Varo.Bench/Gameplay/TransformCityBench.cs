@@ -29,8 +29,8 @@ public static class TransformCityBench
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 7 }, 1f / 60f);
         var session = HeadlessPlay.Attach(host, autoplay);
         host.LoadScene(TransformCityScene.Name);
-        // The first play scene reloads itself; let it settle.
-        host.Step(print ? 240 : 3000);
+        // The first play scene reloads itself; let it settle (the robot only briefly: its course is 40 s long).
+        host.Step(!print ? 3000 : autoplay ? 240 : 1200);
         var rounds = autoplay ? 3 : Rounds;
         var perFrame = new double[rounds];
         long allocated = 0;
@@ -45,11 +45,12 @@ public static class TransformCityBench
             perFrame[round] = elapsed.TotalMilliseconds / Frames;
             frames += Frames;
         }
-        Array.Sort(perFrame);
+        var measured = Math.Max(1, frames / Frames);
+        Array.Sort(perFrame, 0, measured);
         var summary = session.Finish();
         if (print)
         {
-            Console.WriteLine($"{(autoplay ? "robot driving" : "standing")} frames={frames} ms/frame median={perFrame[rounds / 2]:F3} best={perFrame[0]:F3} bytes/frame={(double)allocated / Math.Max(1, frames):F1} transformations={summary.Transformations} shots={summary.ShotsFired} propsBroken={summary.PropsBroken}");
+            Console.WriteLine($"{(autoplay ? "robot driving" : "standing")} frames={frames} ms/frame median={perFrame[measured / 2]:F3} best={perFrame[0]:F3} bytes/frame={(double)allocated / Math.Max(1, frames):F1} transformations={summary.Transformations} shots={summary.ShotsFired} propsBroken={summary.PropsBroken}");
         }
     }
 }

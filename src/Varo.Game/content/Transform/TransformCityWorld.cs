@@ -190,9 +190,10 @@ public static class TransformCityWorld
         for (var i = 0; i < 6; i++)
         {
             var z = TankPickupZ + 30f + i * 12f;
-            var x = (i % 3 - 1) * 4.5f + 1f;
+            // In the near lanes only: the oncoming traffic keeps to the far ones.
+            var x = 0.8f + (i % 3) * 2.6f;
             DestructibleProps.Crate(props, new Vector3(x, 0f, z), 1.8f);
-            DestructibleProps.Barrel(props, new Vector3(x + 1.6f, 0f, z + 0.5f));
+            DestructibleProps.Barrel(props, new Vector3(x + 1.4f, 0f, z + 1.5f));
         }
         DestructibleProps.Kiosk(props, new Vector3(-StreetHalfWidth - 2f, 0f, 130f), new Color(0.2f, 0.6f, 0.3f));
         DestructibleProps.Kiosk(props, new Vector3(StreetHalfWidth + 2f, 0f, 250f), new Color(0.9f, 0.4f, 0.1f));
