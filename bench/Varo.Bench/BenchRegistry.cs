@@ -20,6 +20,7 @@ public static class BenchRegistry
         ["online-launch"] = Online.OnlineLaunchBench.Run,
         ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
         ["publisher-load"] = Online.PublisherLoadBench.Run,
+        ["transform-city"] = Gameplay.TransformCityBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -10,6 +10,8 @@ public static class GameContent
     public const int FreeRoamBuildIndex = 3;
     public const int ArenaBuildIndex = 5;
     public const int ArenaNightBuildIndex = 6;
+    public const int TransformCityBuildIndex = 7;
+    public const int TransformCanyonBuildIndex = 8;
 
     /// <summary>The main menu opened straight on the garage (`--scene Garage`).</summary>
     public const int GarageBuildIndex = 20;
@@ -29,6 +31,8 @@ public static class GameContent
         scenes.Register(FreeRoamBuildIndex, FreeRoamScene.Name, FreeRoamScene.Build);
         scenes.Register(ArenaBuildIndex, ArenaScenes.DayName, ArenaScenes.BuildDay);
         scenes.Register(ArenaNightBuildIndex, ArenaScenes.NightName, ArenaScenes.BuildNight);
+        scenes.Register(TransformCityBuildIndex, TransformCityScene.Name, TransformCityScene.Build);
+        scenes.Register(TransformCanyonBuildIndex, TransformCanyonScene.Name, TransformCanyonScene.Build);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
     }

@@ -40,6 +40,8 @@ internal sealed class DeviceInput
             var brake = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             input.SetExternalAxis("Horizontal", stickX);
             input.SetExternalAxis("Vertical", Math.Clamp(-stickY + DeadZone(gas) - DeadZone(brake), -1f, 1f));
+            // The right stick turns the tank gun's aim.
+            input.SetExternalAxis("AimHorizontal", DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
             foreach (var (code, button) in KeyMap.Pad)
             {
                 input.SetKey(code, Raylib.IsGamepadButtonDown(0, button));
@@ -49,6 +51,7 @@ internal sealed class DeviceInput
         {
             input.SetExternalAxis("Horizontal", 0f);
             input.SetExternalAxis("Vertical", 0f);
+            input.SetExternalAxis("AimHorizontal", 0f);
         }
 
         var keys = (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D) ? 1f : 0f) - (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A) ? 1f : 0f);

@@ -14,6 +14,7 @@ public sealed class HeadlessPlaySession
     private float startZ;
     private float startTime;
     private bool finished;
+    private readonly int propsBrokenBefore = destruction.BrokenCount;
 
     internal HeadlessPlaySession(HeadlessHost host, bool autoplay, int? trafficCars)
     {
@@ -61,6 +62,7 @@ public sealed class HeadlessPlaySession
         else if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
         {
             spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
+            spawned.GameObject.AddComponent<TransformAutoplayGunner>().input = host.Input;
         }
     }
 
@@ -103,6 +105,13 @@ public sealed class HeadlessPlaySession
             summary.Speed = player.speed;
             var driver = player.GetComponent<Varo_AutoplayDriver>();
             summary.LaneChanges = driver != null ? driver.laneChanges : 0;
+            if (player.GetComponent<CarConvert>() is { } convert)
+            {
+                summary.Transformations = convert.transformations;
+                var gun = convert.Tank != null ? convert.Tank.GetComponentInChildren<TankGunController>(true) : null;
+                summary.ShotsFired = gun != null ? gun.shotsFired : 0;
+                summary.PropsBroken = destruction.BrokenCount - propsBrokenBefore;
+            }
         }
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null)

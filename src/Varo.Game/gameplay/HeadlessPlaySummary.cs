@@ -24,6 +24,10 @@ public sealed class HeadlessPlaySummary
     public int Opponents { get; set; }
     public int Eliminated { get; set; }
     public bool Won { get; set; }
+    /// <summary>Vehicle changes, shells fired and props broken: reported only by the transformation scenes.</summary>
+    public int? Transformations { get; set; }
+    public int? ShotsFired { get; set; }
+    public int? PropsBroken { get; set; }
 
     /// <summary>Adds the play's fields to a JSON object (the app's own summary line).</summary>
     public void AddTo(JsonObject json)
@@ -44,6 +48,12 @@ public sealed class HeadlessPlaySummary
             json["opponents"] = Opponents;
             json["eliminated"] = Eliminated;
             json["won"] = Won;
+        }
+        if (Transformations is int changes)
+        {
+            json["transformations"] = changes;
+            json["shotsFired"] = ShotsFired ?? 0;
+            json["propsBroken"] = PropsBroken ?? 0;
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class Varo_PlayerHandler : Behaviour
     // The play this car last scored in. Kept because the controller may be unloaded before the car is.
     [NonSerialized] private Varo_GameplayHandler? scoredPlay;
     [NonSerialized] private int trafficLayer = -1;
+    // Where a health bar of its own (playerhealth) rides on the vehicle, it alone charges crashes; this handler
+    // still ends the play at the first contact at zero health, so one crash never costs twice.
+    [NonSerialized] private playerhealth? crashHealth;
     // Game times at which the crash overlay goes again, one per crash; a timer rather than Invoke, which allocates per call.
     [NonSerialized] private readonly float[] crashImageDue = new float[8];
     [NonSerialized] private int crashImageFirst;
@@ -46,6 +49,7 @@ public sealed class Varo_PlayerHandler : Behaviour
     protected override void Start()
     {
         trafficLayer = LayerMask.NameToLayer(Varo_Properties.Instance.trafficCarsLayer);
+        crashHealth = GetComponent<playerhealth>();
         if (SceneManager.GetActiveScene().Name == MainMenuScene)
         {
             return;
@@ -101,6 +105,10 @@ public sealed class Varo_PlayerHandler : Behaviour
         {
             return;
         }
+        if (crashHealth != null)
+        {
+            currenthealth = crashHealth.currenthealth;
+        }
         var other = col.GameObject;
         var coinValue = Varo_PlayScoring.CoinValue(other.Tag);
         if (coinValue > 0)
@@ -142,12 +150,13 @@ public sealed class Varo_PlayerHandler : Behaviour
         }
         if (other.CompareTag("Collision"))
         {
-            if (healthbar != null)
+            // A vehicle with a health bar of its own is charged there, once.
+            if (crashHealth == null && healthbar != null)
             {
                 healthbar.Value -= CrashDamage;
                 currenthealth = healthbar.Value;
             }
-            else
+            else if (crashHealth == null)
             {
                 currenthealth = MathF.Max(0f, currenthealth - CrashDamage);
             }

@@ -14,7 +14,7 @@ internal static class ModePanels
 
         var entries = new (string Name, string Title, string Text, UiIcon Icon, Color Accent)[]
         {
-            ("FreeRoamMode", "FREE ROAM", "Explore the open world at your own pace.", UiIcon.SteeringWheel, UiTheme.Success),
+            ("FreeRoamMode", "FREE ROAM", "Explore the open world, or change vehicles in the city and the canyon.", UiIcon.SteeringWheel, UiTheme.Success),
             ("HighwayMode", "HIGHWAY", "Endless traffic. Collect coins, drive fast, pass close.", UiIcon.Speedometer, UiTheme.Primary),
             ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
         };
@@ -87,7 +87,9 @@ internal static class ModePanels
         };
         flow.freeRoamStages = new[]
         {
-            Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+            Stage(t, flow, "FreeRoam", "FREE ROAM", "OPEN WORLD", new Vector2(-400f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.82f, 0.6f), UiTheme.Success),
+            Stage(t, flow, "TransformCity", "TRANSFORM", "CITY", new Vector2(0f, -20f), new Color(0.55f, 0.75f, 0.95f), new Color(0.9f, 0.6f, 0.5f), UiTheme.Danger),
+            Stage(t, flow, "TransformCanyon", "TRANSFORM", "CANYON", new Vector2(400f, -20f), new Color(0.95f, 0.7f, 0.45f), new Color(0.7f, 0.4f, 0.25f), UiTheme.Secondary),
         };
         flow.arenaStages = new[]
         {

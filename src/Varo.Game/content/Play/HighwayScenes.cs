@@ -23,5 +23,9 @@ public static class HighwayScenes
         play._dayType = day;
         play.spawnPoint = world.SpawnPoint;
         SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Highway);
+        if (day == Varo_GameplayHandler.DayType.night)
+        {
+            NightAmbience.Add();
+        }
     }
 }

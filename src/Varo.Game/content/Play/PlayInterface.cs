@@ -3,10 +3,14 @@ namespace Varo.Game;
 /// <summary>The interface every play scene shares: the in-game menu handler with its HUD, pause menu and game-over canvas.</summary>
 public static class PlayInterface
 {
-    public static Varo_MenuHandlerGameplay Build()
+    /// <param name="playStatistics">False where another component (the car's CarConvert) keeps the distance and time.</param>
+    public static Varo_MenuHandlerGameplay Build(bool playStatistics = true)
     {
         var menu = new GameObject("Menu Handler").AddComponent<Varo_MenuHandlerGameplay>();
-        menu.GameObject.AddComponent<Varo_PlayStatistics>();
+        if (playStatistics)
+        {
+            menu.GameObject.AddComponent<Varo_PlayStatistics>();
+        }
         PlayHud.Build(menu);
         PauseMenu.Build(menu);
         GameOverScreen.Build(menu);

@@ -1,0 +1,17 @@
+using System.Collections;
+
+namespace Varo.Game;
+
+/// <summary>Removes a short-lived effect object one second of game time after it starts.</summary>
+public sealed class Varo_SelfDestroy : Behaviour
+{
+    private const float Lifetime = 1f;
+
+    protected override void Start() => StartCoroutine(DestroyLater());
+
+    private IEnumerator DestroyLater()
+    {
+        yield return new WaitForSeconds(Lifetime);
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Varo.Game;
+
+/// <summary>The damage a shell carries; the shell lives until its first contact.</summary>
+public sealed class BulletsDamage : Behaviour
+{
+    public int Damage = 34;
+
+    protected override void OnCollisionEnter(Collision collision) => Destroy(GameObject);
+}

@@ -1,0 +1,6 @@
+namespace Varo.Game;
+
+/// <summary>Marks a shell template; it holds no state and does nothing.</summary>
+public sealed class Projectile : Behaviour
+{
+}

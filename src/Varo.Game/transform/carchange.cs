@@ -1,0 +1,6 @@
+namespace Varo.Game;
+
+/// <summary>A marker on changeable cars; it does nothing.</summary>
+public sealed class carchange : Behaviour
+{
+}

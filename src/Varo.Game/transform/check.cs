@@ -1,0 +1,10 @@
+namespace Varo.Game;
+
+/// <summary>The desktop test mover with defaults of 10 m/s and 50°/s.</summary>
+public sealed class check : Behaviour
+{
+    public float moveSpeed = 10f;
+    public float turnSpeed = 50f;
+
+    protected override void Update() => DesktopMover.Step(Transform, moveSpeed, turnSpeed);
+}

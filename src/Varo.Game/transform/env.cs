@@ -1,0 +1,24 @@
+namespace Varo.Game;
+
+/// <summary>Switches the environment between jungle and snow (button targets).</summary>
+public sealed class env : Behaviour
+{
+    public GameObject? jungle;
+    public GameObject? snow;
+
+    public void ENv() => Set(true);
+
+    public void snw() => Set(false);
+
+    private void Set(bool isJungle)
+    {
+        if (jungle != null)
+        {
+            jungle.SetActive(isJungle);
+        }
+        if (snow != null)
+        {
+            snow.SetActive(!isJungle);
+        }
+    }
+}

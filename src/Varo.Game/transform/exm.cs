@@ -1,0 +1,6 @@
+namespace Varo.Game;
+
+/// <summary>An empty example behaviour left in scenes; it does nothing.</summary>
+public sealed class exm : Behaviour
+{
+}

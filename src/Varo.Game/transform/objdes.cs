@@ -1,0 +1,7 @@
+namespace Varo.Game;
+
+/// <summary>Removes its own object 1.5 s after start (spent shells, effects).</summary>
+public sealed class objdes : Behaviour
+{
+    protected override void Start() => Destroy(GameObject, 1.5f);
+}

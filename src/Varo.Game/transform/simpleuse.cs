@@ -1,0 +1,7 @@
+namespace Varo.Game;
+
+/// <summary>A scene-change button: back to the main menu.</summary>
+public sealed class simpleuse : Behaviour
+{
+    public void open() => SceneManager.LoadScene("MainMenu");
+}

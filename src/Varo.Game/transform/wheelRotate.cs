@@ -1,0 +1,7 @@
+namespace Varo.Game;
+
+/// <summary>Spins a wheel about its own axes by a fixed angle a frame (so the speed follows the frame rate).</summary>
+public sealed class wheelRotate : Behaviour
+{
+    protected override void Update() => Transform.Rotate(20f, 0f, 0f);
+}
