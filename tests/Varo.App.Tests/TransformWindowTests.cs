@@ -11,12 +11,15 @@ public class TransformWindowTests
         using var display = VirtualDisplay.Start(Width, Height);
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "shots", "city.png");
-        // Held throttle from the start: the ambulance gate is behind by frame 550, the tank fires at 990 and rams the yard's first crate.
+        // Through the ambulance gate at full throttle, then braked to meet the first barrier at a crawl: a hard hit
+        // throws the car aside, left or right, and off the line to the tank pickup. Parked against the barrier in
+        // the ambulance at frame 550; once the barrier is cleared away, throttle again to the pickup, and the tank
+        // fires at 990 into the shooting yard.
         var result = AppProcess.Run(
             new[]
             {
                 "--scene", "TransformCity", "--frames", "1040", "--fixed-dt", "0.0166667", "--quality", "0", "--width", Width.ToString(), "--height", Height.ToString(),
-                "--hold", "W@1-1040", "--hold", "LeftControl@990-992", "--shot-at", "550", "--shot-at", "994", "--shot-at", "1030",
+                "--hold", "W@1-330", "--hold", "S@331-390", "--hold", "W@470-1040", "--hold", "LeftControl@990-992", "--shot-at", "550", "--shot-at", "994", "--shot-at", "1030",
                 "--screenshot", shot, "--data-dir", data.Path,
             },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null },
