@@ -163,7 +163,8 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            SetWorldPose(position, rotation);
+            // The cached world pose still belongs to the old parent, so this write is never skipped as unchanged.
+            PlaceInParent(position, rotation);
             var parentScale = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(
                 parentScale.X != 0f ? scale.X / parentScale.X : scale.X,
@@ -181,6 +182,10 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            if (localPosition == value)
+            {
+                return;
+            }
             localPosition = value;
             MarkDirty();
         }
@@ -191,7 +196,16 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            if (localRotation == value)
+            {
+                return;
+            }
+            var normalized = Quaternion.Normalize(value);
+            if (localRotation == normalized)
+            {
+                return;
+            }
+            localRotation = normalized;
             MarkDirty();
         }
     }
@@ -201,6 +215,10 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value)
+            {
+                return;
+            }
             localScale = value;
             MarkDirty();
         }
@@ -224,7 +242,16 @@ public sealed class Transform : Component
         }
         set
         {
-            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            if (Position == value)
+            {
+                return;
+            }
+            var local = parent is null ? value : parent.InverseTransformPoint(value);
+            if (localPosition == local)
+            {
+                return;
+            }
+            localPosition = local;
             MarkDirty();
         }
     }
@@ -238,8 +265,17 @@ public sealed class Transform : Component
         }
         set
         {
+            if (Rotation == value)
+            {
+                return;
+            }
             var normalized = Quaternion.Normalize(value);
-            localRotation = parent is null ? normalized : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            var local = parent is null ? normalized : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            if (localRotation == local)
+            {
+                return;
+            }
+            localRotation = local;
             MarkDirty();
         }
     }
@@ -283,24 +319,47 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        if (localPosition == position && localRotation == rotation)
+        {
+            return;
+        }
+        SetLocalPose(position, Quaternion.Normalize(rotation));
     }
 
     internal void SetWorldPose(Vector3 position, Quaternion rotation)
     {
+        if (Position == position && Rotation == rotation)
+        {
+            return;
+        }
+        PlaceInParent(position, rotation);
+    }
+
+    private void PlaceInParent(Vector3 position, Quaternion rotation)
+    {
         var normalized = Quaternion.Normalize(rotation);
         if (parent is null)
         {
-            localPosition = position;
-            localRotation = normalized;
+            SetLocalPose(position, normalized);
         }
         else
         {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized));
         }
+    }
+
+    /// <summary>
+    /// Writing the pose a transform already has moves nothing, so it flags nothing: otherwise the physics layer
+    /// would push an unchanged pose into the body (and through the collision tree) at every step.
+    /// </summary>
+    private void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        if (localPosition == position && localRotation == rotation)
+        {
+            return;
+        }
+        localPosition = position;
+        localRotation = rotation;
         MarkDirty();
     }
 

@@ -698,9 +698,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             }
             if (t.HasChanged)
             {
+                // Each pose setter moves the body's shapes in the collision tree: write only what differs.
                 var rotation = t.Rotation;
-                body.Orientation = rotation;
-                body.Position = t.Position + Vector3.Transform(rb.appliedCenterOfMass, rotation);
+                if ((Quaternion)body.Orientation != rotation)
+                {
+                    body.Orientation = rotation;
+                }
+                var position = t.Position + Vector3.Transform(rb.appliedCenterOfMass, rotation);
+                if ((Vector3)body.Position != position)
+                {
+                    body.Position = position;
+                }
             }
             rb.PrepareStep(dt);
         }
