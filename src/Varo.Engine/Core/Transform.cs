@@ -242,7 +242,7 @@ public sealed class Transform : Component
         }
         set
         {
-            if (Position == value)
+            if (SamePosition(value))
             {
                 return;
             }
@@ -265,7 +265,7 @@ public sealed class Transform : Component
         }
         set
         {
-            if (Rotation == value)
+            if (SameRotation(value))
             {
                 return;
             }
@@ -328,12 +328,17 @@ public sealed class Transform : Component
 
     internal void SetWorldPose(Vector3 position, Quaternion rotation)
     {
-        if (Position == position && Rotation == rotation)
+        if (SamePosition(position) && SameRotation(rotation))
         {
             return;
         }
         PlaceInParent(position, rotation);
     }
+
+    // Compared with what is at hand, without working out a world pose that nobody asked for.
+    private bool SamePosition(Vector3 position) => parent is null ? localPosition == position : !dirty && worldPosition == position;
+
+    private bool SameRotation(Quaternion rotation) => parent is null ? localRotation == rotation : !dirty && worldRotation == rotation;
 
     private void PlaceInParent(Vector3 position, Quaternion rotation)
     {

@@ -209,6 +209,12 @@ internal sealed class ContactTracker
 
     private void Send(ContactPair pair, Phase phase)
     {
+        // Most contacts (bodies on the ground, props against each other) have nobody listening on either side;
+        // their contact points are not worth gathering.
+        if (!Listens(pair.A) && !Listens(pair.B))
+        {
+            return;
+        }
         if (!pair.Trigger)
         {
             FillCollisions(pair);
@@ -230,6 +236,34 @@ internal sealed class ContactTracker
         {
             SendToObject(bodyObject, other, collision, phase);
         }
+    }
+
+    private static bool Listens(Collider side)
+    {
+        var own = side.GameObject;
+        if (own is null)
+        {
+            return false;
+        }
+        if (HasBehaviour(own))
+        {
+            return true;
+        }
+        var body = side.attachedBody;
+        return body is not null && body.GameObject is { } bodyObject && !ReferenceEquals(bodyObject, own) && HasBehaviour(bodyObject);
+    }
+
+    private static bool HasBehaviour(GameObject target)
+    {
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SendToObject(GameObject target, Collider other, Collision? collision, Phase phase)
