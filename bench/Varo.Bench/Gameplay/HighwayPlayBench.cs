@@ -8,7 +8,7 @@ namespace Varo.Bench.Gameplay;
 /// bytes allocated per frame and the mean number of active traffic cars per frame, for pools of 40, 200 and
 /// 1,000 traffic cars (or the counts given as arguments). On the shipped four lanes the placement rule keeps only
 /// a handful of cars active whatever the pool, so `--scale` runs a benchmark-only set-up instead: a pool of
-/// 1,000 cars spread over a band of extra lanes beside the road (4, 16, 32 and 64 lanes, or the counts given
+/// 1,000 cars spread over a band of extra lanes beside the road (4, 8, 32, 56 and 64 lanes, or the counts given
 /// after it), where the active traffic really grows; it adds microseconds per active car. The player's health
 /// is refilled between rounds so the play never ends and freezes.
 /// </summary>
@@ -39,7 +39,7 @@ public static class HighwayPlayBench
         }
         if (counts.Count == 0)
         {
-            counts.AddRange(scale ? new[] { 4, 16, 32, 64 } : new[] { 40, 200, 1000 });
+            counts.AddRange(scale ? new[] { 4, 8, 32, 56, 64 } : new[] { 40, 200, 1000 });
         }
         Console.WriteLine(scale
             ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over a band of lanes {LaneSpacing} m apart, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
