@@ -8,7 +8,7 @@ namespace Varo.Bench.Gameplay;
 /// bytes allocated per frame and the mean number of active traffic cars per frame, for pools of 40, 200 and
 /// 1,000 traffic cars (or the counts given as arguments). On the shipped four lanes the placement rule keeps only
 /// a handful of cars active whatever the pool, so `--scale` runs a benchmark-only set-up instead: a pool of
-/// 1,000 cars spread over a band of extra lanes beside the road (4, 8, 32, 56 and 64 lanes, or the counts given
+/// 1,000 cars spread over bands of extra lanes beside the road (4, 8, 32, 64 and 96 lanes, or the counts given
 /// after it), where the active traffic really grows; it adds microseconds per active car. The player's health
 /// is refilled between rounds so the play never ends and freezes.
 /// </summary>
@@ -18,6 +18,7 @@ public static class HighwayPlayBench
     private const int Rounds = 5;
     private const int ScalePool = 1000;
     private const float LaneSpacing = 4.5f;
+    private const float BandGap = 15f;
 
     /// <summary>Unmeasured play before the first figure: tiered compilation takes about 4 s on one core.</summary>
     private const double WarmSeconds = 6.0;
@@ -39,10 +40,10 @@ public static class HighwayPlayBench
         }
         if (counts.Count == 0)
         {
-            counts.AddRange(scale ? new[] { 4, 8, 32, 56, 64 } : new[] { 40, 200, 1000 });
+            counts.AddRange(scale ? new[] { 4, 8, 32, 64, 96 } : new[] { 40, 200, 1000 });
         }
         Console.WriteLine(scale
-            ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over a band of lanes {LaneSpacing} m apart, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
+            ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over bands of lanes {LaneSpacing} m apart, {BandGap} m beside the road, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
             : $"highway play: HighwayDay, robot driver, 1/60 s frames, no drawing, {Frames * Rounds} frames per row");
         Console.WriteLine($"  warm-up: {WarmSeconds:F0} s of unmeasured play first, then 900 frames per row; medians of {Rounds} rounds");
         // One unmeasured play first, by time: until the JIT's tiering settles, the first row would be charged with it.
@@ -133,7 +134,9 @@ public static class HighwayPlayBench
 
     /// <summary>
     /// Benchmark-only: the pool places its cars over <paramref name="lanes"/> lanes, the road's own in the middle
-    /// and the rest beside it (traffic glides at a fixed height, so it needs no ground there).
+    /// and the rest in bands beside it, <see cref="BandGap"/> clear of the road so that the robot's play (and so
+    /// the pace at which cars are passed and placed again) stays that of a normal road. Traffic glides at a fixed
+    /// height, so it needs no ground there.
     /// </summary>
     private static void WidenTraffic(int lanes)
     {
@@ -143,11 +146,9 @@ public static class HighwayPlayBench
             return;
         }
         var road = traffic.lines;
-        var extra = lanes - road.Length;
-        var left = extra / 2;
+        var left = (lanes - road.Length) / 2;
         var root = new GameObject("Bench Lanes");
         var band = new Transform[lanes];
-        var firstX = road[0].Position.X - left * LaneSpacing;
         for (var i = 0; i < lanes; i++)
         {
             var lane = i - left;
@@ -156,9 +157,12 @@ public static class HighwayPlayBench
                 band[i] = road[lane];
                 continue;
             }
+            var x = lane < 0
+                ? road[0].Position.X - BandGap - (-lane - 1) * LaneSpacing
+                : road[^1].Position.X + BandGap + (lane - road.Length) * LaneSpacing;
             var t = new GameObject("Bench Lane " + i).Transform;
             t.SetParent(root.Transform, false);
-            t.Position = new Vector3(lane < 0 ? firstX + i * LaneSpacing : road[^1].Position.X + (lane - road.Length + 1) * LaneSpacing, 0f, 0f);
+            t.Position = new Vector3(x, 0f, 0f);
             band[i] = t;
         }
         traffic.lines = band;

@@ -18,6 +18,8 @@ public sealed class Transform : Component
     [NonSerialized] private Quaternion worldRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 lossyScale = Vector3.One;
     [NonSerialized] private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // A root's pose is its local one; its matrix is only built when someone asks for it (drawing, a child).
+    [NonSerialized] private bool matrixDirty;
 
     /// <summary>Set whenever this transform or an ancestor moves; the physics layer clears it after syncing.</summary>
     public bool HasChanged { get; set; }
@@ -300,7 +302,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshMatrix();
             return localToWorld;
         }
     }
@@ -462,24 +464,37 @@ public sealed class Transform : Component
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
             lossyScale = localScale;
-            localToWorld = local;
+            matrixDirty = true;
         }
         else
         {
-            parent.Refresh();
-            localToWorld = local * parent.localToWorld;
+            parent.RefreshMatrix();
+            localToWorld = LocalMatrix() * parent.localToWorld;
+            matrixDirty = false;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
             worldPosition = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
         }
         dirty = false;
     }
+
+    private void RefreshMatrix()
+    {
+        Refresh();
+        if (matrixDirty)
+        {
+            localToWorld = LocalMatrix();
+            matrixDirty = false;
+        }
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     internal void CopyLocalFrom(Transform source)
     {
