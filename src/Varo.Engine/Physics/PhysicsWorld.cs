@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<IPhysicsStepParticipant?> participants = new();
     private readonly List<HingeJoint> hinges = new();
     private readonly List<Collider> scratchColliders = new();
+    private readonly List<Transform> movedStatics = new();
     private readonly uint[] ignoredLayers = new uint[32];
     private readonly Stack<BodyBinding> freeBodyBindings = new();
     private readonly Stack<ColliderBinding> freeColliderBindings = new();
@@ -764,6 +765,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var c = statics[i];
             if (c.Transform.HasChanged)
             {
+                movedStatics.Add(c.Transform);
                 var binding = c.binding!;
                 if (c.Transform.LossyScale != binding.PoseScale)
                 {
@@ -786,10 +788,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
                 colliders[k].Transform.HasChanged = false;
             }
         }
-        for (var i = 0; i < statics.Count; i++)
+        // Most statics never move: only the flags seen set are cleared, instead of writing to every static's transform.
+        for (var i = 0; i < movedStatics.Count; i++)
         {
-            statics[i].Transform.HasChanged = false;
+            movedStatics[i].HasChanged = false;
         }
+        movedStatics.Clear();
     }
 
     /// <summary>A child collider moved relative to its body (or the body was rescaled): move its shape.</summary>
