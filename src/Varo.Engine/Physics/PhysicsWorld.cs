@@ -12,7 +12,9 @@ namespace Varo.Engine;
 /// One engine's physics: a Jitter world, the rigid bodies and static colliders in it, the layer matrix and the
 /// contact tracking. Created when the first body or collider goes live. Each fixed step: participants'
 /// BeforePhysicsStep, moved transforms into bodies, the Jitter step, poses back into transforms,
-/// participants' AfterPhysicsStep, then trigger and collision callbacks.
+/// participants' AfterPhysicsStep, then trigger and collision callbacks. What the world holds for a body or a
+/// collider lives in a <see cref="BodyBinding"/> or <see cref="ColliderBinding"/> it owns and pools; components
+/// carry only the reference and never write it.
 /// </summary>
 internal sealed partial class PhysicsWorld : IEngineSystem
 {
