@@ -46,6 +46,12 @@ internal sealed class ContactTracker
         var key = ((long)a.pairId << 32) | (uint)b.pairId;
         if (!map.TryGetValue(key, out var pair))
         {
+            // Contacts nobody hears (most bodies resting on the ground) are not tracked; should a listener come
+            // along while they touch, the pair starts then, with an enter.
+            if (!Listens(a) && !Listens(b))
+            {
+                return;
+            }
             pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
             pair.Init(key, a, b, trigger);
             map.Add(key, pair);
@@ -245,25 +251,12 @@ internal sealed class ContactTracker
         {
             return false;
         }
-        if (HasBehaviour(own))
+        if (own.behaviourCount > 0)
         {
             return true;
         }
         var body = side.attachedBody;
-        return body is not null && body.GameObject is { } bodyObject && !ReferenceEquals(bodyObject, own) && HasBehaviour(bodyObject);
-    }
-
-    private static bool HasBehaviour(GameObject target)
-    {
-        var components = target.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour)
-            {
-                return true;
-            }
-        }
-        return false;
+        return body is not null && body.GameObject is { } bodyObject && bodyObject.behaviourCount > 0;
     }
 
     private static void SendToObject(GameObject target, Collider other, Collision? collision, Phase phase)
