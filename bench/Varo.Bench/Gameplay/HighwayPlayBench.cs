@@ -4,74 +4,168 @@ using Varo.Game;
 namespace Varo.Bench.Gameplay;
 
 /// <summary>
-/// A headless highway play with the shipped content and the robot driver: milliseconds per frame (no drawing)
-/// and bytes allocated per frame, for 40, 200 and 1,000 traffic cars (or the counts given as arguments).
-/// The player's health is refilled between rounds so the play never ends and freezes.
+/// A headless highway play with the shipped content and the robot driver: milliseconds per frame (no drawing),
+/// bytes allocated per frame and the mean number of active traffic cars per frame, for pools of 40, 200 and
+/// 1,000 traffic cars (or the counts given as arguments). On the shipped four lanes the placement rule keeps only
+/// a handful of cars active whatever the pool, so `--scale` runs a benchmark-only set-up instead: a pool of
+/// 1,000 cars spread over bands of extra lanes beside the road (4, 8, 32, 64 and 96 lanes, or the counts given
+/// after it), where the active traffic really grows; it adds microseconds per active car. The player's health
+/// is refilled between rounds so the play never ends and freezes.
 /// </summary>
 public static class HighwayPlayBench
 {
+    private const int Frames = 600;
+    private const int Rounds = 5;
+    private const int ScalePool = 1000;
+    private const float LaneSpacing = 4.5f;
+    private const float BandGap = 15f;
+
+    /// <summary>Unmeasured play before the first figure: tiered compilation takes about 4 s on one core.</summary>
+    private const double WarmSeconds = 6.0;
+
     public static int Run(string[] args)
     {
+        var scale = false;
         var counts = new List<int>();
         foreach (var arg in args)
         {
-            if (int.TryParse(arg, out var n) && n >= 0)
+            if (arg == "--scale")
+            {
+                scale = true;
+            }
+            else if (int.TryParse(arg, out var n) && n >= 0)
             {
                 counts.Add(n);
             }
         }
         if (counts.Count == 0)
         {
-            counts.AddRange(new[] { 40, 200, 1000 });
+            counts.AddRange(scale ? new[] { 4, 8, 32, 64, 96 } : new[] { 40, 200, 1000 });
         }
-        Console.WriteLine("highway play: HighwayDay, robot driver, 1/60 s frames, no drawing");
-        // One unmeasured play first: the JIT's tiering takes several seconds to settle and would otherwise
-        // be charged to whichever count runs first.
-        Measure(counts[0], print: false);
-        foreach (var cars in counts)
+        Console.WriteLine(scale
+            ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over bands of lanes {LaneSpacing} m apart, {BandGap} m beside the road, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
+            : $"highway play: HighwayDay, robot driver, 1/60 s frames, no drawing, {Frames * Rounds} frames per row");
+        Console.WriteLine($"  warm-up: {WarmSeconds:F0} s of unmeasured play first, then 900 frames per row; medians of {Rounds} rounds");
+        // One unmeasured play first, by time: until the JIT's tiering settles, the first row would be charged with it.
+        Measure(scale ? ScalePool : counts[0], scale ? counts[0] : 0, print: false);
+        foreach (var n in counts)
         {
-            Measure(cars);
+            if (scale)
+            {
+                Measure(ScalePool, n);
+            }
+            else
+            {
+                Measure(n, 0);
+            }
         }
         return 0;
     }
 
-    private static void Measure(int cars, bool print = true)
+    private static void Measure(int cars, int lanes, bool print = true)
     {
-        const int Frames = 600;
-        const int Rounds = 5;
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 7 }, 1f / 60f);
         var session = HeadlessPlay.Attach(host, autoplay: true, trafficCars: cars);
         host.LoadScene("HighwayDay");
-        // Warm up: the first play scene reloads itself, the traffic is created, JIT and pools settle.
-        StepKeepingAlive(host, session, print ? 900 : 6000);
+        // The first play scene reloads itself and the traffic is created; the robot learns the road's lanes.
+        StepKeepingAlive(host, session, 300);
+        if (lanes > 0)
+        {
+            WidenTraffic(lanes);
+        }
+        if (print)
+        {
+            StepKeepingAlive(host, session, 900);
+        }
+        else
+        {
+            var warm = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmSeconds)
+            {
+                StepKeepingAlive(host, session, 600);
+            }
+        }
         var perFrame = new double[Rounds];
         long allocated = 0;
+        long activeSum = 0;
         for (var round = 0; round < Rounds; round++)
         {
             Refill(session);
+            long ticks = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            host.Step(Frames);
-            var elapsed = Stopwatch.GetElapsedTime(start);
+            for (var f = 0; f < Frames; f++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.Step();
+                ticks += Stopwatch.GetTimestamp() - start;
+                activeSum += ActiveCars();
+            }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            perFrame[round] = elapsed.TotalMilliseconds / Frames;
+            perFrame[round] = ticks * 1000.0 / Stopwatch.Frequency / Frames;
         }
         Array.Sort(perFrame);
-        var traffic = Varo_TrafficPooling.Instance;
-        var active = 0;
-        if (traffic != null)
-        {
-            foreach (var car in traffic._trafficCars)
-            {
-                active += car.GameObject.ActiveInHierarchy ? 1 : 0;
-            }
-        }
         var summary = session.Finish();
         if (!print)
         {
             return;
         }
-        Console.WriteLine($"traffic={cars} (active {active}) frames={Frames * Rounds} ms/frame median={perFrame[Rounds / 2]:F3} best={perFrame[0]:F3} bytes/frame={(double)allocated / (Frames * Rounds):F1} distance={summary.Distance:F0} nearMisses={summary.NearMisses} gameOver={summary.GameOver}");
+        var meanActive = (double)activeSum / (Frames * Rounds);
+        var median = perFrame[Rounds / 2];
+        var perCar = meanActive > 0 ? median * 1000.0 / meanActive : 0.0;
+        var setUp = lanes > 0 ? $"lanes={lanes} traffic={cars}" : $"traffic={cars}";
+        Console.WriteLine($"{setUp} activeMean={meanActive:F1} ms/frame median={median:F3} best={perFrame[0]:F3} us/activeCar={perCar:F2} bytes/frame={(double)allocated / (Frames * Rounds):F1} distance={summary.Distance:F0} nearMisses={summary.NearMisses} gameOver={summary.GameOver}");
+    }
+
+    private static int ActiveCars()
+    {
+        var traffic = Varo_TrafficPooling.Instance;
+        if (traffic == null)
+        {
+            return 0;
+        }
+        var active = 0;
+        var list = traffic._trafficCars;
+        for (var i = 0; i < list.Count; i++)
+        {
+            active += list[i].GameObject.ActiveInHierarchy ? 1 : 0;
+        }
+        return active;
+    }
+
+    /// <summary>
+    /// Benchmark-only: the pool places its cars over <paramref name="lanes"/> lanes, the road's own in the middle
+    /// and the rest in bands beside it, <see cref="BandGap"/> clear of the road so that the robot's play (and so
+    /// the pace at which cars are passed and placed again) stays that of a normal road. Traffic glides at a fixed
+    /// height, so it needs no ground there.
+    /// </summary>
+    private static void WidenTraffic(int lanes)
+    {
+        var traffic = Varo_TrafficPooling.Instance;
+        if (traffic == null || traffic.lines.Length == 0 || lanes <= traffic.lines.Length)
+        {
+            return;
+        }
+        var road = traffic.lines;
+        var left = (lanes - road.Length) / 2;
+        var root = new GameObject("Bench Lanes");
+        var band = new Transform[lanes];
+        for (var i = 0; i < lanes; i++)
+        {
+            var lane = i - left;
+            if (lane >= 0 && lane < road.Length)
+            {
+                band[i] = road[lane];
+                continue;
+            }
+            var x = lane < 0
+                ? road[0].Position.X - BandGap - (-lane - 1) * LaneSpacing
+                : road[^1].Position.X + BandGap + (lane - road.Length) * LaneSpacing;
+            var t = new GameObject("Bench Lane " + i).Transform;
+            t.SetParent(root.Transform, false);
+            t.Position = new Vector3(x, 0f, 0f);
+            band[i] = t;
+        }
+        traffic.lines = band;
     }
 
     private static void StepKeepingAlive(HeadlessHost host, HeadlessPlaySession session, int frames)

@@ -8,23 +8,47 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Varo.Bench.PhysicsLayer;
 
 /// <summary>
-/// 60 car-sized box bodies sliding in circles (one per 40 m cell, pushed and turned every step) over a floor
-/// of 300 static boxes. Steps our physics layer and a bare Jitter2 world holding the same bodies in
-/// alternating rounds, and prints microseconds per step for both, their ratio, and bytes allocated per step
-/// of our layer.
+/// Car-sized box bodies (one per 40 m cell) over a floor of static 25 m boxes, stepped by our physics layer and
+/// by a bare Jitter2 world holding the same bodies, in alternating rounds. Two ways of driving them, each at 60,
+/// 240 and 960 bodies (or the counts given with --bodies): "forces" pushes and turns every car each step, as a
+/// vehicle controller does; "poses" has game code write every car's pose (a slow circle) each step, as scripted
+/// movers do, which the layer must carry into the bodies. Prints microseconds per step for both, their ratio,
+/// and bytes allocated per step of our layer.
 /// </summary>
 public static class PhysicsStepBench
 {
-    private const int Cars = 60;
-    private const int TilesX = 15;
-    private const int TilesZ = 20;
     private const float Tile = 25f;
     private const float Spacing = 40f;
     private const float Dt = 0.01f;
     private const float CarMass = 1200f;
+    private const float CircleRadius = 6f;
+    private const float CircleSpeed = 0.8f;
     private static readonly Vector3 CarSize = new(1.9f, 1.4f, 4.4f);
     private static readonly Vector3 Push = new(0f, 0f, 9000f);
     private static readonly Vector3 Turn = new(0f, 2500f, 0f);
+
+    /// <summary>Where and how many: cars in a square grid of 40 m cells, the floor tiles reaching past it.</summary>
+    private readonly record struct Layout(int Cars)
+    {
+        public int Columns => Math.Max(8, (int)MathF.Ceiling(MathF.Sqrt(Cars)));
+
+        public int TilesX => Math.Max(15, (int)MathF.Ceiling(Columns * Spacing / Tile) + 3);
+
+        public int TilesZ => Math.Max(20, (int)MathF.Ceiling(Columns * Spacing / Tile) + 3);
+
+        public Vector3 TilePosition(int x, int z) => new((x - TilesX / 2f + 0.5f) * Tile, -0.5f, (z - TilesZ / 2f + 0.5f) * Tile);
+
+        public Vector3 CarPosition(int i) => new((i % Columns - Columns / 2f) * Spacing, CarSize.Y * 0.5f + 0.05f, (i / Columns - Columns / 2f) * Spacing);
+
+        /// <summary>The scripted pose of car <paramref name="i"/> at step <paramref name="step"/>: round its cell's centre.</summary>
+        public void ScriptedPose(int i, long step, out Vector3 position, out Quaternion rotation)
+        {
+            var angle = step * Dt * CircleSpeed + i * 0.37f;
+            var (sin, cos) = MathF.SinCos(angle);
+            position = CarPosition(i) + new Vector3(cos * CircleRadius, 0f, sin * CircleRadius);
+            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+        }
+    }
 
     /// <summary>Pushes every car forward and turns it, as a vehicle controller would before each step.</summary>
     private sealed class Driver(List<Rigidbody> cars) : IPhysicsStepParticipant
@@ -43,27 +67,94 @@ public static class PhysicsStepBench
         }
     }
 
+    /// <summary>Writes every car's transform before each step, as game code moving bodies by hand does.</summary>
+    private sealed class PoseWriter(List<Rigidbody> cars, Layout layout) : IPhysicsStepParticipant
+    {
+        private long step;
+
+        public void BeforePhysicsStep(float dt)
+        {
+            step++;
+            for (var i = 0; i < cars.Count; i++)
+            {
+                layout.ScriptedPose(i, step, out var position, out var rotation);
+                cars[i].Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+
+        public void AfterPhysicsStep(float dt)
+        {
+        }
+    }
+
     public static int Run(string[] args)
     {
         var steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 1000;
+        var counts = new List<int>();
+        var modes = new List<bool>();
+        var warmSeconds = 5.0;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--bodies")
+            {
+                foreach (var part in args[i + 1].Split(','))
+                {
+                    if (int.TryParse(part, out var n) && n > 0)
+                    {
+                        counts.Add(n);
+                    }
+                }
+            }
+            else if (args[i] == "--case")
+            {
+                modes.Add(args[i + 1] == "poses");
+            }
+            else if (args[i] == "--warmup" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var w))
+            {
+                warmSeconds = Math.Max(0.0, w);
+            }
+        }
+        if (counts.Count == 0)
+        {
+            counts.AddRange(new[] { 60, 240, 960 });
+        }
+        if (modes.Count == 0)
+        {
+            modes.AddRange(new[] { false, true });
+        }
+        Console.WriteLine($"physics step: our layer beside bare Jitter2, {steps} steps x {Rounds} rounds per side, one thread, warm-up {warmSeconds:F0} s and until rounds agree");
+        Console.WriteLine("case    bodies statics  ours us/step  bare us/step  ratio  ours B/step  bare B/step  awake  pairs");
+        foreach (var poses in modes)
+        {
+            foreach (var cars in counts)
+            {
+                Measure(new Layout(cars), poses, steps, warmSeconds);
+            }
+        }
+        return 0;
+    }
 
+    private const int Rounds = 7;
+
+    private static void Measure(Layout layout, bool poses, int steps, double warmSeconds)
+    {
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 1 }, Dt);
         var cars = new List<Rigidbody>();
         host.BuildScene("PhysicsBench", _ =>
         {
-            for (var x = 0; x < TilesX; x++)
+            for (var x = 0; x < layout.TilesX; x++)
             {
-                for (var z = 0; z < TilesZ; z++)
+                for (var z = 0; z < layout.TilesZ; z++)
                 {
                     var tile = new GameObject("Tile");
-                    tile.Transform.Position = TilePosition(x, z);
+                    tile.Transform.Position = layout.TilePosition(x, z);
                     tile.AddComponent<BoxCollider>().Size = new Vector3(Tile, 1f, Tile);
                 }
             }
-            for (var i = 0; i < Cars; i++)
+            for (var i = 0; i < layout.Cars; i++)
             {
                 var car = new GameObject("Car");
-                car.Transform.Position = CarPosition(i);
+                car.Transform.Position = layout.CarPosition(i);
                 car.AddComponent<BoxCollider>().Size = CarSize;
                 var body = car.AddComponent<Rigidbody>();
                 body.Mass = CarMass;
@@ -72,43 +163,45 @@ public static class PhysicsStepBench
             }
         });
         var ours = PhysicsWorld.Of(host.Engine);
-        ours.AddStepParticipant(new Driver(cars));
+        ours.AddStepParticipant(poses ? new PoseWriter(cars, layout) : new Driver(cars));
 
-        using var bare = new BareWorld();
+        using var bare = new BareWorld(layout, poses);
 
-        // Warm up both: JIT, settling onto the floor, pools.
-        for (var i = 0; i < 500; i++)
+        // Warm up both for a while (tiered compilation takes seconds on one core), then until two successive
+        // rounds agree within 3%, so that neither side is timed on code the JIT has not finished with.
+        var warmStart = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmStart).TotalSeconds < warmSeconds)
         {
-            ours.FixedStep(Dt);
-            bare.Step();
+            for (var i = 0; i < 100; i++)
+            {
+                ours.FixedStep(Dt);
+                bare.Step();
+            }
+        }
+        var lastOurs = double.MaxValue;
+        var lastBare = double.MaxValue;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var o = TimeOurs(ours, steps / 4 + 1, out _);
+            var b = TimeBare(bare, steps / 4 + 1, out _);
+            if (Math.Abs(o - lastOurs) < 0.03 * o && Math.Abs(b - lastBare) < 0.03 * b)
+            {
+                break;
+            }
+            lastOurs = o;
+            lastBare = b;
         }
 
-        const int Rounds = 7;
         var oursUs = new double[Rounds];
         var bareUs = new double[Rounds];
         long allocated = 0;
         long bareAllocated = 0;
-        long lastRoundAllocated = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < steps; i++)
-            {
-                ours.FixedStep(Dt);
-            }
-            oursUs[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / steps;
-            lastRoundAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += lastRoundAllocated;
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < steps; i++)
-            {
-                bare.Step();
-            }
-            bareUs[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / steps;
-            bareAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            oursUs[round] = TimeOurs(ours, steps, out var a);
+            allocated += a;
+            bareUs[round] = TimeBare(bare, steps, out var ba);
+            bareAllocated += ba;
         }
         Array.Sort(oursUs);
         Array.Sort(bareUs);
@@ -116,19 +209,38 @@ public static class PhysicsStepBench
         var bareMedian = bareUs[Rounds / 2];
 
         var awake = 0;
-        var onFloor = 0;
         foreach (var car in cars)
         {
             awake += car.IsSleeping ? 0 : 1;
-            onFloor += car.Transform.Position.Y is > 0.5f and < 1f ? 1 : 0;
         }
-        Console.WriteLine($"physics step: {Cars} box bodies, {TilesX * TilesZ} static boxes, {steps} steps x {Rounds} rounds, one thread");
-        Console.WriteLine($"  our layer:  median {ourMedian:F1} us/step (best {oursUs[0]:F1}, worst {oursUs[^1]:F1})");
-        Console.WriteLine($"  bare Jitter2: median {bareMedian:F1} us/step (best {bareUs[0]:F1}, worst {bareUs[^1]:F1})");
-        Console.WriteLine($"  ratio ours/bare: {ourMedian / bareMedian:F2}");
-        Console.WriteLine($"  allocated: ours {(double)allocated / (steps * Rounds):F1} bytes/step, bare Jitter2 {(double)bareAllocated / (steps * Rounds):F1} bytes/step; ours in the last round {lastRoundAllocated} bytes");
-        Console.WriteLine($"  cars awake {awake}/{Cars}, on the floor {onFloor}/{Cars}, contact pairs {ours.ContactPairCount}");
-        return 0;
+        var statics = layout.TilesX * layout.TilesZ;
+        Console.WriteLine($"{(poses ? "poses " : "forces"),-7} {layout.Cars,6} {statics,7} {ourMedian,13:F1} {bareMedian,13:F1} {ourMedian / bareMedian,6:F2} {(double)allocated / (steps * Rounds),12:F1} {(double)bareAllocated / (steps * Rounds),12:F1} {awake,6} {ours.ContactPairCount,6}");
+    }
+
+    private static double TimeOurs(PhysicsWorld ours, int steps, out long allocated)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++)
+        {
+            ours.FixedStep(Dt);
+        }
+        var us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / steps;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return us;
+    }
+
+    private static double TimeBare(BareWorld bare, int steps, out long allocated)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++)
+        {
+            bare.Step();
+        }
+        var us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / steps;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return us;
     }
 
     /// <summary>
@@ -140,6 +252,7 @@ public static class PhysicsStepBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 4000;
         const int Pool = 40;
+        var layout = new Layout(60);
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 1 }, Dt);
         var pooled = new List<GameObject>();
         host.BuildScene("PoolBench", _ =>
@@ -150,7 +263,7 @@ public static class PhysicsStepBench
             for (var i = 0; i < Pool; i++)
             {
                 var car = new GameObject("Car");
-                car.Transform.Position = CarPosition(i);
+                car.Transform.Position = layout.CarPosition(i);
                 var body = car.AddComponent<Rigidbody>();
                 body.Mass = CarMass;
                 var shell = new GameObject("Shell");
@@ -159,7 +272,7 @@ public static class PhysicsStepBench
                 pooled.Add(car);
 
                 var coin = new GameObject("Coin");
-                coin.Transform.Position = CarPosition(i) + new Vector3(10f, 0.5f, 0f);
+                coin.Transform.Position = layout.CarPosition(i) + new Vector3(10f, 0.5f, 0f);
                 var trigger = coin.AddComponent<BoxCollider>();
                 trigger.IsTrigger = true;
                 trigger.Size = Vector3.One;
@@ -181,7 +294,7 @@ public static class PhysicsStepBench
             {
                 pooled[(offset + i) % pooled.Count].SetActive(false);
                 var back = pooled[(offset + quarter * 3 + i) % pooled.Count];
-                back.Transform.Position = CarPosition((offset + quarter * 3 + i) % pooled.Count / 2);
+                back.Transform.Position = layout.CarPosition((offset + quarter * 3 + i) % pooled.Count / 2);
                 back.SetActive(true);
             }
         }
@@ -199,34 +312,36 @@ public static class PhysicsStepBench
         return 0;
     }
 
-    private static Vector3 TilePosition(int x, int z) => new((x - TilesX / 2f + 0.5f) * Tile, -0.5f, (z - TilesZ / 2f + 0.5f) * Tile);
-
-    private static Vector3 CarPosition(int i) => new((i % 8 - 4f) * Spacing, CarSize.Y * 0.5f + 0.05f, (i / 8 - 4f) * Spacing);
-
-    /// <summary>The same scene straight on Jitter2: the same shapes, masses, friction and forces.</summary>
+    /// <summary>The same scene straight on Jitter2: the same shapes, masses, friction, forces or poses.</summary>
     private sealed class BareWorld : IDisposable
     {
         private readonly World world = new();
-        private readonly JBody[] cars = new JBody[Cars];
+        private readonly JBody[] cars;
+        private readonly Layout layout;
+        private readonly bool poses;
+        private long step;
 
-        public BareWorld()
+        public BareWorld(Layout layout, bool poses)
         {
+            this.layout = layout;
+            this.poses = poses;
+            cars = new JBody[layout.Cars];
             world.SubstepCount = 1;
-            for (var x = 0; x < TilesX; x++)
+            for (var x = 0; x < layout.TilesX; x++)
             {
-                for (var z = 0; z < TilesZ; z++)
+                for (var z = 0; z < layout.TilesZ; z++)
                 {
                     var tile = world.CreateRigidBody();
                     tile.MotionType = MotionType.Static;
-                    tile.Position = TilePosition(x, z);
+                    tile.Position = layout.TilePosition(x, z);
                     tile.AddShape(new BoxShape(Tile, 1f, Tile), MassInertiaUpdateMode.Preserve);
                     tile.Friction = 0.6f;
                 }
             }
-            for (var i = 0; i < Cars; i++)
+            for (var i = 0; i < layout.Cars; i++)
             {
                 var car = world.CreateRigidBody();
-                car.Position = CarPosition(i);
+                car.Position = layout.CarPosition(i);
                 car.AddShape(new BoxShape(CarSize.X, CarSize.Y, CarSize.Z));
                 car.SetMassInertia(CarMass);
                 car.Friction = 0.6f;
@@ -238,9 +353,17 @@ public static class PhysicsStepBench
 
         public void Step()
         {
+            step++;
             for (var i = 0; i < cars.Length; i++)
             {
                 var car = cars[i];
+                if (poses)
+                {
+                    layout.ScriptedPose(i, step, out var position, out var rotation);
+                    car.Orientation = rotation;
+                    car.Position = position;
+                    continue;
+                }
                 JVector force = Vector3.Transform(Push, (Quaternion)car.Orientation);
                 car.AddForce(force);
                 JVector turn = Turn;

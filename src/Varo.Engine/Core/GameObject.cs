@@ -9,6 +9,9 @@ namespace Varo.Engine;
 public sealed class GameObject : EngineObject
 {
     [NonSerialized] internal readonly List<Component> components = new(4);
+
+    // How many of the components are behaviours: the physics layer asks at every contact whether anyone listens.
+    [NonSerialized] internal int behaviourCount;
     [NonSerialized] internal Scene? scene;
     [NonSerialized] internal bool activeInHierarchy;
     private bool activeSelf = true;
@@ -128,6 +131,10 @@ public sealed class GameObject : EngineObject
     {
         component.gameObject = this;
         components.Add(component);
+        if (component is Behaviour)
+        {
+            behaviourCount++;
+        }
         Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -136,9 +143,19 @@ public sealed class GameObject : EngineObject
     {
         component.gameObject = this;
         components.Add(component);
+        if (component is Behaviour)
+        {
+            behaviourCount++;
+        }
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && component is Behaviour)
+        {
+            behaviourCount--;
+        }
+    }
 
     public int ComponentCount => components.Count;
 

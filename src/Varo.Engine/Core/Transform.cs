@@ -18,6 +18,8 @@ public sealed class Transform : Component
     [NonSerialized] private Quaternion worldRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 lossyScale = Vector3.One;
     [NonSerialized] private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // A root's pose is its local one; its matrix is only built when someone asks for it (drawing, a child).
+    [NonSerialized] private bool matrixDirty;
 
     /// <summary>Set whenever this transform or an ancestor moves; the physics layer clears it after syncing.</summary>
     public bool HasChanged { get; set; }
@@ -163,7 +165,8 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            SetWorldPose(position, rotation);
+            // The cached world pose still belongs to the old parent, so this write is never skipped as unchanged.
+            PlaceInParent(position, rotation);
             var parentScale = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(
                 parentScale.X != 0f ? scale.X / parentScale.X : scale.X,
@@ -181,6 +184,10 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            if (localPosition == value)
+            {
+                return;
+            }
             localPosition = value;
             MarkDirty();
         }
@@ -191,7 +198,16 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            if (localRotation == value)
+            {
+                return;
+            }
+            var normalized = Quaternion.Normalize(value);
+            if (localRotation == normalized)
+            {
+                return;
+            }
+            localRotation = normalized;
             MarkDirty();
         }
     }
@@ -201,6 +217,10 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value)
+            {
+                return;
+            }
             localScale = value;
             MarkDirty();
         }
@@ -224,7 +244,16 @@ public sealed class Transform : Component
         }
         set
         {
-            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            if (SamePosition(value))
+            {
+                return;
+            }
+            var local = parent is null ? value : parent.InverseTransformPoint(value);
+            if (localPosition == local)
+            {
+                return;
+            }
+            localPosition = local;
             MarkDirty();
         }
     }
@@ -238,8 +267,17 @@ public sealed class Transform : Component
         }
         set
         {
+            if (SameRotation(value))
+            {
+                return;
+            }
             var normalized = Quaternion.Normalize(value);
-            localRotation = parent is null ? normalized : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            var local = parent is null ? normalized : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            if (localRotation == local)
+            {
+                return;
+            }
+            localRotation = local;
             MarkDirty();
         }
     }
@@ -264,7 +302,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshMatrix();
             return localToWorld;
         }
     }
@@ -283,24 +321,52 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        if (localPosition == position && localRotation == rotation)
+        {
+            return;
+        }
+        SetLocalPose(position, Quaternion.Normalize(rotation));
     }
 
     internal void SetWorldPose(Vector3 position, Quaternion rotation)
     {
+        if (SamePosition(position) && SameRotation(rotation))
+        {
+            return;
+        }
+        PlaceInParent(position, rotation);
+    }
+
+    // Compared with what is at hand, without working out a world pose that nobody asked for.
+    private bool SamePosition(Vector3 position) => parent is null ? localPosition == position : !dirty && worldPosition == position;
+
+    private bool SameRotation(Quaternion rotation) => parent is null ? localRotation == rotation : !dirty && worldRotation == rotation;
+
+    private void PlaceInParent(Vector3 position, Quaternion rotation)
+    {
         var normalized = Quaternion.Normalize(rotation);
         if (parent is null)
         {
-            localPosition = position;
-            localRotation = normalized;
+            SetLocalPose(position, normalized);
         }
         else
         {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized);
+            SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * normalized));
         }
+    }
+
+    /// <summary>
+    /// Writing the pose a transform already has moves nothing, so it flags nothing: otherwise the physics layer
+    /// would push an unchanged pose into the body (and through the collision tree) at every step.
+    /// </summary>
+    private void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        if (localPosition == position && localRotation == rotation)
+        {
+            return;
+        }
+        localPosition = position;
+        localRotation = rotation;
         MarkDirty();
     }
 
@@ -398,24 +464,37 @@ public sealed class Transform : Component
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
             lossyScale = localScale;
-            localToWorld = local;
+            matrixDirty = true;
         }
         else
         {
-            parent.Refresh();
-            localToWorld = local * parent.localToWorld;
+            parent.RefreshMatrix();
+            localToWorld = LocalMatrix() * parent.localToWorld;
+            matrixDirty = false;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
             worldPosition = new Vector3(localToWorld.M41, localToWorld.M42, localToWorld.M43);
         }
         dirty = false;
     }
+
+    private void RefreshMatrix()
+    {
+        Refresh();
+        if (matrixDirty)
+        {
+            localToWorld = LocalMatrix();
+            matrixDirty = false;
+        }
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     internal void CopyLocalFrom(Transform source)
     {

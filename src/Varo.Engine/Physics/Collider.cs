@@ -13,24 +13,18 @@ public abstract partial class Collider : Component
     private bool isTrigger;
     private PhysicsMaterial? material;
 
-    // Runtime state, owned by PhysicsWorld.
-    [NonSerialized] internal PhysicsWorld? world;
-    [NonSerialized] internal int pairId;
-    [NonSerialized] internal Rigidbody? attachedBody;
-    [NonSerialized] internal RigidBodyShape? shape;
-    [NonSerialized] internal Jitter2.Dynamics.RigidBody? staticBody;
-    [NonSerialized] internal int staticIndex = -1;
-    [NonSerialized] internal Vector3 poseInBodyPosition;
-    [NonSerialized] internal Quaternion poseInBodyRotation = Quaternion.Identity;
-    [NonSerialized] internal Vector3 poseScale = Vector3.One;
+    // The physics world's state for this collider; the world creates, fills and recycles it.
+    [NonSerialized] internal ColliderBinding? binding;
 
-    // Jitter objects kept while the collider is switched off, so that a pooled object coming back reuses them.
-    [NonSerialized] internal PhysicsWorld? keptWorld;
-    [NonSerialized] internal OffsetColliderShape? keptBodyShape;
-    [NonSerialized] internal Vector3 keptBodyShapeScale;
-    [NonSerialized] internal Jitter2.Dynamics.RigidBody? keptStaticBody;
-    [NonSerialized] internal RigidBodyShape? keptStaticShape;
-    [NonSerialized] internal Vector3 keptStaticShapeScale;
+    internal PhysicsWorld? world => binding?.World;
+
+    internal Rigidbody? attachedBody => binding?.AttachedBody;
+
+    internal RigidBodyShape? shape => binding?.Shape;
+
+    internal Jitter2.Dynamics.RigidBody? staticBody => binding?.StaticBody;
+
+    internal int pairId => binding?.PairId ?? 0;
 
     public bool IsTrigger
     {
@@ -120,31 +114,19 @@ public abstract partial class Collider : Component
         {
             world.RemoveCollider(this);
         }
-        else if (destroyed && keptWorld is not null)
+        else if (destroyed && binding is { World: null } kept)
         {
-            keptWorld.ReleaseKept(this);
+            kept.Owner.ReleaseKept(this);
         }
     }
 
-    internal override void OnCloned(Component source)
-    {
-        world = null;
-        attachedBody = null;
-        shape = null;
-        staticBody = null;
-        staticIndex = -1;
-        keptWorld = null;
-        keptBodyShape = null;
-        keptStaticBody = null;
-        keptStaticShape = null;
-    }
+    internal override void OnCloned(Component source) => binding = null;
 
     /// <summary>Size, centre, trigger flag or direction changed: rebuild the shape if it is live.</summary>
     protected void GeometryChanged()
     {
         // Shapes kept while switched off no longer fit.
-        keptBodyShape = null;
-        keptStaticShape = null;
+        binding?.DropKeptShapes();
         world?.RebuildCollider(this);
     }
 }

@@ -46,6 +46,12 @@ internal sealed class ContactTracker
         var key = ((long)a.pairId << 32) | (uint)b.pairId;
         if (!map.TryGetValue(key, out var pair))
         {
+            // Contacts nobody hears (most bodies resting on the ground) are not tracked; should a listener come
+            // along while they touch, the pair starts then, with an enter.
+            if (!Listens(a) && !Listens(b))
+            {
+                return;
+            }
             pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
             pair.Init(key, a, b, trigger);
             map.Add(key, pair);
@@ -209,6 +215,12 @@ internal sealed class ContactTracker
 
     private void Send(ContactPair pair, Phase phase)
     {
+        // Most contacts (bodies on the ground, props against each other) have nobody listening on either side;
+        // their contact points are not worth gathering.
+        if (!Listens(pair.A) && !Listens(pair.B))
+        {
+            return;
+        }
         if (!pair.Trigger)
         {
             FillCollisions(pair);
@@ -230,6 +242,21 @@ internal sealed class ContactTracker
         {
             SendToObject(bodyObject, other, collision, phase);
         }
+    }
+
+    private static bool Listens(Collider side)
+    {
+        var own = side.GameObject;
+        if (own is null)
+        {
+            return false;
+        }
+        if (own.behaviourCount > 0)
+        {
+            return true;
+        }
+        var body = side.attachedBody;
+        return body is not null && body.GameObject is { } bodyObject && bodyObject.behaviourCount > 0;
     }
 
     private static void SendToObject(GameObject target, Collider other, Collision? collision, Phase phase)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -11,7 +12,9 @@ namespace Varo.Engine;
 /// One engine's physics: a Jitter world, the rigid bodies and static colliders in it, the layer matrix and the
 /// contact tracking. Created when the first body or collider goes live. Each fixed step: participants'
 /// BeforePhysicsStep, moved transforms into bodies, the Jitter step, poses back into transforms,
-/// participants' AfterPhysicsStep, then trigger and collision callbacks.
+/// participants' AfterPhysicsStep, then trigger and collision callbacks. What the world holds for a body or a
+/// collider lives in a <see cref="BodyBinding"/> or <see cref="ColliderBinding"/> it owns and pools; components
+/// carry only the reference and never write it.
 /// </summary>
 internal sealed partial class PhysicsWorld : IEngineSystem
 {
@@ -20,7 +23,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<IPhysicsStepParticipant?> participants = new();
     private readonly List<HingeJoint> hinges = new();
     private readonly List<Collider> scratchColliders = new();
+    private readonly List<Transform> movedStatics = new();
     private readonly uint[] ignoredLayers = new uint[32];
+    private readonly Stack<BodyBinding> freeBodyBindings = new();
+    private readonly Stack<ColliderBinding> freeColliderBindings = new();
     private readonly ContactTracker tracker;
     private readonly CollisionFilter filter;
     private bool participantsDirty;
@@ -105,8 +111,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
-        rb.world = this;
-        var body = TakeKeptBody(rb);
+        var binding = ClaimBinding(rb);
+        binding.World = this;
+        var body = binding.KeptBody;
+        binding.KeptBody = null;
         var reused = body is not null;
         body ??= JitterWorld.CreateRigidBody();
         rb.InitialiseBody(body);
@@ -118,8 +126,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             body!.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
-        rb.appliedCenterOfMass = Vector3.Zero;
-        rb.bodyIndex = bodies.Count;
+        binding.AppliedCenterOfMass = Vector3.Zero;
+        binding.Index = bodies.Count;
         bodies.Add(rb);
 
         // Colliders already live below this body now move with it.
@@ -151,9 +159,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             rb.RestoreBodyPose();
         }
-        var body = rb.body;
+        var binding = rb.binding!;
+        var body = binding.Body;
         scratchColliders.Clear();
-        scratchColliders.AddRange(rb.colliders);
+        scratchColliders.AddRange(binding.Colliders);
         foreach (var c in scratchColliders)
         {
             DetachCollider(c, true);
@@ -172,19 +181,28 @@ internal sealed partial class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = JVector.Zero;
                 body.AffectedByGravity = false;
                 body.SetActivationState(false);
-                rb.keptBody = body;
-                rb.keptWorld = this;
+                binding.KeptBody = body;
             }
         }
-        var index = rb.bodyIndex;
+        var index = binding.Index;
+        Debug.Assert(index >= 0 && index < bodies.Count && ReferenceEquals(bodies[index], rb), "a live body sits in its slot");
         if (index >= 0 && index < bodies.Count && ReferenceEquals(bodies[index], rb))
         {
             var last = bodies.Count - 1;
             bodies[index] = bodies[last];
-            bodies[index].bodyIndex = index;
+            bodies[index].binding!.Index = index;
             bodies.RemoveAt(last);
+            CheckBodySlot(index);
         }
+        binding.World = null;
+        binding.Body = null;
+        binding.Index = -1;
+        binding.Colliders.Clear();
         rb.DetachedFromWorld();
+        if (rb.destroyed)
+        {
+            Recycle(rb);
+        }
         // Colliders that stay live fall back to a parent body or become static. Those about to be switched off
         // with the body's object (their own refresh comes later) are left out, so they need no static body.
         for (var i = 0; i < scratchColliders.Count; i++)
@@ -213,14 +231,15 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Recomputes centre of mass, shape offsets and inertia from the body's solid colliders.</summary>
     internal void RebuildMass(Rigidbody rb)
     {
-        var body = rb.body;
-        if (body is null)
+        var binding = rb.binding;
+        var body = binding?.Body;
+        if (binding is null || body is null)
         {
             return;
         }
         var solidMass = 0f;
         var weighted = Vector3.Zero;
-        foreach (var c in rb.colliders)
+        foreach (var c in binding.Colliders)
         {
             if (c.IsTrigger || c.shape is not OffsetColliderShape offset)
             {
@@ -228,7 +247,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             }
             offset.OriginalShape.CalculateMassInertia(out _, out _, out var m);
             solidMass += m;
-            weighted += c.poseInBodyPosition * m;
+            weighted += c.binding!.PoseInBodyPosition * m;
         }
         var auto = solidMass > 0f ? weighted / solidMass : Vector3.Zero;
         rb.SetCenterOfMassResult(auto);
@@ -236,13 +255,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
         var inertia = JSymmetricMatrix.Zero;
         var shapeMass = 0f;
-        foreach (var c in rb.colliders)
+        foreach (var c in binding.Colliders)
         {
             if (c.shape is not OffsetColliderShape offset)
             {
                 continue;
             }
-            offset.Translation = c.poseInBodyPosition - com;
+            offset.Translation = c.binding!.PoseInBodyPosition - com;
             if (c.IsTrigger)
             {
                 continue;
@@ -267,14 +286,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             body.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
         }
-        if (com != rb.appliedCenterOfMass)
+        if (com != binding.AppliedCenterOfMass)
         {
             Quaternion rotation = body.Orientation;
-            var origin = (Vector3)body.Position - Vector3.Transform(rb.appliedCenterOfMass, rotation);
+            var origin = (Vector3)body.Position - Vector3.Transform(binding.AppliedCenterOfMass, rotation);
             body.Position = origin + Vector3.Transform(com, rotation);
-            rb.appliedCenterOfMass = com;
+            binding.AppliedCenterOfMass = com;
         }
-        rb.massDirty = false;
+        binding.MassDirty = false;
         ApplyBodyMaterial(rb);
     }
 
@@ -282,8 +301,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddCollider(Collider c)
     {
-        c.world = this;
-        c.pairId = ++nextPairId;
+        var binding = ClaimBinding(c);
+        binding.World = this;
+        binding.PairId = ++nextPairId;
         PlaceCollider(c);
     }
 
@@ -291,61 +311,85 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         DetachCollider(c, !c.destroyed);
         tracker.ColliderRemoved(c);
-        c.world = null;
+        c.binding!.World = null;
         if (c.destroyed)
         {
             ReleaseKept(c);
         }
     }
 
-    private JBody? TakeKeptBody(Rigidbody rb)
+    // Bindings. A component keeps its binding while switched off (with the Jitter objects parked in it); coming
+    // back in another world, or destroyed, it hands the binding back to the world that owns it.
+
+    private BodyBinding ClaimBinding(Rigidbody rb)
     {
-        var kept = rb.keptBody;
-        if (kept is null)
+        if (rb.binding is { } held && !ReferenceEquals(held.Owner, this))
         {
-            return null;
+            held.Owner.ReleaseKept(rb);
         }
-        if (!ReferenceEquals(rb.keptWorld, this))
-        {
-            rb.keptWorld?.ReleaseKept(rb);
-            return null;
-        }
-        rb.keptBody = null;
-        rb.keptWorld = null;
-        return kept;
+        return rb.binding ??= freeBodyBindings.Count > 0 ? freeBodyBindings.Pop() : new BodyBinding(this);
     }
 
-    /// <summary>Drops the Jitter objects a switched-off body kept (it was destroyed, or comes back elsewhere).</summary>
+    private ColliderBinding ClaimBinding(Collider c)
+    {
+        if (c.binding is { } held && !ReferenceEquals(held.Owner, this))
+        {
+            held.Owner.ReleaseKept(c);
+        }
+        return c.binding ??= freeColliderBindings.Count > 0 ? freeColliderBindings.Pop() : new ColliderBinding(this);
+    }
+
+    /// <summary>Drops the Jitter body a switched-off body kept (it was destroyed, or comes back elsewhere).</summary>
     internal void ReleaseKept(Rigidbody rb)
     {
-        if (rb.keptBody is not null && !shutDown)
+        var binding = rb.binding;
+        if (binding is null || binding.World is not null)
         {
-            JitterWorld.Remove(rb.keptBody);
+            return;
         }
-        rb.keptBody = null;
-        rb.keptWorld = null;
+        Debug.Assert(ReferenceEquals(binding.Owner, this), "a body's binding goes back to the world that owns it");
+        if (binding.KeptBody is not null && !shutDown)
+        {
+            JitterWorld.Remove(binding.KeptBody);
+        }
+        Recycle(rb);
     }
 
     internal void ReleaseKept(Collider c)
     {
-        if (c.keptStaticBody is not null && !shutDown)
+        var binding = c.binding;
+        if (binding is null || binding.World is not null)
         {
-            JitterWorld.Remove(c.keptStaticBody);
+            return;
         }
-        c.keptStaticBody = null;
-        c.keptStaticShape = null;
-        c.keptBodyShape = null;
-        c.keptWorld = null;
+        Debug.Assert(ReferenceEquals(binding.Owner, this), "a collider's binding goes back to the world that owns it");
+        if (binding.KeptStaticBody is not null && !shutDown)
+        {
+            JitterWorld.Remove(binding.KeptStaticBody);
+        }
+        binding.Reset();
+        c.binding = null;
+        freeColliderBindings.Push(binding);
     }
 
-    /// <summary>Makes sure what the collider kept belongs to this world before it is reused.</summary>
-    private void ClaimKept(Collider c)
+    private void Recycle(Rigidbody rb)
     {
-        if (c.keptWorld is not null && !ReferenceEquals(c.keptWorld, this))
-        {
-            c.keptWorld.ReleaseKept(c);
-        }
-        c.keptWorld = this;
+        var binding = rb.binding!;
+        binding.Reset();
+        rb.binding = null;
+        freeBodyBindings.Push(binding);
+    }
+
+    [Conditional("DEBUG")]
+    private void CheckBodySlot(int slot)
+    {
+        Debug.Assert(slot >= bodies.Count || bodies[slot].binding!.Index == slot, "a moved body knows its new slot");
+    }
+
+    [Conditional("DEBUG")]
+    private void CheckStaticSlot(int slot)
+    {
+        Debug.Assert(slot >= statics.Count || statics[slot].binding!.StaticIndex == slot, "a moved static collider knows its new slot");
     }
 
     internal void RebuildCollider(Collider c)
@@ -392,27 +436,29 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         ComputePoseInBody(c, rb, out var position, out var rotation, out var scale);
         var shapeRotation = Quaternion.Normalize(rotation * c.PrimitiveRotation);
-        ClaimKept(c);
-        var shape = c.keptBodyShape;
-        var reused = shape is not null && c.keptBodyShapeScale == scale;
+        var binding = c.binding!;
+        var bodyBinding = rb.binding!;
+        Debug.Assert(ReferenceEquals(binding.Owner, this) && ReferenceEquals(bodyBinding.Owner, this), "both bindings belong to this world");
+        var shape = binding.KeptBodyShape;
+        var reused = shape is not null && binding.KeptBodyShapeScale == scale;
         if (!reused)
         {
-            shape = new OffsetColliderShape(c, c.CreatePrimitive(scale, false), position - rb.appliedCenterOfMass, JMatrix.CreateFromQuaternion(shapeRotation));
+            shape = new OffsetColliderShape(c, c.CreatePrimitive(scale, false), position - bodyBinding.AppliedCenterOfMass, JMatrix.CreateFromQuaternion(shapeRotation));
         }
-        c.keptBodyShape = null;
-        c.poseInBodyPosition = position;
-        c.poseInBodyRotation = rotation;
-        c.poseScale = scale;
-        c.shape = shape;
-        c.attachedBody = rb;
-        rb.colliders.Add(c);
-        rb.body!.AddShape(shape!, MassInertiaUpdateMode.Preserve);
+        binding.KeptBodyShape = null;
+        binding.PoseInBodyPosition = position;
+        binding.PoseInBodyRotation = rotation;
+        binding.PoseScale = scale;
+        binding.Shape = shape;
+        binding.AttachedBody = rb;
+        bodyBinding.Colliders.Add(c);
+        bodyBinding.Body!.AddShape(shape!, MassInertiaUpdateMode.Preserve);
         if (reused)
         {
             shape!.Transformation = JMatrix.CreateFromQuaternion(shapeRotation);
-            shape.Translation = position - rb.appliedCenterOfMass;
+            shape.Translation = position - bodyBinding.AppliedCenterOfMass;
         }
-        rb.massDirty = true;
+        bodyBinding.MassDirty = true;
         c.Transform.HasChanged = false;
     }
 
@@ -420,21 +466,22 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        ClaimKept(c);
-        var shape = c.keptStaticShape is not null && c.keptStaticShapeScale == scale ? c.keptStaticShape : c.CreatePrimitive(scale, true);
+        var binding = c.binding!;
+        Debug.Assert(ReferenceEquals(binding.Owner, this), "the collider's binding belongs to this world");
+        var shape = binding.KeptStaticShape is not null && binding.KeptStaticShapeScale == scale ? binding.KeptStaticShape : c.CreatePrimitive(scale, true);
         var primitiveRotation = c.PrimitiveRotation;
-        var body = c.keptStaticBody ?? JitterWorld.CreateRigidBody();
-        c.keptStaticShape = null;
-        c.keptStaticBody = null;
+        var body = binding.KeptStaticBody ?? JitterWorld.CreateRigidBody();
+        binding.KeptStaticShape = null;
+        binding.KeptStaticBody = null;
         body.MotionType = MotionType.Static;
         body.Tag = c;
         PoseStatic(c, body, primitiveRotation);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.shape = shape;
-        c.staticBody = body;
-        c.poseScale = scale;
-        c.poseInBodyRotation = primitiveRotation;
-        c.staticIndex = statics.Count;
+        binding.Shape = shape;
+        binding.StaticBody = body;
+        binding.PoseScale = scale;
+        binding.PoseInBodyRotation = primitiveRotation;
+        binding.StaticIndex = statics.Count;
         statics.Add(c);
         ApplyStaticMaterial(c);
         t.HasChanged = false;
@@ -454,53 +501,55 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     /// </summary>
     private void DetachCollider(Collider c, bool keep)
     {
-        var rb = c.attachedBody;
+        var binding = c.binding!;
+        var rb = binding.AttachedBody;
         if (rb is not null)
         {
-            if (c.shape is not null && rb.body is not null)
+            var bodyBinding = rb.binding!;
+            if (binding.Shape is not null && bodyBinding.Body is not null)
             {
-                rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                if (keep && c.shape is OffsetColliderShape offset)
+                bodyBinding.Body.RemoveShape(binding.Shape, MassInertiaUpdateMode.Preserve);
+                if (keep && binding.Shape is OffsetColliderShape offset)
                 {
-                    c.keptBodyShape = offset;
-                    c.keptBodyShapeScale = c.poseScale;
+                    binding.KeptBodyShape = offset;
+                    binding.KeptBodyShapeScale = binding.PoseScale;
                 }
             }
-            rb.colliders.Remove(c);
-            rb.massDirty = true;
-            c.attachedBody = null;
+            bodyBinding.Colliders.Remove(c);
+            bodyBinding.MassDirty = true;
+            binding.AttachedBody = null;
         }
-        if (c.staticBody is not null)
+        if (binding.StaticBody is not null)
         {
             // The emptied body stays in the world for the collider's return; ReleaseKept drops it.
-            if (c.shape is not null)
+            if (binding.Shape is not null)
             {
-                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                binding.StaticBody.RemoveShape(binding.Shape, MassInertiaUpdateMode.Preserve);
             }
-            c.keptStaticBody = c.staticBody;
-            c.keptWorld = this;
+            binding.KeptStaticBody = binding.StaticBody;
             if (keep)
             {
-                c.keptStaticShape = c.shape;
-                c.keptStaticShapeScale = c.poseScale;
+                binding.KeptStaticShape = binding.Shape;
+                binding.KeptStaticShapeScale = binding.PoseScale;
             }
-            var index = c.staticIndex;
+            var index = binding.StaticIndex;
+            Debug.Assert(index >= 0 && index < statics.Count && ReferenceEquals(statics[index], c), "a static collider sits in its slot");
             if (index >= 0 && index < statics.Count && ReferenceEquals(statics[index], c))
             {
                 var last = statics.Count - 1;
                 statics[index] = statics[last];
-                statics[index].staticIndex = index;
+                statics[index].binding!.StaticIndex = index;
                 statics.RemoveAt(last);
+                CheckStaticSlot(index);
             }
-            c.staticBody = null;
-            c.staticIndex = -1;
+            binding.StaticBody = null;
+            binding.StaticIndex = -1;
         }
-        c.shape = null;
+        binding.Shape = null;
         if (!keep)
         {
             // The geometry may have changed.
-            c.keptBodyShape = null;
-            c.keptStaticShape = null;
+            binding.DropKeptShapes();
         }
     }
 
@@ -553,7 +602,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var friction = 0.6f;
         var bounce = 0f;
         var found = false;
-        foreach (var c in rb.colliders)
+        foreach (var c in rb.binding!.Colliders)
         {
             if (c.Material is { } m && !c.IsTrigger)
             {
@@ -681,9 +730,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var body = rb.body!;
+            var binding = rb.binding!;
+            var body = binding.Body!;
             var t = rb.Transform;
-            var colliders = rb.colliders;
+            var colliders = binding.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
@@ -692,15 +742,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem
                     RefreshShapePose(c, rb);
                 }
             }
-            if (rb.massDirty)
+            if (binding.MassDirty)
             {
                 RebuildMass(rb);
             }
             if (t.HasChanged)
             {
+                // Each pose setter moves the body's shapes in the collision tree: write only what differs.
                 var rotation = t.Rotation;
-                body.Orientation = rotation;
-                body.Position = t.Position + Vector3.Transform(rb.appliedCenterOfMass, rotation);
+                if ((Quaternion)body.Orientation != rotation)
+                {
+                    body.Orientation = rotation;
+                }
+                var position = t.Position + Vector3.Transform(binding.AppliedCenterOfMass, rotation);
+                if ((Vector3)body.Position != position)
+                {
+                    body.Position = position;
+                }
             }
             rb.PrepareStep(dt);
         }
@@ -709,14 +767,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var c = statics[i];
             if (c.Transform.HasChanged)
             {
-                if (c.Transform.LossyScale != c.poseScale)
+                movedStatics.Add(c.Transform);
+                var binding = c.binding!;
+                if (c.Transform.LossyScale != binding.PoseScale)
                 {
                     // Rebuilding swaps this slot; look at it again.
                     RebuildCollider(c);
                     i--;
                     continue;
                 }
-                PoseStatic(c, c.staticBody!, c.poseInBodyRotation);
+                PoseStatic(c, binding.StaticBody!, binding.PoseInBodyRotation);
             }
         }
         // Several colliders may share a transform, so flags are cleared only after everyone looked.
@@ -724,40 +784,44 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             var rb = bodies[i];
             rb.Transform.HasChanged = false;
-            var colliders = rb.colliders;
+            var colliders = rb.binding!.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
                 colliders[k].Transform.HasChanged = false;
             }
         }
-        for (var i = 0; i < statics.Count; i++)
+        // Most statics never move: only the flags seen set are cleared, instead of writing to every static's transform.
+        for (var i = 0; i < movedStatics.Count; i++)
         {
-            statics[i].Transform.HasChanged = false;
+            movedStatics[i].HasChanged = false;
         }
+        movedStatics.Clear();
     }
 
     /// <summary>A child collider moved relative to its body (or the body was rescaled): move its shape.</summary>
     private void RefreshShapePose(Collider c, Rigidbody rb)
     {
         ComputePoseInBody(c, rb, out var position, out var rotation, out var scale);
-        if (position == c.poseInBodyPosition && rotation == c.poseInBodyRotation && scale == c.poseScale)
+        var binding = c.binding!;
+        if (position == binding.PoseInBodyPosition && rotation == binding.PoseInBodyRotation && scale == binding.PoseScale)
         {
             return;
         }
-        if (scale != c.poseScale)
+        if (scale != binding.PoseScale)
         {
             DetachCollider(c, false);
             AttachToBody(c, rb);
             return;
         }
-        c.poseInBodyPosition = position;
-        c.poseInBodyRotation = rotation;
-        if (c.shape is OffsetColliderShape offset)
+        binding.PoseInBodyPosition = position;
+        binding.PoseInBodyRotation = rotation;
+        var bodyBinding = rb.binding!;
+        if (binding.Shape is OffsetColliderShape offset)
         {
             offset.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation * c.PrimitiveRotation));
-            offset.Translation = position - rb.appliedCenterOfMass;
+            offset.Translation = position - bodyBinding.AppliedCenterOfMass;
         }
-        rb.massDirty = true;
+        bodyBinding.MassDirty = true;
     }
 
     private void WriteBack()
@@ -765,7 +829,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var body = rb.body!;
+            var binding = rb.binding!;
+            var body = binding.Body!;
             var moved = body.IsActive;
             if (rb.kinematicSnap)
             {
@@ -778,7 +843,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             }
             rb.CapAngularVelocity(body);
             Quaternion rotation = body.Orientation;
-            var origin = (Vector3)body.Position - Vector3.Transform(rb.appliedCenterOfMass, rotation);
+            var origin = (Vector3)body.Position - Vector3.Transform(binding.AppliedCenterOfMass, rotation);
             rb.Transform.SetWorldPoseFromPhysics(origin, rotation);
         }
         // A parent body's write-back flags its children as moved; those flags are ours, not the game's.

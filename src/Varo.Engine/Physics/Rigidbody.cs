@@ -25,17 +25,15 @@ public sealed partial class Rigidbody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
-    [NonSerialized] internal PhysicsWorld? world;
-    [NonSerialized] internal JBody? body;
-    // The Jitter body kept (parked, shapeless and static) while switched off, reused when switched on again.
-    [NonSerialized] internal JBody? keptBody;
-    [NonSerialized] internal PhysicsWorld? keptWorld;
-    [NonSerialized] internal int bodyIndex = -1;
-    [NonSerialized] internal readonly List<Collider> colliders = new(2);
-    [NonSerialized] internal bool massDirty;
-    [NonSerialized] internal bool dampingDirty = true;
-    [NonSerialized] internal float dampingDt;
-    [NonSerialized] internal Vector3 appliedCenterOfMass;
+    // The physics world's state for this body; the world creates, fills and recycles it.
+    [NonSerialized] internal BodyBinding? binding;
+
+    internal PhysicsWorld? world => binding?.World;
+
+    internal JBody? body => binding?.Body;
+
+    internal Vector3 appliedCenterOfMass => binding?.AppliedCenterOfMass ?? Vector3.Zero;
+
     [NonSerialized] private Vector3 autoCenterOfMass;
 
     // Pending forces, applied as velocity changes at the next step.
@@ -69,7 +67,7 @@ public sealed partial class Rigidbody : Component
                 return;
             }
             mass = value;
-            massDirty = true;
+            MarkMassDirty();
         }
     }
 
@@ -80,7 +78,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             drag = MathF.Max(0f, value);
-            dampingDirty = true;
+            MarkDampingDirty();
         }
     }
 
@@ -90,7 +88,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             angularDrag = MathF.Max(0f, value);
-            dampingDirty = true;
+            MarkDampingDirty();
         }
     }
 
@@ -177,9 +175,9 @@ public sealed partial class Rigidbody : Component
             {
                 return centerOfMass;
             }
-            if (massDirty && world is not null)
+            if (binding is { World: { } live, MassDirty: true })
             {
-                world.RebuildMass(this);
+                live.RebuildMass(this);
             }
             return autoCenterOfMass;
         }
@@ -187,14 +185,14 @@ public sealed partial class Rigidbody : Component
         {
             centerOfMass = value;
             centerOfMassSet = true;
-            massDirty = true;
+            MarkMassDirty();
         }
     }
 
     public void ResetCenterOfMass()
     {
         centerOfMassSet = false;
-        massDirty = true;
+        MarkMassDirty();
     }
 
     public Vector3 WorldCenterOfMass => body is not null ? (Vector3)body.Position : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
@@ -406,20 +404,15 @@ public sealed partial class Rigidbody : Component
         {
             world.RemoveBody(this);
         }
-        else if (destroyed && keptWorld is not null)
+        else if (destroyed && binding is { World: null } kept)
         {
-            keptWorld.ReleaseKept(this);
+            kept.Owner.ReleaseKept(this);
         }
     }
 
     internal override void OnCloned(Component source)
     {
-        world = null;
-        body = null;
-        bodyIndex = -1;
-        keptBody = null;
-        keptWorld = null;
-        colliders.Clear();
+        binding = null;
         ClearPending();
     }
 
@@ -456,14 +449,31 @@ public sealed partial class Rigidbody : Component
     /// <summary>Configures a freshly created Jitter body from the fields set so far.</summary>
     internal void InitialiseBody(JBody created)
     {
-        body = created;
+        var b = binding!;
+        b.Body = created;
         created.Tag = this;
         created.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         created.AffectedByGravity = useGravity;
         created.AllowedMotion = ToMotionAxes(constraints);
         created.DeactivationThreshold = (0.05f, 0.05f);
-        dampingDirty = true;
-        massDirty = true;
+        b.DampingDirty = true;
+        b.MassDirty = true;
+    }
+
+    private void MarkMassDirty()
+    {
+        if (binding is not null)
+        {
+            binding.MassDirty = true;
+        }
+    }
+
+    private void MarkDampingDirty()
+    {
+        if (binding is not null)
+        {
+            binding.DampingDirty = true;
+        }
     }
 
     internal void SetCenterOfMassResult(Vector3 auto) => autoCenterOfMass = auto;
@@ -489,12 +499,13 @@ public sealed partial class Rigidbody : Component
     /// <summary>Just before the world step: drag, moves, pending forces and the angular speed cap.</summary>
     internal void PrepareStep(float dt)
     {
-        var b = body!;
-        if (dampingDirty || dampingDt != dt)
+        var bound = binding!;
+        var b = bound.Body!;
+        if (bound.DampingDirty || bound.DampingDt != dt)
         {
             b.Damping = (MathF.Min(1f, drag * dt), MathF.Min(1f, angularDrag * dt));
-            dampingDt = dt;
-            dampingDirty = false;
+            bound.DampingDt = dt;
+            bound.DampingDirty = false;
         }
 
         if (hasMovePosition || hasMoveRotation)
@@ -595,10 +606,6 @@ public sealed partial class Rigidbody : Component
         // A body that comes back (a pooled object reactivated) starts at rest, as a new one would.
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
-        world = null;
-        body = null;
-        bodyIndex = -1;
-        colliders.Clear();
         kinematicSnap = false;
         showsRenderPose = false;
         hasStepStart = false;

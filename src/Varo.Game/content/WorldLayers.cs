@@ -23,12 +23,23 @@ public static class WorldLayers
 
     /// <summary>
     /// The running engine's collision rules for the worlds: the player car's solid shell passes through pick-ups
-    /// and zones, so only its trigger reports them and each contact is counted once.
+    /// and zones, so only its trigger reports them and each contact is counted once. A traffic car's sensor only
+    /// ever looks for other traffic cars, and traffic takes no notice of pick-ups, so those pairs are dropped
+    /// before any overlap test instead of being tested and reported to nobody at every step.
     /// </summary>
     public static void ApplyCollisionRules()
     {
         Register();
         Physics.IgnoreLayerCollision(PlayerVehicleLayer, PickupZoneLayer);
+        var sensor = TrafficCarVolumeLayer;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != TrafficCarLayer)
+            {
+                Physics.IgnoreLayerCollision(sensor, layer);
+            }
+        }
+        Physics.IgnoreLayerCollision(TrafficCarLayer, PickupZoneLayer);
     }
 
     public static int AsphaltLayer => Ensure(Asphalt);

@@ -78,6 +78,32 @@ public class MathTests
         Assert.Equal(new Vector3(0, 90, 0), child.Transform.EulerAngles, new Vector3Comparer());
     }
 
+    [Fact]
+    public void Writing_the_pose_a_transform_already_has_flags_nothing_and_a_real_move_flags_the_children()
+    {
+        var parent = GameObject.CreateTemplate("p");
+        var child = GameObject.CreateTemplate("c");
+        child.Transform.SetParent(parent.Transform, false);
+        parent.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quat.Euler(0, 30, 0));
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        parent.Transform.HasChanged = false;
+        child.Transform.HasChanged = false;
+
+        var t = parent.Transform;
+        t.Position = t.Position;
+        t.Rotation = t.Rotation;
+        t.LocalScale = t.LocalScale;
+        t.SetPositionAndRotation(t.Position, t.Rotation);
+        t.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        child.Transform.Position = child.Transform.Position;
+        Assert.False(t.HasChanged);
+        Assert.False(child.Transform.HasChanged);
+
+        t.Rotation = Quat.Euler(0, 31, 0);
+        Assert.True(t.HasChanged);
+        Assert.True(child.Transform.HasChanged);
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;

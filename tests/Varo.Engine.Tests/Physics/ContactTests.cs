@@ -3,6 +3,30 @@ namespace Varo.Engine.Tests.PhysicsLayer;
 public class ContactTests
 {
     [Fact]
+    public void A_listener_added_to_a_resting_crate_hears_the_contact_begin_then_last_and_end()
+    {
+        using var host = PhysicsScene.Host();
+        Rigidbody crate = null!;
+        host.BuildScene("resting", _ =>
+        {
+            PhysicsScene.Ground();
+            crate = PhysicsScene.Crate("Crate", new Vector3(0f, 0.5f, 0f));
+        });
+        var world = PhysicsWorld.Of(host.Engine);
+        host.RunSeconds(0.5f);
+        // Nobody listens to the crate on the ground: that contact is not tracked.
+        Assert.Equal(0, world.ContactPairCount);
+
+        var probe = crate.GameObject.AddComponent<ContactProbe>();
+        host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "p.CollisionEnter:Ground", "p.CollisionStay:Ground" }, probe.Journal);
+
+        crate.Position = new Vector3(0f, 5f, 0f);
+        host.RunSeconds(0.1f);
+        Assert.Equal("p.CollisionExit:Ground", probe.Journal[^1]);
+    }
+
+    [Fact]
     public void A_body_passes_through_a_trigger_and_both_sides_hear_enter_stay_exit_in_order()
     {
         using var host = PhysicsScene.Host();

@@ -3,8 +3,8 @@ namespace Varo.Game.Tests.World;
 /// <summary>Traffic cars on the real physics step: driving, following, crashing.</summary>
 public sealed class TrafficDrivingTests
 {
-    private static TrafficScene Scene(int cars) =>
-        new(() => new[] { new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Compact", new Vector3(0f, 0.3f, -500f), 18f), frequence = cars } });
+    private static TrafficScene Scene(int cars, bool worldRules = false) =>
+        new(() => new[] { new TrafficCars { trafficCar = TrafficFixture.TrafficCar("Compact", new Vector3(0f, 0.3f, -500f), 18f), frequence = cars } }, worldRules: worldRules);
 
     private static void Put(Varo_TrafficCarController car, int lane, float z, float speed)
     {
@@ -36,10 +36,13 @@ public sealed class TrafficDrivingTests
         Assert.InRange(car.rigid.Velocity.Length(), 12f * 0.7f, 12f * 0.8f);
     }
 
-    [Fact]
-    public void AFastCarBehindASlowOneSlowsDownAndChangesLane()
+    // With the worlds' collision rules too: they drop most of the sensor's pairs, but never the one with a car.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFastCarBehindASlowOneSlowsDownAndChangesLane(bool worldRules)
     {
-        using var scene = Scene(2);
+        using var scene = Scene(2, worldRules);
         scene.Spawn();
         scene.Host.Step();
         var slow = scene.Cars[0];

@@ -3,12 +3,16 @@ namespace Varo.Game.Tests.World;
 /// <summary>A highway with lanes, a traffic pool and a player object, without a gameplay controller.</summary>
 internal sealed class TrafficScene : IDisposable
 {
-    public TrafficScene(Func<TrafficCars[]> cars, float[]? lanes = null)
+    public TrafficScene(Func<TrafficCars[]> cars, float[]? lanes = null, bool worldRules = false)
     {
         WorldLayers.Register();
         Host = new GameHost();
         Host.Build("Traffic", _ =>
         {
+            if (worldRules)
+            {
+                WorldLayers.ApplyCollisionRules();
+            }
             Player = new GameObject("Player").Transform;
             Pool = new GameObject("Traffic Pool").AddComponent<Varo_TrafficPooling>();
             Pool.lines = LaneFixture.Create(lanes ?? LaneFixture.FourLanes, Pool.Transform);

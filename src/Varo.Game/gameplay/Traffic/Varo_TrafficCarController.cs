@@ -239,10 +239,29 @@ public sealed class Varo_TrafficCarController : Behaviour
             rigid.AngularVelocity = Vec3.Slerp(rigid.AngularVelocity, Vector3.Zero, 10f * dt);
             return;
         }
-        t.Rotation = Quat.Lerp(t.Rotation, steeringAngle, 3f * dt);
-        rigid.Velocity = Vec3.Slerp(rigid.Velocity, t.Forward * desiredSpeed, 3f * dt);
-        rigid.AngularVelocity = Vec3.Slerp(rigid.AngularVelocity, Vector3.Zero, 10f * dt);
+        // Steered through the body: a turn rate that reaches this step's heading, instead of writing the rotation,
+        // which would teleport the body (and move it in the collision tree) at every step.
+        var rotation = rigid.Rotation;
+        var heading = Quat.Lerp(rotation, steeringAngle, 3f * dt);
+        rigid.Velocity = Vec3.Slerp(rigid.Velocity, Vector3.Transform(Vec3.Forward, heading) * desiredSpeed, 3f * dt);
+        rigid.AngularVelocity = TurnRate(rotation, heading, dt);
         SteerLaneChange(t.Position.X);
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        if (sinHalf < 1e-6f || dt <= 0f)
+        {
+            return Vector3.Zero;
+        }
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f)) / dt);
     }
 
     private void SteerLaneChange(float x)
