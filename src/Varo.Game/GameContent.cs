@@ -17,6 +17,9 @@ public static class GameContent
     /// <summary>The game-services test screens (`--scene ServicesTest`).</summary>
     public const int ServicesTestBuildIndex = 21;
 
+    /// <summary>The ad test screen (`--scene AdsTest`).</summary>
+    public const int AdsTestBuildIndex = 22;
+
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
@@ -31,5 +34,6 @@ public static class GameContent
         scenes.Register(ArenaNightBuildIndex, ArenaScenes.NightName, ArenaScenes.BuildNight);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
+        scenes.Register(AdsTestBuildIndex, AdsTestScene.Name, AdsTestScene.Build);
     }
 }
