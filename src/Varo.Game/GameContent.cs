@@ -23,6 +23,7 @@ public static class GameContent
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
+        UnityAdsContinueService.Install();
         engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
         engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
         var scenes = engine.SceneManager;

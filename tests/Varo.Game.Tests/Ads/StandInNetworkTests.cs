@@ -102,3 +102,27 @@ public sealed class StandInNetworkTests : IClassFixture<PublisherFixture>
         Assert.False(ad.IsLoaded());
     }
 }
+
+/// <summary>The continue offer's rewarded video comes from the Unity Ads stand-in.</summary>
+public sealed class ContinueVideoTests : IClassFixture<PublisherFixture>
+{
+    private readonly PublisherFixture publisher;
+
+    public ContinueVideoTests(PublisherFixture publisher) => this.publisher = publisher;
+
+    [Fact]
+    public void The_continue_offer_fails_while_no_video_is_ready_and_finishes_with_a_unity_rewarded_video()
+    {
+        using var host = publisher.Host();
+        host.Build("Play", _ => new GameObject("Camera"));
+        var results = new List<Varo_UAdsWatchVideoToContinue.ShowResult>();
+        var service = Varo_UAdsWatchVideoToContinue.RewardedVideoService!;
+        service("rewardedVideo", results.Add);
+        Assert.Equal(new[] { Varo_UAdsWatchVideoToContinue.ShowResult.Failed }, results);
+        Assert.True(Online.Until(host.Host, () => Advertisement.IsReady("rewardedVideo")));
+        service("rewardedVideo", results.Add);
+        host.RunSeconds(AdScript.DefaultRewardedSeconds + 0.2f);
+        Assert.Equal(Varo_UAdsWatchVideoToContinue.ShowResult.Finished, results[^1]);
+        Assert.Equal(1, AdStandIns.Of(host.Engine).CountsOf("unity", AdKind.Rewarded).Shown);
+    }
+}

@@ -63,7 +63,7 @@ public sealed class StoreTests : IClassFixture<PublisherFixture>
     [Fact]
     public void A_corrupt_purchase_list_owns_nothing_so_weapon_0_shows_the_buy_state()
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(tune: p => p.useUnityAdsForFreeCoins = false);
         ServerSettings.PointAt(menu.Host.Engine.Options, publisher.Address);
         menu.Host.Engine.MakeCurrent();
         PlayerData.SetInt(PlayerDataKeys.GunDefult, 1);
@@ -123,9 +123,26 @@ public sealed class StoreTests : IClassFixture<PublisherFixture>
         Assert.False(videos.erroPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void The_free_coins_button_is_offered_only_with_videos_for_coins_and_a_connection(bool useVideos, bool reachable, bool shown)
+    {
+        using var menu = new MenuFixture(tune: p => p.useUnityAdsForFreeCoins = useVideos);
+        ServerSettings.PointAt(menu.Host.Engine.Options, reachable ? publisher.Address : "http://127.0.0.1:9");
+        menu.Open();
+        menu.Flow.OpenGetCoins();
+        menu.Step(2);
+        var button = menu.Find("BtnWatchVideoPannel");
+        Assert.Equal(shown, button.ActiveSelf);
+        Assert.Equal(useVideos, button.GetComponent<Varo_UAdsFreeCoins>()!.Enabled);
+    }
+
     private MenuFixture Open(Action<EngineOptions>? configure = null)
     {
-        var menu = new MenuFixture();
+        // Without the free-coins button the menu makes no blocking connection probe; the store is opened directly.
+        var menu = new MenuFixture(tune: p => p.useUnityAdsForFreeCoins = false);
         ServerSettings.PointAt(menu.Host.Engine.Options, publisher.Address);
         configure?.Invoke(menu.Host.Engine.Options);
         GlobalConstant.watchVideo = 1;
@@ -145,7 +162,6 @@ public sealed class StoreTests : IClassFixture<PublisherFixture>
     {
         menu.Flow.OpenGetCoins();
         menu.Step();
-        // The panel's own free-coins button (its showing rests on a connection probe, so it is not clicked here).
         var videos = EngineObject.FindObjectOfType<WatchVideoStore>()!;
         videos.BtnClick("BtnWatchVideoPannel");
         menu.Step();
