@@ -4,7 +4,7 @@ namespace Varo.Game.Tests;
 
 /// <summary>The network adapters against the stand-ins: what they log, load, pay and do to the audio.</summary>
 [Collection(RewardsCollection.Name)]
-public sealed class AdapterTests : IClassFixture<PublisherFixture>
+public sealed class AdapterTests
 {
     private readonly PublisherFixture publisher;
 

@@ -3,7 +3,8 @@ using Varo.Platform;
 namespace Varo.Game.Tests;
 
 /// <summary>The stand-in networks fill from the publisher and follow their scripted outcomes with the same timings headless.</summary>
-public sealed class StandInNetworkTests : IClassFixture<PublisherFixture>
+[Collection(RewardsCollection.Name)]
+public sealed class StandInNetworkTests
 {
     private readonly PublisherFixture publisher;
 
@@ -104,7 +105,8 @@ public sealed class StandInNetworkTests : IClassFixture<PublisherFixture>
 }
 
 /// <summary>The continue offer's rewarded video comes from the Unity Ads stand-in.</summary>
-public sealed class ContinueVideoTests : IClassFixture<PublisherFixture>
+[Collection(RewardsCollection.Name)]
+public sealed class ContinueVideoTests
 {
     private readonly PublisherFixture publisher;
 

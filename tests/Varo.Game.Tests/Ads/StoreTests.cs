@@ -5,7 +5,7 @@ namespace Varo.Game.Tests;
 
 /// <summary>The weapon store and the video store of the main menu, with the stand-in networks filling from a local publisher.</summary>
 [Collection(RewardsCollection.Name)]
-public sealed class StoreTests : IClassFixture<PublisherFixture>
+public sealed class StoreTests
 {
     private readonly PublisherFixture publisher;
 
@@ -168,11 +168,4 @@ public sealed class StoreTests : IClassFixture<PublisherFixture>
         Assert.True(videos.videoStore!.ActiveSelf);
         return videos;
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class RewardsCollection
-{
-    /// <summary>Tests that touch the process-wide store flags (the chosen video offer) run one at a time.</summary>
-    public const string Name = "Rewards";
 }

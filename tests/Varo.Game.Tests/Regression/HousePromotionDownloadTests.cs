@@ -1,7 +1,8 @@
 namespace Varo.Game.Tests;
 
 /// <summary>The house promotion shows only a real picture, retries a failed one with pauses, and opens only store pages.</summary>
-public sealed class HousePromotionDownloadTests : IClassFixture<PublisherFixture>
+[Collection(RewardsCollection.Name)]
+public sealed class HousePromotionDownloadTests
 {
     private readonly PublisherFixture publisher;
 
