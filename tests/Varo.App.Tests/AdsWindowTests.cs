@@ -9,19 +9,19 @@ public class AdsWindowTests
         using var display = VirtualDisplay.Start(1280, 720);
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "ads.png");
-        // On the ad test screen: Unity Ads INTERSTITIAL at frame 90 (it runs 5 s), REWARDED at frame 420.
+        // On the ad test screen: Unity Ads INTERSTITIAL at frame 150 (it runs 5 s), REWARDED at frame 480.
         var result = AppProcess.Run(
             new[]
             {
-                "--scene", "AdsTest", "--frames", "500", "--fixed-dt", "0.0166667", "--width", "1280", "--height", "720",
-                "--click", "500,430@90", "--click", "760,430@420", "--shot-at", "150", "--shot-at", "200", "--shot-at", "480",
+                "--scene", "AdsTest", "--frames", "560", "--fixed-dt", "0.0166667", "--width", "1280", "--height", "720",
+                "--click", "500,430@150", "--click", "760,430@480", "--shot-at", "210", "--shot-at", "260", "--shot-at", "540",
                 "--screenshot", shot, "--data-dir", data.Path,
             },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
-        var early = Picture.Load(Path.Combine(data.Path, "ads-150.png"));
-        var later = Picture.Load(Path.Combine(data.Path, "ads-200.png"));
-        var video = Picture.Load(Path.Combine(data.Path, "ads-480.png"));
+        var early = Picture.Load(Path.Combine(data.Path, "ads-210.png"));
+        var later = Picture.Load(Path.Combine(data.Path, "ads-260.png"));
+        var video = Picture.Load(Path.Combine(data.Path, "ads-540.png"));
 
         // The interstitial: the creative's warm sky in the middle, the dark surround at the sides.
         var sky = early[640, 120];
