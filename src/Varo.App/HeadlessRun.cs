@@ -131,7 +131,9 @@ public static class HeadlessRun
             dataDirectory,
             online.PublisherForDisplay,
             OnlineStatus.SignedIn(host.Engine),
-            OnlineStatus.RemoteSettingsSource(host.Engine));
+            OnlineStatus.RemoteSettingsSource(host.Engine),
+            HeadlessAdCounts.Of(host.Engine),
+            Varo.Game.RewardLedger.Of(host.Engine).CoinsCredited);
         var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
         if (play.Player is not null)
         {

@@ -16,4 +16,6 @@ public sealed record HeadlessSummary(
     string DataDirectory,
     string? Publisher,
     bool SignedIn,
-    string RemoteSettings);
+    string RemoteSettings,
+    IReadOnlyDictionary<string, IReadOnlyDictionary<string, HeadlessAdCounts>> Ads,
+    int RewardsCredited);

@@ -19,9 +19,13 @@ public static class GameContent
     /// <summary>The game-services test screens (`--scene ServicesTest`).</summary>
     public const int ServicesTestBuildIndex = 21;
 
+    /// <summary>The ad test screen (`--scene AdsTest`).</summary>
+    public const int AdsTestBuildIndex = 22;
+
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
+        UnityAdsContinueService.Install();
         engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
         engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
         var scenes = engine.SceneManager;
@@ -35,5 +39,6 @@ public static class GameContent
         scenes.Register(TransformCanyonBuildIndex, TransformCanyonScene.Name, TransformCanyonScene.Build);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
+        scenes.Register(AdsTestBuildIndex, AdsTestScene.Name, AdsTestScene.Build);
     }
 }

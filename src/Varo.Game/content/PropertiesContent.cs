@@ -19,7 +19,7 @@ public static class PropertiesContent
         lowBattery = AudioSynth.LowBattery("Low Battery"),
         trafficCarsLayer = WorldLayers.TrafficCar,
         useUnityAdsForContinueTheGame = false,
-        useUnityAdsForFreeCoins = false,
+        useUnityAdsForFreeCoins = true,
         freeCoinsAmount = 1000,
         coolDownTimeForSecondAd = 60f,
     };

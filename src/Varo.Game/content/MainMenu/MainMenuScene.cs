@@ -49,6 +49,12 @@ public static class MainMenuScene
         menu.getCoinsMenu = InfoPanels.BuildGetCoins(root, flow);
         menu.optionsMenu = SubMenus.BuildOptions(root, menu);
         menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
+        var weapons = StorePanels.BuildWeaponStore(root, menu, out _);
+        StorePanels.BuildStoreButton(menu.entranceMenu, menu, weapons);
+        var videos = StorePanels.BuildVideoStore(root, menu.getCoinsMenu, weapons);
+        StorePanels.BuildFreeCoinsButton(menu.getCoinsMenu, videos);
+        AdNetworksContent.Build();
+        AdNetworksContent.BuildGetCoinsAds(root, menu.getCoinsMenu);
         BuildCoinBalance(root, menu);
         SaveNoticePanel.Build(root);
         menu.loadingMenu = InfoPanels.BuildLoading(root);

@@ -17,6 +17,7 @@ public static class FreeRoamScene
         play._gameType = Varo_GameplayHandler.GameType.freeRoamMode;
         play._dayType = Varo_GameplayHandler.DayType.day;
         play.spawnPoint = world.SpawnPoint;
+        new GameObject("Weapon Mount").AddComponent<SelectedWeaponMount>();
         SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.FreeRoam);
     }
 }

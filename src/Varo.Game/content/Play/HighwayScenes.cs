@@ -22,6 +22,7 @@ public static class HighwayScenes
         play._gameType = Varo_GameplayHandler.GameType.highwayMode;
         play._dayType = day;
         play.spawnPoint = world.SpawnPoint;
+        new GameObject("Weapon Mount").AddComponent<SelectedWeaponMount>();
         SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Highway);
         if (day == Varo_GameplayHandler.DayType.night)
         {

@@ -1,0 +1,54 @@
+namespace Varo.Game;
+
+/// <summary>The ad test screen (`--scene AdsTest`): every stand-in network's interstitial, rewarded video and banner on a button.</summary>
+public static class AdsTestScene
+{
+    public const string Name = "AdsTest";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var cameraObject = new GameObject("Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f, 1f);
+        new GameObject("GameData").AddComponent<GameData>();
+        AdNetworksContent.Build();
+        var admob = new GameObject("AdMob Manager").AddComponent<AdmobManager>();
+
+        var canvas = UiFactory.Canvas("Ads Test Canvas");
+        var root = canvas.Transform;
+        var panel = canvas.GameObject.AddComponent<AdsTestPanel>();
+        panel.admob = admob;
+        UiFactory.Label(root, "AD NETWORKS TEST", UiAnchor.Top, new Vector2(0f, -50f), new Vector2(900f, 60f), 40, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        panel.statusText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -110f), new Vector2(1200f, 36f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        panel.resultText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -150f), new Vector2(1200f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold, true);
+        var rows = new (string Network, Action? Interstitial, Action? Rewarded, Action? Banner)[]
+        {
+            ("ADMOB", panel.AdMobInterstitial, panel.AdMobRewarded, panel.AdMobBanner),
+            ("CHARTBOOST", panel.ChartboostInterstitial, null, null),
+            ("UNITY ADS", panel.UnityInterstitial, panel.UnityRewarded, null),
+            ("APPLOVIN", panel.AppLovinInterstitial, panel.AppLovinRewarded, panel.AppLovinBanner),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (network, interstitial, rewarded, banner) = rows[i];
+            var y = 90f - 80f * i;
+            UiFactory.Label(root, network, UiAnchor.Center, new Vector2(-420f, y), new Vector2(240f, 50f), 26, TextAnchor.MiddleLeft, UiTheme.Text, true);
+            var key = network.Replace(" ", string.Empty, StringComparison.Ordinal);
+            if (interstitial is not null)
+            {
+                MenuUi.Button(root, key + "Interstitial", "INTERSTITIAL", UiAnchor.Center, new Vector2(-140f, y), new Vector2(240f, 62f), interstitial, UiTheme.Secondary, 22);
+            }
+            if (rewarded is not null)
+            {
+                MenuUi.Button(root, key + "Rewarded", "REWARDED", UiAnchor.Center, new Vector2(120f, y), new Vector2(240f, 62f), rewarded, UiTheme.Primary, 22);
+            }
+            if (banner is not null)
+            {
+                MenuUi.Button(root, key + "Banner", "BANNER", UiAnchor.Center, new Vector2(380f, y), new Vector2(240f, 62f), banner, MenuUi.BackColor, 22);
+            }
+        }
+        MenuUi.Button(root, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(0f, 110f), new Vector2(220f, 60f), () => SceneManager.LoadScene(MainMenuScene.Name), MenuUi.BackColor, 24);
+    }
+}
