@@ -45,7 +45,8 @@ public sealed class JsonParsing : Behaviour
 
     private IEnumerator DownloadLinks()
     {
-        if (!Reachable)
+        // No address (a build without the strip's server) keeps the default links.
+        if (!Reachable || string.IsNullOrEmpty(ServerUrlForLinks))
         {
             yield break;
         }

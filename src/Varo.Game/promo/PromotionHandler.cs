@@ -96,6 +96,15 @@ public abstract class PromotionHandler : Behaviour
     public void checkForUpdates()
     {
         PromoRun.Of(Varo.Engine.Engine.Current).MarkStarted(GetType());
+        if (string.IsNullOrEmpty(configFileUrl))
+        {
+            // An empty address is how a build switches the download off; the cache is still shown.
+            if (logOn)
+            {
+                Log.Info(Prefix + "No descriptor address is set; nothing is downloaded.");
+            }
+            return;
+        }
         StartCoroutine(DownloadJsonDescriptor());
     }
 

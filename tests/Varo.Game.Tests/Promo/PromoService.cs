@@ -76,6 +76,10 @@ public sealed class PromoService : IAsyncLifetime
         runs.Clear();
         var game = new MenuFixture(DataDirectory);
         runs.Add(game);
+        foreach (var key in MenuFixture.PromotionSettings)
+        {
+            game.Host.Engine.Options.Settings.Remove(key);
+        }
         ServerSettings.PointAt(game.Host.Engine.Options, Address);
         configure?.Invoke(game.Host.Engine.Options);
         if (open)
