@@ -97,6 +97,8 @@ internal static class PromoPanels
 
         var promo = UiFactory.Panel(t, "Promoted App", UiAnchor.TopRight, new Vector2(-60f, -150f), new Vector2(400f, 360f), MenuUi.CardColor, 18f);
         UiFactory.Label(promo.Transform, "FEATURED", UiAnchor.TopLeft, new Vector2(20f, -12f), new Vector2(300f, 30f), 20, TextAnchor.MiddleLeft, UiTheme.Primary, true);
+        // Seen when the picture hides (the running app was drawn, or no icon came): the publisher's emblem.
+        UiFactory.Icon(promo.Transform, UiIcon.Phone, UiAnchor.Top, new Vector2(0f, -92f), 120f, UiTheme.TextDim.WithAlpha(0.5f)).RaycastTarget = false;
         var picture = UiFactory.Image(promo.Transform, null, UiAnchor.Top, new Vector2(0f, -52f), new Vector2(200f, 200f));
         picture.GameObject.Name = "Promo Image";
         picture.PreserveAspect = true;
@@ -161,6 +163,7 @@ internal static class PromoPanels
         var box = UiFactory.Panel(window.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 460f), UiTheme.Panel, 20f);
         var bt = box.Transform;
         UiFactory.Label(bt, "TRY THIS GAME", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(500f, 44f), 32, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        UiFactory.Icon(bt, UiIcon.Phone, UiAnchor.Top, new Vector2(0f, -120f), 130f, UiTheme.TextDim.WithAlpha(0.5f)).RaycastTarget = false;
         var picture = UiFactory.Image(bt, null, UiAnchor.Top, new Vector2(0f, -80f), new Vector2(220f, 220f));
         picture.GameObject.Name = "Promo Image";
         picture.PreserveAspect = true;
