@@ -57,7 +57,8 @@ public sealed class PromoFiles
             File.Move(temporary, path, true);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // Whatever stops the write, the old file stays and the caller gets a line to log, never a fault on the worker.
+        catch (Exception ex)
         {
             TryDelete(temporary);
             return ex.Message;

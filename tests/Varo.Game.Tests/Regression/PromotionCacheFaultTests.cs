@@ -31,6 +31,24 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_descriptor_write_that_fails_midway_leaves_the_cached_file_whole()
+    {
+        Assert.True(PromoView.Until(service.Run().Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png"))));
+        var cached = File.ReadAllText(service.DataFile("Pelmor_MoreApps.json"));
+        service.Serve("promo/moreapps.json", PromoService.Descriptor(2, ("New", "/promo/icons/rally.png", "com.new")));
+        // The temporary file cannot be made, as when the disk fails during the write.
+        Directory.CreateDirectory(service.DataFile("Pelmor_MoreApps.json" + PromoFiles.TemporarySuffix));
+        var failing = service.Run();
+        Assert.True(PromoView.Until(failing.Host, () => PromoView.Logged(failing.Log, "MoreAppsPage: Could not save the descriptor: ")));
+        Assert.Equal(cached, File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")));
+
+        Directory.Delete(service.DataFile("Pelmor_MoreApps.json" + PromoFiles.TemporarySuffix));
+        var next = service.Run();
+        Assert.True(PromoView.Until(next.Host, () => PromoView.Titles().SequenceEqual(new[] { "New" })));
+        Assert.Contains("\"Version\":2", File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_web_page_served_as_an_icon_is_not_saved_and_its_app_is_left_out()
     {
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1,
