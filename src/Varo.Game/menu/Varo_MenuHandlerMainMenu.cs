@@ -42,6 +42,8 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
     public List<GameObject> Animatedbuttons = new();
     public GameObject? StorePanel;
     public UIScript? LeaderBoard;
+    /// <summary>The games strip, hidden while the showroom or the store panel is open.</summary>
+    public JsonParsing? JS;
 
     public Varo_GameplayHandler.GameType _gameType = Varo_GameplayHandler.GameType.freeRoamMode;
     public int vehicleIndex;
@@ -211,8 +213,10 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
 
     public void ShowroomMenu()
     {
+        JS?.HideIcons();
         if (showroomMenuOn)
         {
+            JS?.showIcons();
             SetShown(showroom, false);
             showroomMenuOn = false;
             SetShown(showroomCamera, false);
@@ -375,9 +379,17 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
         }
     }
 
-    public void OpenStore() => SetShown(StorePanel, true);
+    public void OpenStore()
+    {
+        JS?.HideIcons();
+        SetShown(StorePanel, true);
+    }
 
-    public void CloseStore() => SetShown(StorePanel, false);
+    public void CloseStore()
+    {
+        JS?.showIcons();
+        SetShown(StorePanel, false);
+    }
 
     public void Exit() => Application.Quit();
 

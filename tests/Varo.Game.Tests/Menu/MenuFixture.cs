@@ -16,6 +16,11 @@ public sealed class MenuFixture : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 77 }, 1f / 60f);
         GameContent.Register(Host.Engine);
+        // No promotion downloads unless a test points the menu at a service (an empty address switches them off).
+        foreach (var key in PromotionSettings)
+        {
+            Host.Engine.Options.Settings[key] = "";
+        }
         if (testCatalogue)
         {
             Host.Engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => new Varo_PlayerVehicles { vehicles = TestCatalogue() });
@@ -30,6 +35,11 @@ public sealed class MenuFixture : IDisposable
             });
         }
     }
+
+    public static readonly string[] PromotionSettings =
+    {
+        ServerSettings.MoreAppsUrl, ServerSettings.NativeAdsUrl, ServerSettings.SelfPromoUrl, ServerSettings.StripLinksUrl, ServerSettings.StripImageUrls,
+    };
 
     public HeadlessHost Host { get; }
 

@@ -1,0 +1,9 @@
+namespace Varo.Game;
+
+/// <summary>One app of the built-in list shown before any download succeeds.</summary>
+public sealed class ItemElement
+{
+    public Sprite? AppIcon;
+    public string AppName = "";
+    public string AppId = "";
+}

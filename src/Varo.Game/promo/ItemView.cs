@@ -1,0 +1,9 @@
+namespace Varo.Game;
+
+/// <summary>The parts of one more-apps entry.</summary>
+public sealed class ItemView : Behaviour
+{
+    public Image? icon;
+    public Text? appName;
+    public Button? btn;
+}

@@ -1,0 +1,11 @@
+namespace Varo.Game;
+
+/// <summary>The scene's bindings of the promotion pop-up's window: shown by the page's button, hidden by its own.</summary>
+public sealed class PromoPopup : Behaviour
+{
+    public GameObject? window;
+
+    public void Open() => window?.SetActive(true);
+
+    public void Close() => window?.SetActive(false);
+}
