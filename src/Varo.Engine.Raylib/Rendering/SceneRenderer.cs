@@ -89,6 +89,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame (after culling), for benchmarks and the overlay.</summary>
     public int DrawnObjects { get; private set; }
 
+    /// <summary>Draw submissions of the last frame (meshes, shadow casters, the sky, billboard batches): the driver's cost grows with this.</summary>
+    public int DrawCalls { get; private set; }
+
     public int MeshUploads => meshes.UploadCount;
 
     /// <summary>The GPU mesh the scene pass draws for <paramref name="mesh"/> (first part), for side-by-side benchmarks.</summary>
@@ -108,6 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Sweep();
         Textures.Sweep();
         DrawnObjects = 0;
+        DrawCalls = 0;
         world.GetCamerasInDrawOrder(cameraOrder);
         if (cameraOrder.Count == 0)
         {
@@ -307,6 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var radius = far * 0.8f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
         Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -427,6 +432,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(parts[p], material, model);
         }
+        DrawCalls += parts.Length;
         if (mirrored)
         {
             Rlgl.SetCullFace(1);
@@ -517,7 +523,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        billboards.End();
+        DrawCalls += billboards.End();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -573,7 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     billboards.Quad(p.Position, half, half, system.ColorAt(p.NormalizedAge));
                 }
             }
-            billboards.End();
+            DrawCalls += billboards.End();
             Raylib.EndBlendMode();
         }
         Rlgl.EnableBackfaceCulling();
@@ -651,6 +657,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
             }
+            DrawCalls += gpu.Parts.Length;
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
