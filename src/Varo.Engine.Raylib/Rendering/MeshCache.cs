@@ -126,6 +126,50 @@ internal sealed unsafe class MeshCache : IDisposable
         return parts.ToArray();
     }
 
+    /// <summary>Uploads a batch's merged world-space arrays, mirrored into GL space as single meshes are.</summary>
+    public static RlMesh UploadMerged(DrawBatch batch)
+    {
+        var vertexCount = batch.VertexCount;
+        var count = batch.IndexCount;
+        var rl = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = count / 3,
+        };
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+        rl.AllocColors();
+        var positions = rl.VerticesAs<Vector3>();
+        var normals = rl.NormalsAs<Vector3>();
+        var uvs = rl.TexCoordsAs<Vector2>();
+        var colors = rl.ColorsAs<Raylib_cs.Color>();
+        var srcPositions = batch.Positions;
+        var srcNormals = batch.Normals;
+        var srcUv = batch.Uv;
+        var srcColors = batch.Colors;
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var p = srcPositions[i];
+            positions[i] = new Vector3(-p.X, p.Y, p.Z);
+            var n = srcNormals[i];
+            normals[i] = new Vector3(-n.X, n.Y, n.Z);
+            uvs[i] = new Vector2(srcUv[i].X, 1f - srcUv[i].Y);
+            colors[i] = ColorConvert.ToRl(srcColors[i]);
+        }
+        var indices = batch.Indices;
+        var dst = rl.IndicesAs<ushort>();
+        for (var t = 0; t < count; t += 3)
+        {
+            dst[t] = (ushort)indices[t];
+            dst[t + 1] = (ushort)indices[t + 2];
+            dst[t + 2] = (ushort)indices[t + 1];
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
     private static RlMesh Upload(Mesh mesh, int[] indices, int start, int count, (Dictionary<int, int> Remap, List<int> Order)? split)
     {
         var vertexCount = split?.Order.Count ?? mesh.VertexCount;

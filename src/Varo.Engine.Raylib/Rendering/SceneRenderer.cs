@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 using EngineMaterial = Varo.Engine.Material;
 
 namespace Varo.Engine.Desktop;
@@ -43,6 +44,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] transparentItems = new int[64];
     private float[] opaqueKeys = new float[256];
     private int[] opaqueItems = new int[256];
+    private readonly DrawBatcher sceneBatches = new();
+    private readonly DrawBatcher shadowBatches = new();
+    private float[] batchKeys = new float[64];
+    private int[] batchItems = new int[64];
+    private int frameNumber;
     private RlMaterial material;
     private RlMaterial skyMaterial;
     private RlMaterial depthMaterial;
@@ -108,6 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var world = RenderWorld.Of(engine);
+        frameNumber = engine.Time.FrameCount;
         meshes.Sweep();
         Textures.Sweep();
         DrawnObjects = 0;
@@ -213,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var opaqueCount = 0;
         var renderers = world.Renderers;
         var mask = camera.CullingMask;
+        sceneBatches.Begin(frameNumber);
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || (mask & (1 << renderer.GameObject.Layer)) == 0)
@@ -241,15 +249,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 transparentItems[transparentCount++] = i;
                 continue;
             }
+            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
+            if (!groundSized && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
+            {
+                continue;
+            }
             if (opaqueCount == opaqueKeys.Length)
             {
                 Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
                 Array.Resize(ref opaqueItems, opaqueItems.Length * 2);
             }
             // Near to far so hidden pixels fail the depth test before shading; ground-sized pieces last, as they are mostly covered.
-            opaqueKeys[opaqueCount] = bounds.Extents.X + bounds.Extents.Z > 60f ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            opaqueKeys[opaqueCount] = groundSized ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
             opaqueItems[opaqueCount++] = i;
         }
+        sceneBatches.End();
+        DrawSceneBatches(quality);
         Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
         for (var k = 0; k < opaqueCount; k++)
         {
@@ -395,31 +410,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawnObjects++;
-        material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
-        var texture = mat.Texture;
-        if (texture is not null)
-        {
-            material.Maps[0].Texture = Textures.Get(texture);
-        }
-        else
-        {
-            material.Maps[0].Texture.Id = whiteTextureId;
-        }
         var e = mat.EmissionColor;
         if (renderer.hasRealtimeEmission)
         {
             var r = renderer.realtimeEmission;
             e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
         }
-        lit.SetCached(lit.Emission, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f), ref currentEmission);
-        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
+        SetSurface(mat, e, quality);
         if (!mat.Unlit)
         {
             SetObjectLights(bounds, 1 << renderer.GameObject.Layer);
         }
-        var scale = mat.TextureScale;
-        var offset = mat.TextureOffset;
-        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -437,6 +438,120 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.SetCullFace(1);
         }
+    }
+
+    private void SetSurface(EngineMaterial mat, Color emission, QualityLevel quality)
+    {
+        material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
+        var texture = mat.Texture;
+        if (texture is not null)
+        {
+            material.Maps[0].Texture = Textures.Get(texture);
+        }
+        else
+        {
+            material.Maps[0].Texture.Id = whiteTextureId;
+        }
+        lit.SetCached(lit.Emission, new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f), ref currentEmission);
+        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
+        var scale = mat.TextureScale;
+        var offset = mat.TextureOffset;
+        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
+    }
+
+    /// <summary>The frame lights <see cref="SetObjectLights"/> would pick for these bounds, as bits, so batches share them exactly.</summary>
+    private int ObjectLightMask(in Bounds bounds, int layerBit)
+    {
+        var bits = 0;
+        var n = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+        {
+            if ((lightMask[i] & layerBit) == 0)
+            {
+                continue;
+            }
+            var range = lightPosRange[i].W;
+            var closest = Vector3.Clamp(lightPositions[i], min, max);
+            if (Vector3.DistanceSquared(closest, lightPositions[i]) < range * range)
+            {
+                bits |= 1 << i;
+                n++;
+            }
+        }
+        return bits;
+    }
+
+    private void DrawSceneBatches(QualityLevel quality)
+    {
+        var batches = sceneBatches.Batches;
+        var count = batches.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (batchKeys.Length < count)
+        {
+            batchKeys = new float[count * 2];
+            batchItems = new int[count * 2];
+        }
+        for (var b = 0; b < count; b++)
+        {
+            batchKeys[b] = batches[b].NearestDistanceSquared;
+            batchItems[b] = b;
+        }
+        Array.Sort(batchKeys, batchItems, 0, count);
+        for (var k = 0; k < count; k++)
+        {
+            var batch = batches[batchItems[k]];
+            if (UploadBatch(batch) is not { } merged)
+            {
+                continue;
+            }
+            var mat = batch.Material ?? fallbackMaterial;
+            DrawnObjects += batch.Members.Count;
+            SetSurface(mat, mat.EmissionColor, quality);
+            if (!mat.Unlit)
+            {
+                var n = 0;
+                for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+                {
+                    if ((batch.LightMask & (1 << i)) != 0)
+                    {
+                        objectLights[n++] = i;
+                    }
+                }
+                ApplyObjectLights(n);
+            }
+            Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>The GPU copy of a batch, uploaded again when its merged arrays changed.</summary>
+    private static RlMesh? UploadBatch(DrawBatch batch)
+    {
+        var gpu = batch.HostData as GpuBatch;
+        if (gpu is null)
+        {
+            gpu = new GpuBatch();
+            batch.HostData = gpu;
+        }
+        if (gpu.Version != batch.Version)
+        {
+            gpu.Version = batch.Version;
+            if (gpu.Mesh.VaoId != 0)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                gpu.Mesh = default;
+            }
+            if (batch.VertexCount > 0 && batch.IndexCount >= 3)
+            {
+                gpu.Mesh = MeshCache.UploadMerged(batch);
+            }
+        }
+        return gpu.Mesh.VaoId != 0 ? gpu.Mesh : null;
     }
 
     /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
@@ -458,6 +573,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 objectLights[n++] = i;
             }
         }
+        ApplyObjectLights(n);
+    }
+
+    private void ApplyObjectLights(int n)
+    {
         if (n != currentObjectLightCount)
         {
             currentObjectLightCount = n;
@@ -624,6 +744,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var renderers = world.Renderers;
         var reach = ShadowRadius * 1.5f;
+        shadowBatches.Begin(frameNumber);
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || renderer.ShadowCasting == ShadowCastingMode.Off)
@@ -647,6 +768,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            if (shadowBatches.TryAdd(renderer, null, 0, centre))
+            {
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             if (gpu is null)
             {
@@ -658,6 +783,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
             }
             DrawCalls += gpu.Parts.Length;
+        }
+        shadowBatches.End();
+        var casters = shadowBatches.Batches;
+        for (var b = 0; b < casters.Count; b++)
+        {
+            if (UploadBatch(casters[b]) is { } merged)
+            {
+                Raylib.DrawMesh(merged, depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -736,6 +871,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
+    private static void FreeBatches(DrawBatcher batcher)
+    {
+        var all = batcher.AllBatches;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].HostData is GpuBatch { Mesh.VaoId: not 0 } gpu)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                gpu.Mesh = default;
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -744,6 +892,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         disposed = true;
         meshes.Dispose();
+        FreeBatches(sceneBatches);
+        FreeBatches(shadowBatches);
         Textures.Dispose();
         Raylib.UnloadTexture(glowTexture);
         Raylib.UnloadTexture(particleTexture);

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Varo.Engine;
+
+/// <summary>
+/// Groups the opaque meshes one pass draws into <see cref="DrawBatch"/>es by material and lights, so a host
+/// submits one call per group instead of one per object: the driver's cost per call, not the triangles, is
+/// what the software renderer spends most on. Call <see cref="Begin"/>, <see cref="TryAdd"/> for every visible
+/// object, then <see cref="End"/>; <see cref="Batches"/> then lists the non-empty batches. Steady frames allocate nothing.
+/// </summary>
+public sealed class DrawBatcher
+{
+    /// <summary>Larger meshes are drawn on their own: merging them would cost more than the call it saves.</summary>
+    public const int MaxMemberVertices = 6000;
+
+    /// <summary>A host indexes batches with 16 bits.</summary>
+    public const int MaxBatchVertices = 65535;
+
+    /// <summary>Frames an object must keep its pose to count as standing still.</summary>
+    public const int StillFrames = 30;
+
+    private readonly Dictionary<(Material?, int, bool, int), DrawBatch> byKey = new();
+    private readonly List<DrawBatch> all = new();
+    private readonly List<DrawBatch> active = new();
+    private int frame;
+
+    public IReadOnlyList<DrawBatch> Batches => active;
+
+    /// <summary>Starts a pass of frame <paramref name="frameNumber"/>; passes of one frame share it, so motion is counted once.</summary>
+    public void Begin(int frameNumber)
+    {
+        frame = frameNumber;
+        for (var i = 0; i < active.Count; i++)
+        {
+            active[i].Clear();
+        }
+        active.Clear();
+    }
+
+    /// <summary>
+    /// Adds <paramref name="renderer"/> drawn with <paramref name="material"/> (null: depth only) and lit by the
+    /// frame lights in <paramref name="lightMask"/>; false when it must be drawn on its own.
+    /// </summary>
+    public bool TryAdd(MeshRenderer renderer, Material? material, int lightMask, Vector3 viewer)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > MaxMemberVertices || renderer.hasRealtimeEmission
+            || (material is not null && (material.Transparent || material.Additive)))
+        {
+            return false;
+        }
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var moving = TrackMotion(renderer, world);
+        var part = 0;
+        DrawBatch? batch;
+        while (true)
+        {
+            if (!byKey.TryGetValue((material, lightMask, moving, part), out batch))
+            {
+                batch = new DrawBatch(material, lightMask, moving, part);
+                byKey.Add((material, lightMask, moving, part), batch);
+                all.Add(batch);
+            }
+            if (batch.PendingVertices + mesh.VertexCount <= MaxBatchVertices)
+            {
+                break;
+            }
+            part++;
+        }
+        var bounds = Bounds.Transform(mesh.Bounds, world);
+        var distance = Vector3.DistanceSquared(bounds.Center, viewer);
+        if (batch.members.Count == 0)
+        {
+            active.Add(batch);
+            batch.Bounds = bounds;
+            batch.NearestDistanceSquared = distance;
+        }
+        else
+        {
+            var b = batch.Bounds;
+            b.Encapsulate(bounds);
+            batch.Bounds = b;
+            batch.NearestDistanceSquared = MathF.Min(batch.NearestDistanceSquared, distance);
+        }
+        batch.members.Add(renderer);
+        batch.poses.Add(world);
+        batch.versions.Add(mesh.Version);
+        batch.PendingVertices += mesh.VertexCount;
+        return true;
+    }
+
+    /// <summary>Merges the batches whose members changed.</summary>
+    public void End()
+    {
+        for (var i = 0; i < active.Count; i++)
+        {
+            active[i].Commit();
+        }
+    }
+
+    /// <summary>Every batch ever made, for hosts that free their uploads.</summary>
+    public IReadOnlyList<DrawBatch> AllBatches => all;
+
+    private bool TrackMotion(MeshRenderer renderer, in Matrix4x4 world)
+    {
+        if (renderer.batchFrame != frame)
+        {
+            renderer.batchFrame = frame;
+            if (renderer.batchPose != world)
+            {
+                renderer.batchPose = world;
+                renderer.batchStill = 0;
+            }
+            else if (renderer.batchStill < StillFrames)
+            {
+                renderer.batchStill++;
+            }
+        }
+        return renderer.batchStill < StillFrames;
+    }
+}
