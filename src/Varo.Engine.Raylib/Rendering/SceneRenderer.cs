@@ -392,7 +392,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowReady)
         {
             Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
-            lit.Set(lit.ShadowParams, new Vector4(1f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
+            lit.Set(lit.ShadowParams, new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
             material.Maps[1].Texture = shadowTarget.Depth;
         }
         else
