@@ -7,7 +7,7 @@ namespace Varo.Engine.Desktop;
 /// The frame-time overlay in the top-left corner: fps, frame ms, draw calls and active physics bodies.
 /// Its text is rebuilt only when a figure changes, into a reused byte buffer, so showing it allocates nothing.
 /// </summary>
-internal sealed unsafe class FrameOverlay
+public sealed unsafe class FrameOverlay
 {
     public const KeyCode ToggleKey = KeyCode.F3;
     public const int Width = 200;
@@ -21,8 +21,11 @@ internal sealed unsafe class FrameOverlay
 
     public bool Visible { get; set; }
 
+    /// <summary>Height of the panel in pixels, from its top 8 pixels below the window top.</summary>
+    public const int Height = 4 * FontSize + 16;
+
     /// <summary>Top centre, where the game's HUD leaves the screen free.</summary>
-    public void Draw(FrameStats stats, int activeBodies, int screenWidth)
+    internal void Draw(FrameStats stats, int activeBodies, int screenWidth)
     {
         if (!Visible)
         {
@@ -47,7 +50,7 @@ internal sealed unsafe class FrameOverlay
             utf8[length] = 0;
         }
         var left = screenWidth / 2 - Width / 2;
-        Raylib.DrawRectangle(left, 8, Width, 4 * FontSize + 16, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(left, 8, Width, Height, new Raylib_cs.Color(0, 0, 0, 170));
         fixed (byte* p = utf8)
         {
             Raylib.DrawText((sbyte*)p, left + 8, 16, FontSize, TextColor);
