@@ -34,7 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightDirSpot = new Vector4[ShaderSources.MaxLights];
     private readonly int[] lightMask = new int[ShaderSources.MaxLights];
     private readonly Vector3[] lightPositions = new Vector3[ShaderSources.MaxLights];
-    private readonly int[] objectLights = new int[8];
+    // As many as the frame may have, so a batch can take the union of its members' lights.
+    private readonly int[] objectLights = new int[ShaderSources.MaxLights];
     private int frameLightCount;
     private Vector4 currentEmission = new(float.NaN);
     private Vector4 currentSurface = new(float.NaN);
@@ -99,6 +100,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public int MeshUploads => meshes.UploadCount;
+
+    /// <summary>Merge opaque meshes into batches (on by default); off draws every object with its own call, for comparisons.</summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>The GPU mesh the scene pass draws for <paramref name="mesh"/> (first part), for side-by-side benchmarks.</summary>
     public Raylib_cs.Mesh UploadForBenchmark(Mesh mesh) => meshes.Get(mesh)?.Parts[0] ?? default;
@@ -250,7 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
-            if (!groundSized && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
+            if (!groundSized && Batching && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
             {
                 continue;
             }
@@ -768,7 +772,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (shadowBatches.TryAdd(renderer, null, 0, centre))
+            if (Batching && shadowBatches.TryAdd(renderer, null, 0, centre))
             {
                 continue;
             }

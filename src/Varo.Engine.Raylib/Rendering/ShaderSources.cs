@@ -53,7 +53,7 @@ internal static class ShaderSources
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDirSpot[MAX_LIGHTS];
         uniform int objectLightCount;
-        uniform int objectLights[8];
+        uniform int objectLights[16];
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         uniform mat4 lightVP;
@@ -112,7 +112,7 @@ internal static class ShaderSources
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
             vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * specular * surface.y;
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 16; k++)
             {
                 if (k >= objectLightCount) break;
                 int i = objectLights[k];

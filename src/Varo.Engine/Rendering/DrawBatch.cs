@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Varo.Engine;
 
 /// <summary>
-/// Opaque meshes that share a material and the same lights, merged in world space so a host draws them with one
+/// Opaque meshes that share a material, merged in world space so a host draws them with one
 /// call. The merged arrays are rebuilt only when the members, their poses or their meshes change, so a batch of
 /// things standing still (road pieces, props) costs nothing per frame after its first.
 /// </summary>
@@ -21,10 +21,9 @@ public sealed class DrawBatch
     private Color[] colors = new Color[256];
     private int[] indices = new int[768];
 
-    internal DrawBatch(Material? material, int lightMask, bool moving, int part)
+    internal DrawBatch(Material? material, bool moving, int part)
     {
         Material = material;
-        LightMask = lightMask;
         Moving = moving;
         Part = part;
     }
@@ -32,8 +31,8 @@ public sealed class DrawBatch
     /// <summary>Null for a batch of shadow casters, which draw depth only.</summary>
     public Material? Material { get; }
 
-    /// <summary>Which of the frame's lights reach the members (bit i: light i).</summary>
-    public int LightMask { get; }
+    /// <summary>Which of the frame's lights reach any member this frame (bit i: light i).</summary>
+    public int LightMask { get; internal set; }
 
     /// <summary>Members that moved lately are kept apart, so their rebuilds do not drag still geometry along.</summary>
     public bool Moving { get; }

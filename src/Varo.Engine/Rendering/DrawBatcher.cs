@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Varo.Engine;
 
 /// <summary>
-/// Groups the opaque meshes one pass draws into <see cref="DrawBatch"/>es by material and lights, so a host
+/// Groups the opaque meshes one pass draws into <see cref="DrawBatch"/>es by material and layer, so a host
 /// submits one call per group instead of one per object: the driver's cost per call, not the triangles, is
-/// what the software renderer spends most on. Call <see cref="Begin"/>, <see cref="TryAdd"/> for every visible
+/// what the software renderer spends most on. A batch is lit by the union of its members' lights: a light adds
+/// nothing beyond its range, so the pixels are the same, and the merged geometry need not change when the set of
+/// lights near the viewer does. Call <see cref="Begin"/>, <see cref="TryAdd"/> for every visible
 /// object, then <see cref="End"/>; <see cref="Batches"/> then lists the non-empty batches. Steady frames allocate nothing.
 /// </summary>
 public sealed class DrawBatcher
@@ -51,14 +53,16 @@ public sealed class DrawBatcher
         }
         var world = renderer.Transform.LocalToWorldMatrix;
         var moving = TrackMotion(renderer, world);
+        // Lights choose the layers they light, so a union of lights is only sound within one layer.
+        var layer = renderer.GameObject.Layer;
         var part = 0;
         DrawBatch? batch;
         while (true)
         {
-            if (!byKey.TryGetValue((material, lightMask, moving, part), out batch))
+            if (!byKey.TryGetValue((material, layer, moving, part), out batch))
             {
-                batch = new DrawBatch(material, lightMask, moving, part);
-                byKey.Add((material, lightMask, moving, part), batch);
+                batch = new DrawBatch(material, moving, part);
+                byKey.Add((material, layer, moving, part), batch);
                 all.Add(batch);
             }
             if (batch.PendingVertices + mesh.VertexCount <= MaxBatchVertices)
@@ -74,6 +78,7 @@ public sealed class DrawBatcher
             active.Add(batch);
             batch.Bounds = bounds;
             batch.NearestDistanceSquared = distance;
+            batch.LightMask = lightMask;
         }
         else
         {
@@ -81,6 +86,7 @@ public sealed class DrawBatcher
             b.Encapsulate(bounds);
             batch.Bounds = b;
             batch.NearestDistanceSquared = MathF.Min(batch.NearestDistanceSquared, distance);
+            batch.LightMask |= lightMask;
         }
         batch.members.Add(renderer);
         batch.poses.Add(world);

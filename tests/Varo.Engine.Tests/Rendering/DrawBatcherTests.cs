@@ -35,8 +35,8 @@ public class DrawBatcherTests
     [Theory]
     [InlineData(40, 1, 0, 1)]
     [InlineData(40, 3, 0, 3)]
-    [InlineData(40, 2, 2, 4)]
-    public void Meshes_sharing_a_material_and_lights_make_one_batch(int cars, int paints, int lightSets, int expectedBatches)
+    [InlineData(40, 2, 3, 2)]
+    public void Meshes_sharing_a_material_make_one_batch_lit_by_all_their_lights(int cars, int paints, int lightSets, int expectedBatches)
     {
         var materials = new Material[paints];
         for (var i = 0; i < paints; i++)
@@ -55,6 +55,7 @@ public class DrawBatcherTests
             members += batch.Members.Count;
             Assert.Equal(batch.Members.Count * 24, batch.VertexCount);
             Assert.Equal(batch.Members.Count * 36, batch.IndexCount);
+            Assert.Equal(lightSets == 0 ? 0 : (1 << lightSets) - 1, batch.LightMask);
         }
         Assert.Equal(cars, members);
     }
