@@ -8,4 +8,6 @@ internal sealed class GpuBatch
     public RlMesh Mesh;
 
     public int Version = -1;
+
+    public int GeometryVersion = -1;
 }

@@ -225,6 +225,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         var mask = camera.CullingMask;
         sceneBatches.Begin(frameNumber);
+        FreeBatches(sceneBatches.Retired);
+        sceneBatches.ClearRetired();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || (mask & (1 << renderer.GameObject.Layer)) == 0)
@@ -542,9 +544,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             gpu = new GpuBatch();
             batch.HostData = gpu;
         }
-        if (gpu.Version != batch.Version)
+        if (gpu.Version != batch.Version && gpu.GeometryVersion == batch.GeometryVersion && gpu.Mesh.VaoId != 0)
+        {
+            // Only poses changed (traffic, spinning coins): rewrite positions and normals in the buffers already there.
+            gpu.Version = batch.Version;
+            MeshCache.UpdateMergedPoses(gpu.Mesh, batch);
+        }
+        else if (gpu.Version != batch.Version)
         {
             gpu.Version = batch.Version;
+            gpu.GeometryVersion = batch.GeometryVersion;
             if (gpu.Mesh.VaoId != 0)
             {
                 Raylib.UnloadMesh(gpu.Mesh);
@@ -749,6 +758,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         var reach = ShadowRadius * 1.5f;
         shadowBatches.Begin(frameNumber);
+        FreeBatches(shadowBatches.Retired);
+        shadowBatches.ClearRetired();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || renderer.ShadowCasting == ShadowCastingMode.Off)
@@ -875,9 +886,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private static void FreeBatches(DrawBatcher batcher)
+    private static void FreeBatches(IReadOnlyList<DrawBatch> all)
     {
-        var all = batcher.AllBatches;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i].HostData is GpuBatch { Mesh.VaoId: not 0 } gpu)
@@ -896,8 +906,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         disposed = true;
         meshes.Dispose();
-        FreeBatches(sceneBatches);
-        FreeBatches(shadowBatches);
+        FreeBatches(sceneBatches.AllBatches);
+        FreeBatches(shadowBatches.AllBatches);
+        FreeBatches(sceneBatches.Retired);
+        FreeBatches(shadowBatches.Retired);
         Textures.Dispose();
         Raylib.UnloadTexture(glowTexture);
         Raylib.UnloadTexture(particleTexture);

@@ -21,15 +21,18 @@ public sealed class DrawBatch
     private Color[] colors = new Color[256];
     private int[] indices = new int[768];
 
-    internal DrawBatch(Material? material, bool moving, int part)
+    internal DrawBatch(Material? material, int layer, bool moving, int part)
     {
         Material = material;
+        Layer = layer;
         Moving = moving;
         Part = part;
     }
 
     /// <summary>Null for a batch of shadow casters, which draw depth only.</summary>
     public Material? Material { get; }
+
+    public int Layer { get; }
 
     /// <summary>Which of the frame's lights reach any member this frame (bit i: light i).</summary>
     public int LightMask { get; internal set; }
@@ -71,6 +74,24 @@ public sealed class DrawBatch
 
     internal int PendingVertices { get; set; }
 
+    internal int LastUsedFrame { get; set; }
+
+    /// <summary>Lets go of the renderers and arrays of a batch no longer drawn.</summary>
+    internal void Forget()
+    {
+        Clear();
+        lastMembers.Clear();
+        lastPoses.Clear();
+        lastVersions.Clear();
+        positions = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        uv = Array.Empty<Vector2>();
+        colors = Array.Empty<Color>();
+        indices = Array.Empty<int>();
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
     internal void Clear()
     {
         members.Clear();
@@ -79,12 +100,20 @@ public sealed class DrawBatch
         PendingVertices = 0;
     }
 
+    /// <summary>Bumped when the members or their meshes change, not when they only move: a host whose copy has the same
+    /// geometry version need only write the new positions and normals.</summary>
+    public int GeometryVersion { get; private set; }
+
     /// <summary>Merges the members again if anything about them changed since the last frame.</summary>
     internal void Commit()
     {
-        if (SameAsLast())
+        if (SameAsLast(out var sameGeometry))
         {
             return;
+        }
+        if (!sameGeometry)
+        {
+            GeometryVersion++;
         }
         lastMembers.Clear();
         lastPoses.Clear();
@@ -96,20 +125,24 @@ public sealed class DrawBatch
         Version++;
     }
 
-    private bool SameAsLast()
+    private bool SameAsLast(out bool sameGeometry)
     {
+        sameGeometry = false;
         if (members.Count != lastMembers.Count)
         {
             return false;
         }
+        var samePoses = true;
         for (var i = 0; i < members.Count; i++)
         {
-            if (!ReferenceEquals(members[i], lastMembers[i]) || versions[i] != lastVersions[i] || poses[i] != lastPoses[i])
+            if (!ReferenceEquals(members[i], lastMembers[i]) || versions[i] != lastVersions[i])
             {
                 return false;
             }
+            samePoses &= poses[i] == lastPoses[i];
         }
-        return true;
+        sameGeometry = true;
+        return samePoses;
     }
 
     private void Merge()
@@ -139,7 +172,15 @@ public sealed class DrawBatch
             var srcNormals = mesh.Normals;
             var srcUv = mesh.Uv;
             var srcColors = mesh.Colors is { } c && c.Length == src.Length ? c : null;
-            for (var i = 0; i < src.Length; i++)
+            if (Material is null)
+            {
+                // Shadow casters draw depth only: positions are all they need.
+                for (var i = 0; i < src.Length; i++)
+                {
+                    positions[v + i] = Vector3.Transform(src[i], world);
+                }
+            }
+            for (var i = 0; i < src.Length && Material is not null; i++)
             {
                 positions[v + i] = Vector3.Transform(src[i], world);
                 var normal = i < srcNormals.Length ? srcNormals[i] : Vec3.Up;

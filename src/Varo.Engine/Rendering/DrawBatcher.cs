@@ -21,10 +21,15 @@ public sealed class DrawBatcher
     /// <summary>Frames an object must keep its pose to count as standing still.</summary>
     public const int StillFrames = 30;
 
+    /// <summary>Batches unused this many frames (a scene that went, a material no longer drawn) are let go.</summary>
+    public const int RetireAfterFrames = 300;
+
     private readonly Dictionary<(Material?, int, bool, int), DrawBatch> byKey = new();
     private readonly List<DrawBatch> all = new();
     private readonly List<DrawBatch> active = new();
+    private readonly List<DrawBatch> retired = new();
     private int frame;
+    private int sweepCountdown = RetireAfterFrames;
 
     public IReadOnlyList<DrawBatch> Batches => active;
 
@@ -37,6 +42,34 @@ public sealed class DrawBatcher
             active[i].Clear();
         }
         active.Clear();
+        if (--sweepCountdown <= 0)
+        {
+            sweepCountdown = RetireAfterFrames;
+            Sweep();
+        }
+    }
+
+    /// <summary>Batches let go since the host last looked; it frees their uploads, then calls <see cref="ClearRetired"/>.</summary>
+    public IReadOnlyList<DrawBatch> Retired => retired;
+
+    public void ClearRetired() => retired.Clear();
+
+    private void Sweep()
+    {
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var batch = all[i];
+            if (frame - batch.LastUsedFrame < RetireAfterFrames)
+            {
+                continue;
+            }
+            // Dropping it also drops its hold on the renderers and material of a scene that may be gone.
+            byKey.Remove((batch.Material, batch.Layer, batch.Moving, batch.Part));
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+            batch.Forget();
+            retired.Add(batch);
+        }
     }
 
     /// <summary>
@@ -61,7 +94,7 @@ public sealed class DrawBatcher
         {
             if (!byKey.TryGetValue((material, layer, moving, part), out batch))
             {
-                batch = new DrawBatch(material, moving, part);
+                batch = new DrawBatch(material, layer, moving, part);
                 byKey.Add((material, layer, moving, part), batch);
                 all.Add(batch);
             }
@@ -76,6 +109,7 @@ public sealed class DrawBatcher
         if (batch.members.Count == 0)
         {
             active.Add(batch);
+            batch.LastUsedFrame = frame;
             batch.Bounds = bounds;
             batch.NearestDistanceSquared = distance;
             batch.LightMask = lightMask;

@@ -167,6 +167,31 @@ public class DrawBatcherTests
         Assert.All(batcher.Batches, b => Assert.True(b.VertexCount <= DrawBatcher.MaxBatchVertices));
     }
 
+    [Fact]
+    public void A_batch_left_undrawn_is_retired_for_the_host_to_free_and_lets_go_of_its_renderers()
+    {
+        var (host, renderers) = Street(4, new Material());
+        using var _ = host;
+        var batcher = new DrawBatcher();
+        Pass(batcher, 1, renderers);
+        var batch = Assert.Single(batcher.Batches);
+        for (var frame = 2; frame < 2 + 2 * DrawBatcher.RetireAfterFrames; frame++)
+        {
+            batcher.Begin(frame);
+            batcher.End();
+        }
+        Assert.Same(batch, Assert.Single(batcher.Retired));
+        Assert.Empty(batcher.AllBatches);
+        Assert.Empty(batch.Members);
+        Assert.Equal(0, batch.VertexCount);
+        batcher.ClearRetired();
+
+        // Drawn again, the same renderers get a fresh batch.
+        Pass(batcher, 5000, renderers);
+        Assert.NotSame(batch, Assert.Single(batcher.Batches));
+        Assert.Equal(4 * 24, batcher.Batches[0].VertexCount);
+    }
+
     private static Vector3 Centre(ReadOnlySpan<Vector3> points)
     {
         var min = new Vector3(float.MaxValue);
