@@ -138,7 +138,7 @@ public sealed class DrawBatcher
         }
     }
 
-    /// <summary>Every batch ever made, for hosts that free their uploads.</summary>
+    /// <summary>Every batch kept (used within the last <see cref="RetireAfterFrames"/> frames), for hosts that free their uploads.</summary>
     public IReadOnlyList<DrawBatch> AllBatches => all;
 
     private bool TrackMotion(MeshRenderer renderer, in Matrix4x4 world)
