@@ -43,7 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int currentObjectLightCount = -1;
     private float[] transparentKeys = new float[64];
     private int[] transparentItems = new int[64];
-    private float[] opaqueKeys = new float[256];
+    private long[] opaqueKeys = new long[256];
     private int[] opaqueItems = new int[256];
     private readonly DrawBatcher sceneBatches = new();
     private readonly DrawBatcher shadowBatches = new();
@@ -255,24 +255,36 @@ public sealed unsafe class SceneRenderer : IDisposable
                 transparentItems[transparentCount++] = i;
                 continue;
             }
-            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
-            if (!groundSized && Batching && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
-            {
-                continue;
-            }
             if (opaqueCount == opaqueKeys.Length)
             {
                 Array.Resize(ref opaqueKeys, opaqueKeys.Length * 2);
                 Array.Resize(ref opaqueItems, opaqueItems.Length * 2);
             }
             // Near to far so hidden pixels fail the depth test before shading; ground-sized pieces last, as they are mostly covered.
-            opaqueKeys[opaqueCount] = groundSized ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            // The list index breaks ties, so equal distances keep one order and batches merged in this order stay merged.
+            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
+            var distance = groundSized ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            opaqueKeys[opaqueCount] = ((long)BitConverter.SingleToInt32Bits(distance) << 24) | (uint)i;
             opaqueItems[opaqueCount++] = i;
+        }
+        Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        // Batch members go in near to far, so the merged geometry keeps the early depth rejection single draws had.
+        var singles = 0;
+        for (var k = 0; k < opaqueCount; k++)
+        {
+            var renderer = (MeshRenderer)renderers[opaqueItems[k]];
+            var mat = renderer.Material ?? fallbackMaterial;
+            var bounds = Bounds.Transform(renderer.Mesh!.Bounds, renderer.Transform.LocalToWorldMatrix);
+            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
+            if (!groundSized && Batching && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
+            {
+                continue;
+            }
+            opaqueItems[singles++] = opaqueItems[k];
         }
         sceneBatches.End();
         DrawSceneBatches(quality);
-        Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
-        for (var k = 0; k < opaqueCount; k++)
+        for (var k = 0; k < singles; k++)
         {
             var renderer = (MeshRenderer)renderers[opaqueItems[k]];
             var mesh = renderer.Mesh!;
