@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 
 namespace Varo.App;
 
@@ -107,7 +106,6 @@ public static class HeadlessRun
             }
         }
         clock.Stop();
-        var world = RenderWorld.Of(host.Engine);
         var log = host.Log.Entries;
         var warnings = 0;
         var errors = 0;
@@ -116,25 +114,7 @@ public static class HeadlessRun
             warnings += entry.Level == LogLevel.Warning ? 1 : 0;
             errors += entry.Level == LogLevel.Error ? 1 : 0;
         }
-        var summary = new HeadlessSummary(
-            host.Engine.SceneManager.Active.Name,
-            run,
-            Math.Round(host.Engine.Time.TimeAsDouble, 4),
-            Math.Round(clock.Elapsed.TotalSeconds, 4),
-            CountObjects(host.Engine),
-            world.Renderers.Count,
-            world.Lights.Count,
-            world.Cameras.Count,
-            warnings,
-            errors,
-            host.Engine.Application.QuitRequested,
-            dataDirectory,
-            online.PublisherForDisplay,
-            OnlineStatus.SignedIn(host.Engine),
-            OnlineStatus.RemoteSettingsSource(host.Engine),
-            HeadlessAdCounts.Of(host.Engine),
-            Varo.Game.RewardLedger.Of(host.Engine).CoinsCredited);
-        var line = JsonSerializer.SerializeToNode(summary, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
+        var line = HeadlessSummary.Of(host.Engine, run, clock.Elapsed.TotalSeconds, warnings, errors, dataDirectory, online.PublisherForDisplay).ToJson();
         if (play.Player is not null)
         {
             play.Frames = run;
@@ -146,29 +126,5 @@ public static class HeadlessRun
         }
         output.WriteLine(line.ToJsonString());
         return 0;
-    }
-
-    private static int CountObjects(Varo.Engine.Engine engine)
-    {
-        var count = 0;
-        foreach (var root in engine.SceneManager.Active.GetRootGameObjects())
-        {
-            count += Count(root.Transform);
-        }
-        foreach (var root in engine.SceneManager.Persistent.GetRootGameObjects())
-        {
-            count += Count(root.Transform);
-        }
-        return count;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            n += Count(t.GetChild(i));
-        }
-        return n;
     }
 }

@@ -29,6 +29,8 @@ public static class WindowRun
             return HeadlessRun.FolderInUseExit;
         }
         using var online = OnlineSetup.Start(engine, options);
+        var counts = new CountingLogSink();
+        engine.LogSinks.Add(counts);
         SceneSetup.Register(engine);
         var scene = SceneSetup.StartScene(engine, options.Scene);
         if (scene is null)
@@ -73,8 +75,16 @@ public static class WindowRun
             QualitySettings.SetQualityLevel(quality);
         }
         AudioListener.Volume = settings.EffectsVolume;
+        // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
+        using var autoplay = options.Autoplay ? new Varo.Game.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         host.Run();
+        clock.Stop();
+        if (options.Frames > 0)
+        {
+            PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay);
+        }
         // Remember a window size the player chose by resizing.
         if (!Raylib.IsWindowFullscreen() && options.Width is null && options.Height is null)
         {
@@ -99,6 +109,18 @@ public static class WindowRun
             return 4;
         }
         return 0;
+    }
+
+    /// <summary>The headless run's summary line, with the window's means over the run: fps, frame ms and draw calls.</summary>
+    private static void PrintSummary(
+        Varo.Engine.Engine engine, WindowHost host, double seconds, CountingLogSink counts, string dataDirectory, string? publisher)
+    {
+        var line = HeadlessSummary.Of(engine, host.FramesRun, seconds, counts.Warnings, counts.Errors, dataDirectory, publisher).ToJson();
+        var stats = host.Stats;
+        line["fps"] = Math.Round(stats.MeanFps, 2);
+        line["frameMs"] = Math.Round(stats.MeanFrameMs, 3);
+        line["drawCalls"] = Math.Round(stats.MeanDrawCalls, 1);
+        Console.Out.WriteLine(line.ToJsonString());
     }
 
     private static string QuitNotice(PlayerDataSaveState state, string folder) => state switch

@@ -14,6 +14,8 @@ public sealed class WindowHost : IDisposable
     private readonly Engine engine;
     private readonly DeviceInput input = new();
     private readonly Action drawFrame;
+    private readonly FrameOverlay overlay = new();
+    private readonly Stopwatch frameClock = new();
     private SceneRenderer? scene;
     private WindowContext? context;
     private bool open;
@@ -40,6 +42,16 @@ public sealed class WindowHost : IDisposable
     public SceneRenderer? Scene => scene;
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Real frame times and draw calls of this run (the overlay and the exit summary read them).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The frame-time overlay, toggled by F3.</summary>
+    public bool OverlayVisible
+    {
+        get => overlay.Visible;
+        set => overlay.Visible = value;
+    }
 
     /// <summary>Screenshots saved this run, oldest first.</summary>
     public List<string> SavedScreenshots { get; } = new();
@@ -167,6 +179,10 @@ public sealed class WindowHost : IDisposable
         var height = Raylib.GetScreenHeight();
         BeforeFrame?.Invoke(FramesRun);
         input.Fill(engine.Input, width, height, dt);
+        if (engine.Input.GetKeyDown(FrameOverlay.ToggleKey))
+        {
+            overlay.Visible = !overlay.Visible;
+        }
         TrackFocus();
         ApplyFrameCap();
         if (Options.ScreenshotPath is not null && Options.MaxFrames > 0 && FramesRun == Options.MaxFrames - 1)
@@ -197,6 +213,12 @@ public sealed class WindowHost : IDisposable
             }
         }
         FramesRun++;
+        // Real time from frame start to frame start, whatever the fixed frame time the game is stepped with.
+        if (frameClock.IsRunning)
+        {
+            Stats.Add(frameClock.Elapsed.TotalSeconds, scene?.DrawCalls ?? 0);
+        }
+        frameClock.Restart();
         AfterFrame?.Invoke(FramesRun);
     }
 
@@ -219,6 +241,7 @@ public sealed class WindowHost : IDisposable
             {
                 UiRenderers[i].Draw(engine, width, height);
             }
+            overlay.Draw(Stats, ActiveBodies(), width);
             if (captureThisFrame)
             {
                 captureThisFrame = false;
@@ -230,6 +253,8 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
         }
     }
+
+    private int ActiveBodies() => engine.GetSystem<PhysicsWorld>() is { } physics ? physics.JitterWorld.RigidBodies.ActiveCount : 0;
 
     private void SaveScreenshot(string? path)
     {

@@ -5,7 +5,8 @@ namespace Varo.Bench.Core;
 
 /// <summary>
 /// The engine's frame loop under load: 2,000 behaviours with Update, 200 repeating delayed calls and
-/// 200 routines waiting on scaled time. Prints nanoseconds and bytes allocated per frame.
+/// 200 routines waiting on scaled time. Prints nanoseconds and bytes allocated per frame, measured after the
+/// figures have settled (<see cref="SettledWarmup"/>), so the timed code is the runtime's optimised code.
 /// </summary>
 public static class FrameLoopBench
 {
@@ -57,8 +58,13 @@ public static class FrameLoopBench
                 new GameObject("ticker" + i).AddComponent<Ticker>();
             }
         });
-        // Warm up: list growth, first Start calls, and the JIT's tiering, which takes a few seconds to settle.
-        host.Step(30000);
+        // Warm up: list growth, first Start calls, and the JIT's tiering, which takes seconds of running to settle.
+        SettledWarmup.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step(frames);
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1e6 / frames;
+        });
         // Several rounds; the median resists other work on the machine.
         const int Rounds = 7;
         var perFrame = new double[Rounds];

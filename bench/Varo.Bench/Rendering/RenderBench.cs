@@ -10,7 +10,7 @@ namespace Varo.Bench.Rendering;
 /// The window host under load: 500 meshes, 50 point lights and a full HUD for 600 frames, then, in the same
 /// window, bare raylib loops drawing the same GPU meshes with raylib's default material and with our lighting program. Prints both
 /// frame rates, their ratio and the host's managed bytes per frame. Needs a display (xvfb-run works).
-/// Arguments: [frames] [--quality N] [--width W --height H] [--max-lights N] [--no-flares].
+/// Arguments: [frames] [--quality N] [--width W --height H] [--max-lights N] [--no-flares] [--no-batching].
 /// </summary>
 public static class RenderBench
 {
@@ -60,6 +60,7 @@ public static class RenderBench
             return 1;
         }
         engine.Input.ScreenSize = new Vector2(width, height);
+        host.Scene!.Batching = !args.Contains("--no-batching");
         QualitySettings.SetQualityLevel(quality);
         if (ArgInt(args, "--max-lights", -1) is var maxLights and >= 0)
         {
@@ -98,11 +99,12 @@ public static class RenderBench
         var gcs = GC.CollectionCount(0) - gen0;
         var ours = frames / clock.Elapsed.TotalSeconds;
         var drawn = host.Scene!.DrawnObjects;
+        var drawCalls = host.Stats.MeanDrawCalls;
 
         var bare = BareLoop(host, transforms, meshOf, frames, Raylib.LoadMaterialDefault());
         var bareLit = BareLoop(host, transforms, meshOf, frames, host.Scene.LitMaterialForBenchmark);
         Console.WriteLine("render: " + (transforms.Count - 1) + " meshes and the ground (" + drawn + " drawn after culling), 50 lights, HUD, quality " + quality + ", " + width + "x" + height + ", " + frames + " frames");
-        Console.WriteLine("  host        " + ours.ToString("F1") + " fps (" + (1000.0 / ours).ToString("F2") + " ms/frame)");
+        Console.WriteLine("  host        " + ours.ToString("F1") + " fps (" + (1000.0 / ours).ToString("F2") + " ms/frame), " + drawCalls.ToString("F1") + " draw calls/frame" + (host.Scene.Batching ? "" : " (batching off)"));
         Console.WriteLine("  bare raylib " + bare.ToString("F1") + " fps (" + (1000.0 / bare).ToString("F2") + " ms/frame)");
         Console.WriteLine("  bare, lit   " + bareLit.ToString("F1") + " fps (" + (1000.0 / bareLit).ToString("F2") + " ms/frame): raylib drawing the same meshes with our lighting program");
         Console.WriteLine("  ratio       " + (ours / bare).ToString("F2") + " to the default-shader loop, " + (ours / bareLit).ToString("F2") + " to the same-shader loop (goal >= 0.80)");

@@ -10,6 +10,7 @@ internal sealed class BillboardBatch
     private Vector3 right;
     private Vector3 up;
     private int inChunk;
+    private int quads;
     private bool open;
 
     /// <summary>Starts quads facing a camera with these engine-space axes, sampling <paramref name="textureId"/>.</summary>
@@ -21,6 +22,7 @@ internal sealed class BillboardBatch
         Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
         Rlgl.Begin(DrawMode.Quads);
         inChunk = 0;
+        quads = 0;
         open = true;
     }
 
@@ -31,6 +33,7 @@ internal sealed class BillboardBatch
         {
             return;
         }
+        quads++;
         if (++inChunk > QuadsPerChunk)
         {
             Rlgl.End();
@@ -53,15 +56,17 @@ internal sealed class BillboardBatch
         Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
     }
 
-    public void End()
+    /// <summary>Submits the quads; returns the draw calls that took (none for an empty batch).</summary>
+    public int End()
     {
         if (!open)
         {
-            return;
+            return 0;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         open = false;
+        return quads == 0 ? 0 : (quads + QuadsPerChunk - 1) / QuadsPerChunk;
     }
 }

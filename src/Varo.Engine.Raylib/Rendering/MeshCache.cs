@@ -126,6 +126,79 @@ internal sealed unsafe class MeshCache : IDisposable
         return parts.ToArray();
     }
 
+    /// <summary>Uploads a batch's merged world-space arrays, mirrored into GL space as single meshes are.</summary>
+    public static RlMesh UploadMerged(DrawBatch batch)
+    {
+        var vertexCount = batch.VertexCount;
+        var count = batch.IndexCount;
+        var depthOnly = batch.Material is null;
+        var rl = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = count / 3,
+        };
+        rl.AllocVertices();
+        rl.AllocIndices();
+        if (!depthOnly)
+        {
+            rl.AllocNormals();
+            rl.AllocTexCoords();
+            rl.AllocColors();
+            var uvs = rl.TexCoordsAs<Vector2>();
+            var colors = rl.ColorsAs<Raylib_cs.Color>();
+            var srcUv = batch.Uv;
+            var srcColors = batch.Colors;
+            for (var i = 0; i < vertexCount; i++)
+            {
+                uvs[i] = new Vector2(srcUv[i].X, 1f - srcUv[i].Y);
+                colors[i] = ColorConvert.ToRl(srcColors[i]);
+            }
+        }
+        WritePoses(rl, batch);
+        var indices = batch.Indices;
+        var dst = rl.IndicesAs<ushort>();
+        for (var t = 0; t < count; t += 3)
+        {
+            dst[t] = (ushort)indices[t];
+            dst[t + 1] = (ushort)indices[t + 2];
+            dst[t + 2] = (ushort)indices[t + 1];
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    /// <summary>Writes a batch's moved positions and normals into its upload of the same geometry.</summary>
+    public static void UpdateMergedPoses(RlMesh rl, DrawBatch batch)
+    {
+        WritePoses(rl, batch);
+        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, batch.VertexCount * sizeof(Vector3), 0);
+        if (rl.Normals != null)
+        {
+            Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, batch.VertexCount * sizeof(Vector3), 0);
+        }
+    }
+
+    private static void WritePoses(RlMesh rl, DrawBatch batch)
+    {
+        var positions = rl.VerticesAs<Vector3>();
+        var srcPositions = batch.Positions;
+        for (var i = 0; i < srcPositions.Length; i++)
+        {
+            var p = srcPositions[i];
+            positions[i] = new Vector3(-p.X, p.Y, p.Z);
+        }
+        if (rl.Normals != null)
+        {
+            var normals = rl.NormalsAs<Vector3>();
+            var srcNormals = batch.Normals;
+            for (var i = 0; i < srcNormals.Length; i++)
+            {
+                var n = srcNormals[i];
+                normals[i] = new Vector3(-n.X, n.Y, n.Z);
+            }
+        }
+    }
+
     private static RlMesh Upload(Mesh mesh, int[] indices, int start, int count, (Dictionary<int, int> Remap, List<int> Order)? split)
     {
         var vertexCount = split?.Order.Count ?? mesh.VertexCount;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 using EngineMaterial = Varo.Engine.Material;
 
 namespace Varo.Engine.Desktop;
@@ -33,7 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightDirSpot = new Vector4[ShaderSources.MaxLights];
     private readonly int[] lightMask = new int[ShaderSources.MaxLights];
     private readonly Vector3[] lightPositions = new Vector3[ShaderSources.MaxLights];
-    private readonly int[] objectLights = new int[8];
+    // As many as the frame may have, so a batch can take the union of its members' lights.
+    private readonly int[] objectLights = new int[ShaderSources.MaxLights];
     private int frameLightCount;
     private Vector4 currentEmission = new(float.NaN);
     private Vector4 currentSurface = new(float.NaN);
@@ -41,8 +43,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int currentObjectLightCount = -1;
     private float[] transparentKeys = new float[64];
     private int[] transparentItems = new int[64];
-    private float[] opaqueKeys = new float[256];
+    private long[] opaqueKeys = new long[256];
     private int[] opaqueItems = new int[256];
+    private readonly DrawBatcher sceneBatches = new();
+    private readonly DrawBatcher shadowBatches = new();
+    private float[] batchKeys = new float[64];
+    private int[] batchItems = new int[64];
+    private int frameNumber;
     private RlMaterial material;
     private RlMaterial skyMaterial;
     private RlMaterial depthMaterial;
@@ -89,7 +96,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame (after culling), for benchmarks and the overlay.</summary>
     public int DrawnObjects { get; private set; }
 
+    /// <summary>Draw submissions of the last frame (meshes, shadow casters, the sky, billboard batches): the driver's cost grows with this.</summary>
+    public int DrawCalls { get; private set; }
+
     public int MeshUploads => meshes.UploadCount;
+
+    /// <summary>Merge opaque meshes into batches (on by default); off draws every object with its own call, for comparisons.</summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>The GPU mesh the scene pass draws for <paramref name="mesh"/> (first part), for side-by-side benchmarks.</summary>
     public Raylib_cs.Mesh UploadForBenchmark(Mesh mesh) => meshes.Get(mesh)?.Parts[0] ?? default;
@@ -105,9 +118,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var world = RenderWorld.Of(engine);
+        frameNumber = engine.Time.FrameCount;
         meshes.Sweep();
         Textures.Sweep();
         DrawnObjects = 0;
+        DrawCalls = 0;
         world.GetCamerasInDrawOrder(cameraOrder);
         if (cameraOrder.Count == 0)
         {
@@ -209,6 +224,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var opaqueCount = 0;
         var renderers = world.Renderers;
         var mask = camera.CullingMask;
+        sceneBatches.Begin(frameNumber);
+        FreeBatches(sceneBatches.Retired);
+        sceneBatches.ClearRetired();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || (mask & (1 << renderer.GameObject.Layer)) == 0)
@@ -243,11 +261,30 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref opaqueItems, opaqueItems.Length * 2);
             }
             // Near to far so hidden pixels fail the depth test before shading; ground-sized pieces last, as they are mostly covered.
-            opaqueKeys[opaqueCount] = bounds.Extents.X + bounds.Extents.Z > 60f ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            // The list index breaks ties, so equal distances keep one order and batches merged in this order stay merged.
+            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
+            var distance = groundSized ? float.MaxValue : Vector3.DistanceSquared(bounds.Center, position);
+            opaqueKeys[opaqueCount] = ((long)BitConverter.SingleToInt32Bits(distance) << 24) | (uint)i;
             opaqueItems[opaqueCount++] = i;
         }
         Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        // Batch members go in near to far, so the merged geometry keeps the early depth rejection single draws had.
+        var singles = 0;
         for (var k = 0; k < opaqueCount; k++)
+        {
+            var renderer = (MeshRenderer)renderers[opaqueItems[k]];
+            var mat = renderer.Material ?? fallbackMaterial;
+            var bounds = Bounds.Transform(renderer.Mesh!.Bounds, renderer.Transform.LocalToWorldMatrix);
+            var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
+            if (!groundSized && Batching && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
+            {
+                continue;
+            }
+            opaqueItems[singles++] = opaqueItems[k];
+        }
+        sceneBatches.End();
+        DrawSceneBatches(quality);
+        for (var k = 0; k < singles; k++)
         {
             var renderer = (MeshRenderer)renderers[opaqueItems[k]];
             var mesh = renderer.Mesh!;
@@ -307,6 +344,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var radius = far * 0.8f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
         Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -372,7 +410,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowReady)
         {
             Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
-            lit.Set(lit.ShadowParams, new Vector4(1f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
+            lit.Set(lit.ShadowParams, new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
             material.Maps[1].Texture = shadowTarget.Depth;
         }
         else
@@ -390,31 +428,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawnObjects++;
-        material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
-        var texture = mat.Texture;
-        if (texture is not null)
-        {
-            material.Maps[0].Texture = Textures.Get(texture);
-        }
-        else
-        {
-            material.Maps[0].Texture.Id = whiteTextureId;
-        }
         var e = mat.EmissionColor;
         if (renderer.hasRealtimeEmission)
         {
             var r = renderer.realtimeEmission;
             e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
         }
-        lit.SetCached(lit.Emission, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f), ref currentEmission);
-        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
+        SetSurface(mat, e, quality);
         if (!mat.Unlit)
         {
             SetObjectLights(bounds, 1 << renderer.GameObject.Layer);
         }
-        var scale = mat.TextureScale;
-        var offset = mat.TextureOffset;
-        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -427,10 +451,132 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(parts[p], material, model);
         }
+        DrawCalls += parts.Length;
         if (mirrored)
         {
             Rlgl.SetCullFace(1);
         }
+    }
+
+    private void SetSurface(EngineMaterial mat, Color emission, QualityLevel quality)
+    {
+        material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
+        var texture = mat.Texture;
+        if (texture is not null)
+        {
+            material.Maps[0].Texture = Textures.Get(texture);
+        }
+        else
+        {
+            material.Maps[0].Texture.Id = whiteTextureId;
+        }
+        lit.SetCached(lit.Emission, new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f), ref currentEmission);
+        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
+        var scale = mat.TextureScale;
+        var offset = mat.TextureOffset;
+        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
+    }
+
+    /// <summary>The frame lights <see cref="SetObjectLights"/> would pick for these bounds, as bits, so batches share them exactly.</summary>
+    private int ObjectLightMask(in Bounds bounds, int layerBit)
+    {
+        var bits = 0;
+        var n = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+        {
+            if ((lightMask[i] & layerBit) == 0)
+            {
+                continue;
+            }
+            var range = lightPosRange[i].W;
+            var closest = Vector3.Clamp(lightPositions[i], min, max);
+            if (Vector3.DistanceSquared(closest, lightPositions[i]) < range * range)
+            {
+                bits |= 1 << i;
+                n++;
+            }
+        }
+        return bits;
+    }
+
+    private void DrawSceneBatches(QualityLevel quality)
+    {
+        var batches = sceneBatches.Batches;
+        var count = batches.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (batchKeys.Length < count)
+        {
+            batchKeys = new float[count * 2];
+            batchItems = new int[count * 2];
+        }
+        for (var b = 0; b < count; b++)
+        {
+            batchKeys[b] = batches[b].NearestDistanceSquared;
+            batchItems[b] = b;
+        }
+        Array.Sort(batchKeys, batchItems, 0, count);
+        for (var k = 0; k < count; k++)
+        {
+            var batch = batches[batchItems[k]];
+            if (UploadBatch(batch) is not { } merged)
+            {
+                continue;
+            }
+            var mat = batch.Material ?? fallbackMaterial;
+            DrawnObjects += batch.Members.Count;
+            SetSurface(mat, mat.EmissionColor, quality);
+            if (!mat.Unlit)
+            {
+                var n = 0;
+                for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+                {
+                    if ((batch.LightMask & (1 << i)) != 0)
+                    {
+                        objectLights[n++] = i;
+                    }
+                }
+                ApplyObjectLights(n);
+            }
+            Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>The GPU copy of a batch, uploaded again when its merged arrays changed.</summary>
+    private static RlMesh? UploadBatch(DrawBatch batch)
+    {
+        var gpu = batch.HostData as GpuBatch;
+        if (gpu is null)
+        {
+            gpu = new GpuBatch();
+            batch.HostData = gpu;
+        }
+        if (gpu.Version != batch.Version && gpu.GeometryVersion == batch.GeometryVersion && gpu.Mesh.VaoId != 0)
+        {
+            // Only poses changed (traffic, spinning coins): rewrite positions and normals in the buffers already there.
+            gpu.Version = batch.Version;
+            MeshCache.UpdateMergedPoses(gpu.Mesh, batch);
+        }
+        else if (gpu.Version != batch.Version)
+        {
+            gpu.Version = batch.Version;
+            gpu.GeometryVersion = batch.GeometryVersion;
+            if (gpu.Mesh.VaoId != 0)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                gpu.Mesh = default;
+            }
+            if (batch.VertexCount > 0 && batch.IndexCount >= 3)
+            {
+                gpu.Mesh = MeshCache.UploadMerged(batch);
+            }
+        }
+        return gpu.Mesh.VaoId != 0 ? gpu.Mesh : null;
     }
 
     /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
@@ -452,6 +598,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 objectLights[n++] = i;
             }
         }
+        ApplyObjectLights(n);
+    }
+
+    private void ApplyObjectLights(int n)
+    {
         if (n != currentObjectLightCount)
         {
             currentObjectLightCount = n;
@@ -517,7 +668,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        billboards.End();
+        DrawCalls += billboards.End();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -573,7 +724,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     billboards.Quad(p.Position, half, half, system.ColorAt(p.NormalizedAge));
                 }
             }
-            billboards.End();
+            DrawCalls += billboards.End();
             Raylib.EndBlendMode();
         }
         Rlgl.EnableBackfaceCulling();
@@ -618,6 +769,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var renderers = world.Renderers;
         var reach = ShadowRadius * 1.5f;
+        shadowBatches.Begin(frameNumber);
+        FreeBatches(shadowBatches.Retired);
+        shadowBatches.ClearRetired();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || renderer.ShadowCasting == ShadowCastingMode.Off)
@@ -641,6 +795,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            if (Batching && shadowBatches.TryAdd(renderer, null, 0, centre))
+            {
+                continue;
+            }
             var gpu = meshes.Get(mesh);
             if (gpu is null)
             {
@@ -650,6 +808,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var p = 0; p < gpu.Parts.Length; p++)
             {
                 Raylib.DrawMesh(gpu.Parts[p], depthMaterial, model);
+            }
+            DrawCalls += gpu.Parts.Length;
+        }
+        shadowBatches.End();
+        var casters = shadowBatches.Batches;
+        for (var b = 0; b < casters.Count; b++)
+        {
+            if (UploadBatch(casters[b]) is { } merged)
+            {
+                Raylib.DrawMesh(merged, depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
             }
         }
         Rlgl.EnableBackfaceCulling();
@@ -729,6 +898,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
+    private static void FreeBatches(IReadOnlyList<DrawBatch> all)
+    {
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].HostData is GpuBatch { Mesh.VaoId: not 0 } gpu)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                gpu.Mesh = default;
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -737,6 +918,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         disposed = true;
         meshes.Dispose();
+        FreeBatches(sceneBatches.AllBatches);
+        FreeBatches(shadowBatches.AllBatches);
+        FreeBatches(sceneBatches.Retired);
+        FreeBatches(shadowBatches.Retired);
         Textures.Dispose();
         Raylib.UnloadTexture(glowTexture);
         Raylib.UnloadTexture(particleTexture);

@@ -53,7 +53,7 @@ internal static class ShaderSources
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDirSpot[MAX_LIGHTS];
         uniform int objectLightCount;
-        uniform int objectLights[8];
+        uniform int objectLights[16];
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         uniform mat4 lightVP;
@@ -69,12 +69,22 @@ internal static class ShaderSources
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - abs(dot(n, -sunDir))));
             float texel = shadowParams.y;
             float lit = 0.0;
+            float z = q.z - bias;
+            if (shadowParams.x > 1.5)
+            {
+                // Coarse shadows: four taps between the texels, under half the cost of the sharp filter.
+                lit += z > texture(shadowMap, q.xy + vec2(-0.5, -0.5) * texel).r ? 0.0 : 0.25;
+                lit += z > texture(shadowMap, q.xy + vec2(0.5, -0.5) * texel).r ? 0.0 : 0.25;
+                lit += z > texture(shadowMap, q.xy + vec2(-0.5, 0.5) * texel).r ? 0.0 : 0.25;
+                lit += z > texture(shadowMap, q.xy + vec2(0.5, 0.5) * texel).r ? 0.0 : 0.25;
+                return mix(1.0, lit, shadowParams.w);
+            }
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
                 {
                     float d = texture(shadowMap, q.xy + vec2(x, y) * texel).r;
-                    lit += (q.z - bias > d) ? 0.0 : 1.0;
+                    lit += (z > d) ? 0.0 : 1.0;
                 }
             }
             return mix(1.0, lit / 9.0, shadowParams.w);
@@ -94,14 +104,15 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 l = -sunDir;
             float ndl = dot(n, l);
-            float shadow = sunShadow(n);
+            // Surfaces turned away from the sun take no shadow term, so they skip the lookups.
+            float shadow = ndl >= -0.1 ? sunShadow(n) : 1.0;
             float diff = max((ndl + 0.25) / 1.25, 0.0) * mix(1.0, shadow, step(0.0, ndl + 0.1));
             vec3 h = normalize(l + v);
             float smoothness = surface.x;
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
             vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * specular * surface.y;
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 16; k++)
             {
                 if (k >= objectLightCount) break;
                 int i = objectLights[k];

@@ -1,6 +1,6 @@
 namespace Varo.Engine;
 
-/// <summary>What one quality level changes in drawing.</summary>
+/// <summary>What one quality level changes in drawing. <see cref="ShadowFilterTaps"/>: shadow-map lookups per pixel (4 or 9).</summary>
 public readonly record struct QualityLevel(
     string Name,
     int MaxLights,
@@ -9,4 +9,5 @@ public readonly record struct QualityLevel(
     int ShadowMapSize,
     bool Antialiasing,
     bool Specular,
-    float ParticleScale);
+    float ParticleScale,
+    int ShadowFilterTaps = 9);

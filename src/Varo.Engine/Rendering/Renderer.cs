@@ -10,6 +10,9 @@ public abstract class Renderer : Component
     [NonSerialized] internal int renderSlot = -1;
     [NonSerialized] internal Color realtimeEmission;
     [NonSerialized] internal bool hasRealtimeEmission;
+    [NonSerialized] internal Matrix4x4 batchPose;
+    [NonSerialized] internal int batchStill;
+    [NonSerialized] internal int batchFrame;
 
     public bool Enabled
     {

@@ -152,7 +152,7 @@ public sealed class ChartboostManager : Behaviour
         {
             ChartboostBg.SetActive(false);
         }
-        StoreLinks.Open(Varo.Engine.Engine.Current, GameURL);
+        Varo.Platform.StoreLinks.Open(Varo.Engine.Engine.Current, GameURL);
     }
 
     public void CloseChartBoost()

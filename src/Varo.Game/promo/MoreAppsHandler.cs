@@ -51,7 +51,7 @@ public sealed class MoreAppsHandler : PromotionHandler
             {
                 continue;
             }
-            scroll.AddItem(new ItemContainer(apps[i].AppIcon, apps[i].AppName, StoreLinks.getBtnAction(apps[i].AppId)));
+            scroll.AddItem(new ItemContainer(apps[i].AppIcon, apps[i].AppName, PromotedAppLinks.getBtnAction(apps[i].AppId)));
         }
         if (scroll.ItemCount > 0)
         {
@@ -97,7 +97,7 @@ public sealed class MoreAppsHandler : PromotionHandler
             }
             if (item.Id != own)
             {
-                scroll?.AddItem(new ItemContainer(MoreAppsUtils.SpriteFromTex2d(texture), item.AppTitle, StoreLinks.getBtnAction(item.Id)));
+                scroll?.AddItem(new ItemContainer(MoreAppsUtils.SpriteFromTex2d(texture), item.AppTitle, PromotedAppLinks.getBtnAction(item.Id)));
             }
         }
         SetShown(_moreAppsBtn, scroll is not null && scroll.ItemCount > 0);

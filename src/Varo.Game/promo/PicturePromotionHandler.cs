@@ -77,7 +77,7 @@ public abstract class PicturePromotionHandler : PromotionHandler
                 PromoImage.Sprite = sprite;
             }
         }
-        BindButtons(StoreLinks.getBtnAction(id));
+        BindButtons(PromotedAppLinks.getBtnAction(id));
 
         if (!forceReplace && !UpdatesChecked)
         {

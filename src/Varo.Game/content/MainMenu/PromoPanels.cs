@@ -72,9 +72,9 @@ internal static class PromoPanels
         loader.GameImagesURLs = Setting(ServerSettings.StripImageUrls).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         loader.GameImageArray = slots;
         loader.IconObject = card.GameObject;
-        loader.Game1UrlWithoutInternet = StoreLinks.Details("com.varo.citytaxi");
-        loader.Game2UrlWithoutInternet = StoreLinks.Details("com.varo.offroad");
-        loader.Game3UrlWithoutInternet = StoreLinks.Details("com.varo.rally");
+        loader.Game1UrlWithoutInternet = PromotedAppLinks.Details("com.varo.citytaxi");
+        loader.Game2UrlWithoutInternet = PromotedAppLinks.Details("com.varo.offroad");
+        loader.Game3UrlWithoutInternet = PromotedAppLinks.Details("com.varo.rally");
         loader.Game4UrlWithoutInternet = Setting(ServerSettings.StoreDeveloperUrl);
         loader.Game5UrlWithoutInternet = Setting(ServerSettings.StoreDeveloperUrl);
         // Hidden until a picture has arrived: offline, or with the publisher off, the entrance shows no empty strip.

@@ -1,7 +1,7 @@
 namespace Varo.Game;
 
 /// <summary>Store pages of promoted apps, opened only through the engine's safe link opening.</summary>
-public static class StoreLinks
+public static class PromotedAppLinks
 {
     /// <summary>The store's details page of <paramref name="id"/>, the id escaped as one query value.</summary>
     public static string Details(string id)

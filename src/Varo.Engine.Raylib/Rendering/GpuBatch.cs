@@ -1,0 +1,13 @@
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Varo.Engine.Desktop;
+
+/// <summary>The GPU copy of one draw batch and the batch version it holds.</summary>
+internal sealed class GpuBatch
+{
+    public RlMesh Mesh;
+
+    public int Version = -1;
+
+    public int GeometryVersion = -1;
+}
