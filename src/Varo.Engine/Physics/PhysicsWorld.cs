@@ -39,6 +39,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         Engine = engine;
         JitterWorld = new World();
         JitterWorld.SubstepCount = 1;
+        // Jitter finds touching pairs in an order set by System.HashCode, whose seed changes with every process;
+        // the regular solver works through contacts in that order, so a square hit could go either way from one
+        // run to the next. This mode solves them in a repeatable order instead.
+        JitterWorld.SolveMode = SolveMode.Deterministic;
         tracker = new ContactTracker(this);
         filter = new CollisionFilter(this, tracker);
         JitterWorld.BroadPhaseFilter = filter;
