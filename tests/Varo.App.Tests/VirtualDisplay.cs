@@ -33,13 +33,16 @@ internal sealed class VirtualDisplay : IDisposable
         {
             return new VirtualDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
         }
-        for (var attempt = 0; attempt < 20; attempt++)
+        // Numbers held by other displays (or left locked by killed ones) are passed over without counting as a try.
+        var starts = 0;
+        for (var probe = 0; probe < 4000 && starts < 20; probe++)
         {
-            var number = 140 + Random.Shared.Next(0, 800);
+            var number = 140 + Random.Shared.Next(0, 4000);
             if (File.Exists("/tmp/.X" + number + "-lock") || File.Exists("/tmp/.X11-unix/X" + number))
             {
                 continue;
             }
+            starts++;
             var start = new ProcessStartInfo(path)
             {
                 UseShellExecute = false,
