@@ -34,6 +34,20 @@ public sealed class ConnectivityTestCredentialsTests
         game.Engine.Options.Settings[ServerSettings.TestPage] = "http://127.0.0.1:" + port + "/";
         game.Build("Http", _ => { });
         Assert.False(Varo_CheckInternetConnection.Instance.hasConnection);
+        // The listener's thread records the request in its own time; a loaded machine can be slow to get there.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            lock (requests)
+            {
+                if (requests.Count > 0)
+                {
+                    break;
+                }
+            }
+            game.Step();
+            Thread.Sleep(5);
+        }
         lock (requests)
         {
             Assert.Single(requests);
