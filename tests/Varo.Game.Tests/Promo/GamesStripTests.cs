@@ -38,7 +38,7 @@ public sealed class GamesStripTests : IAsyncLifetime
     private MenuFixture RunWithPictures(string[] pictures)
     {
         var game = service.Run(o => o.Settings[ServerSettings.StripImageUrls] = string.Join(",", pictures.Select(p => service.Address + p)));
-        Assert.True(PromoView.Until(game.Host, () => game.Log.Entries.Count(e => e.Message is "Download Succeed" or "Download failed") == pictures.Length));
+        Assert.True(Online.Until(game.Host, () => game.Log.Entries.Count(e => e.Message is "Download Succeed" or "Download failed") == pictures.Length));
         return game;
     }
 

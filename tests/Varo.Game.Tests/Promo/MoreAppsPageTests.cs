@@ -19,7 +19,7 @@ public sealed class MoreAppsPageTests : IAsyncLifetime
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1, ("Varo Drive", "/promo/icons/varo.png", "com.varo.drive"), ("City & Co", "/promo/icons/city.png", "com.varo.city taxi")));
         var game = service.Run();
         var pointer = new MenuPointer(game.Host);
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "City & Co" }) && PromoView.ShowsDownloadedIcons()));
+        Assert.True(Online.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "City & Co" }) && PromoView.ShowsDownloadedIcons()));
 
         pointer.Click("MoreGamesButton");
         Assert.True(pointer.IsShown(PromoPanels.PageName));
@@ -45,7 +45,7 @@ public sealed class MoreAppsPageTests : IAsyncLifetime
         var pointer = new MenuPointer(game.Host);
         var native = EngineObject.FindObjectOfType<NativeAdsHandler>()!;
         var self = EngineObject.FindObjectOfType<SelfCrossPromotionHandler>()!;
-        Assert.True(PromoView.Until(game.Host, () => native.id.StartsWith("com.varo.", StringComparison.Ordinal) && self.id.StartsWith("com.varo.", StringComparison.Ordinal)));
+        Assert.True(Online.Until(game.Host, () => native.id.StartsWith("com.varo.", StringComparison.Ordinal) && self.id.StartsWith("com.varo.", StringComparison.Ordinal)));
 
         pointer.Click("MoreGamesButton");
         Assert.True(native.PromoImage!.GameObject.ActiveInHierarchy);
@@ -65,7 +65,7 @@ public sealed class MoreAppsPageTests : IAsyncLifetime
     public void Offline_the_page_shows_the_cached_apps_and_nothing_is_requested()
     {
         var first = service.Run();
-        Assert.True(PromoView.Until(first.Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png")) && PromoView.ShowsDownloadedIcons()));
+        Assert.True(Online.Until(first.Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png")) && PromoView.ShowsDownloadedIcons()));
         var offline = service.Run(o =>
         {
             o.ForcedReachability = NetworkReachability.NotReachable;
@@ -74,8 +74,8 @@ public sealed class MoreAppsPageTests : IAsyncLifetime
                 o.Settings[key] = "http://127.0.0.1:9/off.json";
             }
         });
-        Assert.True(PromoView.Until(offline.Host, () => PromoView.ShowsDownloadedIcons() && PromoView.Titles().Length == 3));
-        Assert.True(PromoView.Until(offline.Host, () => PromoView.Logged(offline.Log, "MoreAppsPage: WWW error: ")));
+        Assert.True(Online.Until(offline.Host, () => PromoView.ShowsDownloadedIcons() && PromoView.Titles().Length == 3));
+        Assert.True(Online.Until(offline.Host, () => PromoView.Logged(offline.Log, "MoreAppsPage: WWW error: ")));
         Assert.True(offline.Find("MoreGamesButton").ActiveSelf);
         Assert.False(offline.Find(PromoPanels.StripName).ActiveSelf);
         Assert.Contains(offline.Log.Entries, e => e.Message == "internet is not available for images downloading");

@@ -133,22 +133,6 @@ internal static class PromoView
         return titles.ToArray();
     }
 
-    /// <summary>Steps frames, giving the background exchanges real time, until the condition holds; a menu run under a busy machine gets 30 s.</summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
-            {
-                return false;
-            }
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
     /// <summary>Whether the list shows entries and all of them carry downloaded icons (128 pixels wide; the built-in ones are 64).</summary>
     public static bool ShowsDownloadedIcons()
     {

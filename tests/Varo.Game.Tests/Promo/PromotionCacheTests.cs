@@ -11,7 +11,7 @@ public sealed class PromotionCacheTests : IAsyncLifetime
 
     /// <summary>The shipped descriptor is cached with its four icons and the page lists its three other apps.</summary>
     private static bool Settled(Varo.Game.Tests.Menu.MenuFixture game) =>
-        PromoView.Until(game.Host, () => PromoView.Logged(game.Log, "MoreAppsPage: Descriptor downloaded") &&
+        Online.Until(game.Host, () => PromoView.Logged(game.Log, "MoreAppsPage: Descriptor downloaded") &&
             File.Exists(Path.Combine(game.DataDirectory, "MoreAppIcon_3.png")) && PromoView.Titles().Length == 3 && PromoView.ShowsDownloadedIcons());
 
     [Theory]
@@ -21,7 +21,7 @@ public sealed class PromotionCacheTests : IAsyncLifetime
     public void A_first_run_without_the_service_logs_a_WWW_error_and_writes_no_file(string prefix, string setting, string descriptor, string icons)
     {
         var game = service.Run(o => o.Settings[setting] = "http://127.0.0.1:9/promo.json");
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Logged(game.Log, prefix + "WWW error: ")));
+        Assert.True(Online.Until(game.Host, () => PromoView.Logged(game.Log, prefix + "WWW error: ")));
         game.Step(5);
         Assert.DoesNotContain(service.PromoFiles(), n => n == descriptor || n.StartsWith(icons, StringComparison.Ordinal));
         if (prefix == "MoreAppsPage: ")
@@ -44,11 +44,11 @@ public sealed class PromotionCacheTests : IAsyncLifetime
             "SelfCrossPromo_0.png", "SelfCrossPromo_1.png", "SelfCrossPromo_2.png", "SelfCrossPromo_3.png",
         };
         // Every file of one run, and nothing half-written left beside them.
-        Assert.True(PromoView.Until(game.Host, () => service.PromoFiles().SequenceEqual(expected)), string.Join(", ", service.PromoFiles()));
+        Assert.True(Online.Until(game.Host, () => service.PromoFiles().SequenceEqual(expected)), string.Join(", ", service.PromoFiles()));
         var served = File.ReadAllText(Path.Combine(service.ContentDirectory, "promo/moreapps.json")).Replace("{publisher}", service.Address, StringComparison.Ordinal);
         Assert.Equal(served, File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")));
         Assert.Equal(service.Content("promo/icons/city.png"), File.ReadAllBytes(service.DataFile("MoreAppIcon_1.png")));
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Titles().Length == 3));
+        Assert.True(Online.Until(game.Host, () => PromoView.Titles().Length == 3));
         Assert.Equal(new[] { "Varo City Taxi", "Varo Offroad", "Varo Rally" }, PromoView.Titles());
         Assert.True(game.Find("MoreGamesButton").ActiveSelf);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
@@ -61,7 +61,7 @@ public sealed class PromotionCacheTests : IAsyncLifetime
         var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(service.DataFile("Pelmor_MoreApps.json"), old);
         var second = service.Run();
-        Assert.True(PromoView.Until(second.Host, () => PromoView.Logged(second.Log, "MoreAppsPage: Downloaded version is not new.")));
+        Assert.True(Online.Until(second.Host, () => PromoView.Logged(second.Log, "MoreAppsPage: Downloaded version is not new.")));
         second.Step(5);
         Assert.Equal(old, File.GetLastWriteTimeUtc(service.DataFile("Pelmor_MoreApps.json")));
     }
@@ -72,12 +72,12 @@ public sealed class PromotionCacheTests : IAsyncLifetime
         var five = new[] { ("A", "/promo/icons/city.png", "com.a"), ("B", "/promo/icons/offroad.png", "com.b"), ("C", "/promo/icons/rally.png", "com.c"), ("D", "/promo/icons/city.png", "com.d"), ("E", "/promo/icons/offroad.png", "com.e") };
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1, five!));
         var first = service.Run();
-        Assert.True(PromoView.Until(first.Host, () => PromoView.Titles().Length == 5 && File.Exists(service.DataFile("MoreAppIcon_4.png"))));
+        Assert.True(Online.Until(first.Host, () => PromoView.Titles().Length == 5 && File.Exists(service.DataFile("MoreAppIcon_4.png"))));
 
         // Icons 0 to 2 of the new version are other pictures under the same numbers.
         service.Serve("promo/moreapps.json", PromoService.Descriptor(2, ("X", "/promo/icons/varo.png", "com.x"), ("Y", "/promo/icons/varo.png", "com.y"), ("Z", "/promo/icons/varo.png", "com.z")));
         var second = service.Run();
-        Assert.True(PromoView.Until(second.Host, () => PromoView.Titles().SequenceEqual(new[] { "X", "Y", "Z" })));
+        Assert.True(Online.Until(second.Host, () => PromoView.Titles().SequenceEqual(new[] { "X", "Y", "Z" })));
         Assert.False(File.Exists(service.DataFile("MoreAppIcon_3.png")));
         Assert.False(File.Exists(service.DataFile("MoreAppIcon_4.png")));
         var varo = service.Content("promo/icons/varo.png");
@@ -124,7 +124,7 @@ public sealed class PromotionCacheTests : IAsyncLifetime
         Assert.True(Settled(service.Run()));
         service.Serve("promo/moreapps.json", PromoService.Descriptor(null, ("New", "/promo/icons/varo.png", "com.new")));
         var second = service.Run();
-        Assert.True(PromoView.Until(second.Host, () => PromoView.Logged(second.Log, "MoreAppsPage: Downloaded version is not new.")));
+        Assert.True(Online.Until(second.Host, () => PromoView.Logged(second.Log, "MoreAppsPage: Downloaded version is not new.")));
         Assert.Equal(new[] { "Varo City Taxi", "Varo Offroad", "Varo Rally" }, PromoView.Titles());
     }
 
@@ -133,13 +133,13 @@ public sealed class PromotionCacheTests : IAsyncLifetime
     {
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1, ("Cached One", "/promo/icons/city.png", "com.one"), ("Cached Two", "/promo/icons/rally.png", "com.two")));
         var first = service.Run();
-        Assert.True(PromoView.Until(first.Host, () => PromoView.Titles().Length == 2 && File.Exists(service.DataFile("MoreAppIcon_1.png"))));
+        Assert.True(Online.Until(first.Host, () => PromoView.Titles().Length == 2 && File.Exists(service.DataFile("MoreAppIcon_1.png"))));
 
         using var faults = new FaultServer();
         var second = service.Run(o => o.Settings[ServerSettings.MoreAppsUrl] = faults.Url("slow"), open: false);
         second.Open();
         Assert.Equal(new[] { "Varo City Taxi", "Varo Offroad", "Varo Rally" }, PromoView.Titles());
-        Assert.True(PromoView.Until(second.Host, () => PromoView.Titles().SequenceEqual(new[] { "Cached One", "Cached Two" })));
+        Assert.True(Online.Until(second.Host, () => PromoView.Titles().SequenceEqual(new[] { "Cached One", "Cached Two" })));
         Assert.False(PromoView.Logged(second.Log, "MoreAppsPage: Descriptor downloaded"));
         Assert.False(PromoView.Logged(second.Log, "MoreAppsPage: WWW error"));
     }
@@ -150,7 +150,7 @@ public sealed class PromotionCacheTests : IAsyncLifetime
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1, ("Varo Drive", "/promo/icons/varo.png", "com.varo.drive")));
         var game = service.Run();
         Assert.True(game.Find("MoreGamesButton").ActiveSelf);
-        Assert.True(PromoView.Until(game.Host, () => File.Exists(service.DataFile("MoreAppIcon_0.png")) && !game.Find("MoreGamesButton").ActiveSelf));
+        Assert.True(Online.Until(game.Host, () => File.Exists(service.DataFile("MoreAppIcon_0.png")) && !game.Find("MoreGamesButton").ActiveSelf));
         game.Step();
         Assert.Empty(PromoView.Titles());
         Assert.Equal(0, PromoView.List.ItemCount);

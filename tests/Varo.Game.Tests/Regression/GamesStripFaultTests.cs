@@ -17,7 +17,7 @@ public sealed class GamesStripFaultTests : IAsyncLifetime
         service.Serve("strip/links.json", "{\"Gameurl1\":\"{publisher}/store/apps/details?id=one\",\"Gameurl3\":\"\"}");
         var game = service.Run();
         var defaults = (Strip.Game2UrlWithoutInternet, Strip.Game3UrlWithoutInternet, Strip.Game4UrlWithoutInternet);
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Logged(game.Log, "File Read Successfully from server")));
+        Assert.True(Online.Until(game.Host, () => PromoView.Logged(game.Log, "File Read Successfully from server")));
         game.Step();
         Assert.Equal(service.Address + "/store/apps/details?id=one", Strip.Game1UrlWithoutInternet);
         Assert.Equal(defaults, (Strip.Game2UrlWithoutInternet, Strip.Game3UrlWithoutInternet, Strip.Game4UrlWithoutInternet));
@@ -29,7 +29,7 @@ public sealed class GamesStripFaultTests : IAsyncLifetime
     {
         var game = service.Run(o => o.Settings[ServerSettings.StripLinksUrl] = service.Address + "/strip/none.json");
         var before = Strip.Game1UrlWithoutInternet;
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Logged(game.Log, "HTTP/1.1 404")));
+        Assert.True(Online.Until(game.Host, () => PromoView.Logged(game.Log, "HTTP/1.1 404")));
         game.Step(3);
         Assert.DoesNotContain(game.Log.Entries, e => e.Message == "File Read Successfully from server");
         Assert.Equal(before, Strip.Game1UrlWithoutInternet);
@@ -40,7 +40,7 @@ public sealed class GamesStripFaultTests : IAsyncLifetime
     {
         var pictures = new[] { "/strip/game1.png", "/strip/game2.png", "/strip/game3.png", "/strip/game4.png" };
         var game = service.Run(o => o.Settings[ServerSettings.StripImageUrls] = string.Join(",", pictures.Select(p => service.Address + p)));
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Count(game.Log, "Download Succeed") == 4));
+        Assert.True(Online.Until(game.Host, () => PromoView.Count(game.Log, "Download Succeed") == 4));
         game.Step();
         Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The games strip has no picture slot 3;", StringComparison.Ordinal));
         Assert.Equal(3, Strip.PicturesReceived);

@@ -18,7 +18,7 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
     {
         File.WriteAllText(service.DataFile("Pelmor_MoreApps.json"), damage);
         var game = service.Run();
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Titles().Length == 3 && PromoView.Titles()[0] == "Varo City Taxi" && File.Exists(service.DataFile("MoreAppIcon_3.png"))));
+        Assert.True(Online.Until(game.Host, () => PromoView.Titles().Length == 3 && PromoView.Titles()[0] == "Varo City Taxi" && File.Exists(service.DataFile("MoreAppIcon_3.png"))));
         Assert.Equal(damage, File.ReadAllText(service.DataFile("Pelmor_MoreApps.json.corrupt")));
         Assert.Contains("\"Version\": 1", File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")), StringComparison.Ordinal);
         Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("MoreAppsPage: The cached descriptor could not be read; it was set aside", StringComparison.Ordinal));
@@ -26,25 +26,25 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
 
         // The next run starts from the mended cache.
         var next = service.Run();
-        Assert.True(PromoView.Until(next.Host, () => PromoView.Logged(next.Log, "MoreAppsPage: Downloaded version is not new.")));
+        Assert.True(Online.Until(next.Host, () => PromoView.Logged(next.Log, "MoreAppsPage: Downloaded version is not new.")));
         Assert.DoesNotContain(next.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void A_descriptor_write_that_fails_midway_leaves_the_cached_file_whole()
     {
-        Assert.True(PromoView.Until(service.Run().Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png"))));
+        Assert.True(Online.Until(service.Run().Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png"))));
         var cached = File.ReadAllText(service.DataFile("Pelmor_MoreApps.json"));
         service.Serve("promo/moreapps.json", PromoService.Descriptor(2, ("New", "/promo/icons/rally.png", "com.new")));
         // The temporary file cannot be made, as when the disk fails during the write.
         Directory.CreateDirectory(service.DataFile("Pelmor_MoreApps.json" + PromoFiles.TemporarySuffix));
         var failing = service.Run();
-        Assert.True(PromoView.Until(failing.Host, () => PromoView.Logged(failing.Log, "MoreAppsPage: Could not save the descriptor: ")));
+        Assert.True(Online.Until(failing.Host, () => PromoView.Logged(failing.Log, "MoreAppsPage: Could not save the descriptor: ")));
         Assert.Equal(cached, File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")));
 
         Directory.Delete(service.DataFile("Pelmor_MoreApps.json" + PromoFiles.TemporarySuffix));
         var next = service.Run();
-        Assert.True(PromoView.Until(next.Host, () => PromoView.Titles().SequenceEqual(new[] { "New" })));
+        Assert.True(Online.Until(next.Host, () => PromoView.Titles().SequenceEqual(new[] { "New" })));
         Assert.Contains("\"Version\":2", File.ReadAllText(service.DataFile("Pelmor_MoreApps.json")), StringComparison.Ordinal);
     }
 
@@ -54,7 +54,7 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1,
             ("Page", "/connectivity/test.html", "com.page"), ("Missing", "/promo/icons/none.png", "com.none"), ("Rally", "/promo/icons/rally.png", "com.rally")));
         var game = service.Run();
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "Rally" })));
+        Assert.True(Online.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "Rally" })));
         Assert.False(File.Exists(service.DataFile("MoreAppIcon_0.png")));
         Assert.False(File.Exists(service.DataFile("MoreAppIcon_1.png")));
         Assert.Contains(game.Log.Entries, e => e.Message == "MoreAppsPage: The icon of app 0 is not a PNG or JPEG picture within the size limit; it was not saved.");
@@ -66,11 +66,11 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
     public void A_cached_icon_that_no_longer_decodes_is_downloaded_again()
     {
         var first = service.Run();
-        Assert.True(PromoView.Until(first.Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png")) && PromoView.Titles().Length == 3));
+        Assert.True(Online.Until(first.Host, () => File.Exists(service.DataFile("MoreAppIcon_3.png")) && PromoView.Titles().Length == 3));
         File.WriteAllText(service.DataFile("MoreAppIcon_2.png"), "<html>not a picture</html>");
         var second = service.Run();
-        Assert.True(PromoView.Until(second.Host, () => File.Exists(service.DataFile("MoreAppIcon_2.png")) && File.ReadAllBytes(service.DataFile("MoreAppIcon_2.png")).AsSpan().SequenceEqual(service.Content("promo/icons/offroad.png"))));
-        Assert.True(PromoView.Until(second.Host, () => PromoView.Titles().Length == 3));
+        Assert.True(Online.Until(second.Host, () => File.Exists(service.DataFile("MoreAppIcon_2.png")) && File.ReadAllBytes(service.DataFile("MoreAppIcon_2.png")).AsSpan().SequenceEqual(service.Content("promo/icons/offroad.png"))));
+        Assert.True(Online.Until(second.Host, () => PromoView.Titles().Length == 3));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
     {
         service.Serve("promo/moreapps.json", PromoService.Descriptor(1, ("Odd", "/promo/icons/city.png", "com.odd&x=1 #y"), ("No id", "/promo/icons/rally.png", null)));
         var game = service.Run();
-        Assert.True(PromoView.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "Odd" }) && PromoView.Logged(game.Log, "MoreAppsPage: app 1")));
+        Assert.True(Online.Until(game.Host, () => PromoView.Titles().SequenceEqual(new[] { "Odd" }) && PromoView.Logged(game.Log, "MoreAppsPage: app 1")));
         var entry = PromoView.List._fitter!.GetChild(0).GameObject.GetComponent<ItemView>()!;
         entry.btn!.OnClick.Invoke();
         Assert.Equal(service.Address + "/store/apps/details?id=com.odd%26x%3D1%20%23y", game.Host.Engine.Application.OpenedLinks[^1]);
@@ -91,7 +91,7 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
         var game = service.Run();
         var native = EngineObject.FindObjectOfType<NativeAdsHandler>()!;
         Assert.True(native.PromoImage!.GameObject.ActiveSelf);
-        Assert.True(PromoView.Until(game.Host, () => !native.PromoImage.GameObject.ActiveSelf));
+        Assert.True(Online.Until(game.Host, () => !native.PromoImage.GameObject.ActiveSelf));
                 Assert.Equal(-1, native.randomNumberofApps);
         native.PlayBtn!.OnClick.Invoke();
         Assert.Equal(service.Address + "/store/apps/details?id=com.varo.drive", game.Host.Engine.Application.OpenedLinks[^1]);
@@ -101,10 +101,10 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
     [Fact]
     public void After_a_newer_descriptor_the_play_button_opens_only_the_newly_drawn_app()
     {
-        Assert.True(PromoView.Until(service.Run().Host, () => File.Exists(service.DataFile("NativeAds_3.png"))));
+        Assert.True(Online.Until(service.Run().Host, () => File.Exists(service.DataFile("NativeAds_3.png"))));
         service.Serve("promo/native.json", PromoService.Descriptor(2, ("Only", "/promo/icons/rally.png", "com.only")));
         var game = service.Run();
-        Assert.True(PromoView.Until(game.Host, () => EngineObject.FindObjectOfType<NativeAdsHandler>()!.id == "com.only"));
+        Assert.True(Online.Until(game.Host, () => EngineObject.FindObjectOfType<NativeAdsHandler>()!.id == "com.only"));
         var native = EngineObject.FindObjectOfType<NativeAdsHandler>()!;
         var before = game.Host.Engine.Application.OpenedLinks.Count;
         native.PlayBtn!.OnClick.Invoke();
