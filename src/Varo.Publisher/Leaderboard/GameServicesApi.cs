@@ -62,15 +62,10 @@ internal static class GameServicesApi
 
         api.MapPut("/me/name", async (HttpContext context, ILeaderboardStore store, PublisherOptions options) =>
         {
-            var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
-            if (player is null)
+            var (refusal, player, body) = await SignedBodyAsync(context, store, options).ConfigureAwait(false);
+            if (refusal is not null)
             {
-                return Results.Unauthorized();
-            }
-            var (outcome, body) = await BodyReader.ReadObjectAsync(context, options.MaxApiBodyBytes).ConfigureAwait(false);
-            if (outcome != BodyReader.Outcome.Ok)
-            {
-                return Refuse(outcome);
+                return refusal;
             }
             if (!InputRules.TryName(Text(body, "name"), out var name))
             {
@@ -86,15 +81,10 @@ internal static class GameServicesApi
             {
                 return Results.BadRequest();
             }
-            var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
-            if (player is null)
+            var (refusal, player, body) = await SignedBodyAsync(context, store, options).ConfigureAwait(false);
+            if (refusal is not null)
             {
-                return Results.Unauthorized();
-            }
-            var (outcome, body) = await BodyReader.ReadObjectAsync(context, options.MaxApiBodyBytes).ConfigureAwait(false);
-            if (outcome != BodyReader.Outcome.Ok)
-            {
-                return Refuse(outcome);
+                return refusal;
             }
             if (!body.TryGetProperty("score", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt64(out var score) || !InputRules.IsScore(score))
             {
@@ -139,15 +129,10 @@ internal static class GameServicesApi
             {
                 return Results.BadRequest();
             }
-            var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
-            if (player is null)
+            var (refusal, player, body) = await SignedBodyAsync(context, store, options).ConfigureAwait(false);
+            if (refusal is not null)
             {
-                return Results.Unauthorized();
-            }
-            var (outcome, body) = await BodyReader.ReadObjectAsync(context, options.MaxApiBodyBytes).ConfigureAwait(false);
-            if (outcome != BodyReader.Outcome.Ok)
-            {
-                return Refuse(outcome);
+                return refusal;
             }
             if (!body.TryGetProperty("percent", out var p) || p.ValueKind != JsonValueKind.Number || !p.TryGetDouble(out var percent) ||
                 !double.IsFinite(percent) || percent < 0 || percent > 100)
@@ -171,6 +156,19 @@ internal static class GameServicesApi
             }
             return Results.Json(new AchievementsAnswer(await store.AchievementsAsync(player.PlayerId).ConfigureAwait(false)));
         });
+    }
+
+    /// <summary>The signed-in player and the request's JSON object, or the answer that refuses the request.</summary>
+    private static async Task<(IResult? Refusal, PlayerRecord Player, JsonElement Body)> SignedBodyAsync(
+        HttpContext context, ILeaderboardStore store, PublisherOptions options)
+    {
+        var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
+        if (player is null)
+        {
+            return (Results.Unauthorized(), null!, default);
+        }
+        var (outcome, body) = await BodyReader.ReadObjectAsync(context, options.MaxApiBodyBytes).ConfigureAwait(false);
+        return outcome != BodyReader.Outcome.Ok ? (Refuse(outcome), player, default) : (null, player, body);
     }
 
     private static IResult Refuse(BodyReader.Outcome outcome) =>
