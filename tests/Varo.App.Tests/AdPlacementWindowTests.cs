@@ -11,20 +11,20 @@ public class AdPlacementWindowTests
         using var display = VirtualDisplay.Start(1280, 720);
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "pause.png");
-        // Escape pauses at frame 300; the interstitial's close control (top right) is clicked at 440, Escape resumes at 470.
+        // Escape pauses at frame 240; the interstitial's close control (top right) is clicked at 380, Escape resumes at 400.
         var result = AppProcess.Run(
             new[]
             {
-                "--scene", "HighwayDay", "--frames", "600", "--fixed-dt", "0.0166667", "--width", "1280", "--height", "720",
-                "--hold", "W@5-600", "--hold", "Escape@300-301", "--click", "1232,40@440", "--hold", "Escape@470-471",
-                "--shot-at", "360", "--shot-at", "455", "--shot-at", "520", "--screenshot", shot, "--data-dir", data.Path,
+                "--scene", "HighwayDay", "--frames", "520", "--fixed-dt", "0.0166667", "--width", "1280", "--height", "720",
+                "--hold", "W@5-520", "--hold", "Escape@240-241", "--click", "1232,40@380", "--hold", "Escape@400-401",
+                "--shot-at", "300", "--shot-at", "390", "--shot-at", "440", "--screenshot", shot, "--data-dir", data.Path,
             },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null },
             timeoutSeconds: 300);
         Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
-        var ad = Picture.Load(Path.Combine(data.Path, "pause-360.png"));
-        var paused = Picture.Load(Path.Combine(data.Path, "pause-455.png"));
-        var resumed = Picture.Load(Path.Combine(data.Path, "pause-520.png"));
+        var ad = Picture.Load(Path.Combine(data.Path, "pause-300.png"));
+        var paused = Picture.Load(Path.Combine(data.Path, "pause-390.png"));
+        var resumed = Picture.Load(Path.Combine(data.Path, "pause-440.png"));
         var later = Picture.Load(shot);
 
         // The interstitial covers the paused play: its dark surround at the sides, the creative's warm sky in the middle.
