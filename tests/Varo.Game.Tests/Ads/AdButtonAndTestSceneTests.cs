@@ -70,6 +70,12 @@ public sealed class AdButtonAndTestSceneTests
         game.Step(2);
         Assert.Equal(AdsTest_Ko.GamePlaySceneName, SceneManager.GetActiveScene().Name);
         var play = EngineObject.FindObjectOfType<GamePlayTest_Ko>()!;
+        // The pause placement freezes the open pause panel; going back to the running screen lets time run again.
+        play.btnPause();
+        game.RunSeconds(1f);
+        Assert.Equal(0f, Time.TimeScale);
+        play.btnBack();
+        Assert.Equal(1f, Time.TimeScale);
         play.btnGameOver();
         Assert.False(play.gameOn!.ActiveSelf);
         Assert.Equal(AdLocation.GameEnd, play.gameOverPannel!.GetComponentInChildren<AdsCallerKo>()!.adLocation);
