@@ -108,6 +108,36 @@ public sealed class PlacementTests
         Assert.Equal(1, PlayerData.GetInt(AdsCallerKo.AdsShowKey, 0));
     }
 
+    [Theory]
+    [InlineData(HighwayScenes.DayName, AdLocation.Pause, AdLocation.GameEnd)]
+    [InlineData(FreeRoamScene.Name, AdLocation.Pause, AdLocation.GameEnd)]
+    [InlineData(ArenaScenes.DayName, AdLocation.Pause, AdLocation.GameEnd)]
+    [InlineData(TransformCityScene.Name, AdLocation.Pause, AdLocation.GameEnd)]
+    [InlineData(MainMenuScene.Name, AdLocation.MainMenu, AdLocation.Selection)]
+    public void Every_play_and_the_menu_carry_their_placements_on_the_panels_of_their_moments(string scene, AdLocation first, AdLocation second)
+    {
+        using var game = new GameHost();
+        game.Engine.Options.ForcedReachability = NetworkReachability.NotReachable;
+        Varo_MenuHandlerGameplay.oncetime = true;
+        game.Host.LoadScene(scene);
+        game.Step(2);
+        var placements = EngineObject.FindObjectsOfType<AdsCallerKo>(true);
+        Assert.Equal(new[] { first, second }, placements.Select(p => p.adLocation).Order());
+        Assert.All(placements, p => Assert.NotNull(p.AdLoadingPannel));
+        Assert.NotNull(CheckInternetConnectivity_Wyn._instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AdsIds_Ko>());
+        if (first == AdLocation.Pause)
+        {
+            var menu = Varo_MenuHandlerGameplay.Instance!;
+            Assert.Equal(new[] { menu.optionsMenu, menu.gameoverCanvas }, placements.OrderBy(p => p.adLocation).Select(p => p.Transform.Parent!.GameObject));
+        }
+        else
+        {
+            var menu = Varo_MenuHandlerMainMenu.Instance!;
+            Assert.Equal(new[] { menu.entranceMenu, menu.selectVehicleMenu }, placements.OrderBy(p => p.adLocation).Select(p => p.Transform.Parent!.GameObject));
+        }
+    }
+
     [Fact]
     public void The_served_priorities_and_chartboost_switch_reach_the_configuration_when_the_fetch_lands()
     {
