@@ -7,9 +7,11 @@ namespace Varo.Game;
 /// </summary>
 public static class GameOverScreen
 {
-    private const float PanelWidth = 720f;
-    private const float PlayColumnX = 20f;
-    private const float BestColumnX = 175f;
+    private const float PanelWidth = 800f;
+    private const float PlayColumnX = 10f;
+    private const float PlayColumnWidth = 280f;
+    private const float BestColumnX = 225f;
+    private const float BestColumnWidth = 130f;
 
     public static GameObject Build(Varo_MenuHandlerGameplay menu)
     {
@@ -24,8 +26,8 @@ public static class GameOverScreen
         var bests = menu.GameObject.AddComponent<BestScoresBoard>();
         result.bests = bests;
 
-        ColumnHeading(p, "THIS PLAY", PlayColumnX);
-        ColumnHeading(p, "BEST", BestColumnX);
+        ColumnHeading(p, "THIS PLAY", PlayColumnX, PlayColumnWidth);
+        ColumnHeading(p, "BEST", BestColumnX, BestColumnWidth);
         var coins = Row(p, UiIcon.Coin, "Coins", -140f, out result.scoreText, UiTheme.Gold);
         BestCell(coins, out bests.coinsBest, out bests.coinsMark);
         var distance = Row(p, UiIcon.Car, "Distance", -205f, out result.DistanceTraveled, UiTheme.Text);
@@ -53,21 +55,21 @@ public static class GameOverScreen
     {
         var row = UiFactory.Element(panel, caption.Length > 0 ? caption + " Row" : "Mode Row", UiAnchor.Top, new Vector2(0f, y), new Vector2(PanelWidth, 50f));
         var r = row.Transform;
-        UiFactory.Icon(r, icon, UiAnchor.Center, new Vector2(-290f, 0f), 40f, valueColor);
-        captionText = UiFactory.Label(r, caption, UiAnchor.Center, new Vector2(-150f, 0f), new Vector2(220f, 50f), 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
-        value = UiFactory.Label(r, "0", UiAnchor.Center, new Vector2(PlayColumnX, 0f), new Vector2(180f, 50f), 34, TextAnchor.MiddleRight, valueColor, true);
+        UiFactory.Icon(r, icon, UiAnchor.Center, new Vector2(-340f, 0f), 40f, valueColor);
+        captionText = UiFactory.Label(r, caption, UiAnchor.Center, new Vector2(-200f, 0f), new Vector2(220f, 50f), 30, TextAnchor.MiddleLeft, UiTheme.TextDim);
+        value = UiFactory.Label(r, "0", UiAnchor.Center, new Vector2(PlayColumnX, 0f), new Vector2(PlayColumnWidth, 50f), 34, TextAnchor.MiddleRight, valueColor, true);
         return row;
     }
 
-    private static void ColumnHeading(Transform panel, string text, float x) =>
-        UiFactory.Label(panel, text, UiAnchor.Top, new Vector2(x, -100f), new Vector2(180f, 28f), 18, TextAnchor.MiddleRight, UiTheme.TextDim, true);
+    private static void ColumnHeading(Transform panel, string text, float x, float width) =>
+        UiFactory.Label(panel, text, UiAnchor.Top, new Vector2(x, -100f), new Vector2(width, 28f), 18, TextAnchor.MiddleRight, UiTheme.TextDim, true);
 
     private static void BestCell(RectTransform row, out Text? best, out GameObject? mark)
     {
         var r = row.Transform;
-        best = UiFactory.Label(r, BestScoresBoard.NoBestText, UiAnchor.Center, new Vector2(BestColumnX, 0f), new Vector2(150f, 50f), 30, TextAnchor.MiddleRight, UiTheme.TextDim, true);
-        var tag = UiFactory.Panel(r, "New Best", UiAnchor.Center, new Vector2(300f, 0f), new Vector2(104f, 30f), UiTheme.Gold, 8f);
-        UiFactory.Label(tag.Transform, BestScoresBoard.NewBestText, UiAnchor.Center, Vector2.Zero, new Vector2(104f, 30f), 16, TextAnchor.MiddleCenter, UiTheme.Panel, true);
+        best = UiFactory.Label(r, BestScoresBoard.NoBestText, UiAnchor.Center, new Vector2(BestColumnX, 0f), new Vector2(BestColumnWidth, 50f), 30, TextAnchor.MiddleRight, UiTheme.TextDim, true);
+        var tag = UiFactory.Panel(r, "New Best", UiAnchor.Center, new Vector2(346f, 0f), new Vector2(96f, 30f), UiTheme.Gold, 8f);
+        UiFactory.Label(tag.Transform, BestScoresBoard.NewBestText, UiAnchor.Center, Vector2.Zero, new Vector2(96f, 30f), 16, TextAnchor.MiddleCenter, UiTheme.Panel, true);
         mark = tag.GameObject;
         tag.GameObject.SetActive(false);
     }
