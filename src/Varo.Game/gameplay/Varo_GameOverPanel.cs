@@ -1,6 +1,6 @@
 namespace Varo.Game;
 
-/// <summary>The end-of-play panel: result title, the play's coins, distance driven and time survived.</summary>
+/// <summary>The end-of-play panel: result title, the play's coins, distance driven and time survived, and the player's bests beside them.</summary>
 public sealed class Varo_GameOverPanel : Behaviour
 {
     [ThreadStatic] private static Varo_GameOverPanel? instance;
@@ -9,6 +9,8 @@ public sealed class Varo_GameOverPanel : Behaviour
     public Text? scoreText;
     public Text? DistanceTraveled;
     public Text? TimeOfSurvive;
+    /// <summary>The best column beside the play's figures; optional.</summary>
+    public BestScoresBoard? bests;
 
     public static Varo_GameOverPanel? Instance => SceneSingleton.Resolve(ref instance);
 
@@ -29,6 +31,10 @@ public sealed class Varo_GameOverPanel : Behaviour
         if (TimeOfSurvive != null)
         {
             TimeOfSurvive.Value = Varo_PlayScoring.FormatSurvivalTime(PlayerData.GetFloat(PlayerDataKeys.TimeOFSurvive, 0f));
+        }
+        if (bests != null)
+        {
+            bests.Show(score);
         }
     }
 }

@@ -41,8 +41,32 @@ internal static class VehiclePanel
         menu.cantSelectThisVehicle = cannot.GameObject;
         cannot.GameObject.SetActive(false);
 
+        StatCard(t, menu);
+
         MenuUi.Back(t, "VehicleBack", flow.BackFromVehicles);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The performance card under the coin balance: a caption, a figure and a bar per row.</summary>
+    private static void StatCard(Transform t, Varo_MenuHandlerMainMenu menu)
+    {
+        var card = UiFactory.Panel(t, "Car Stats", UiAnchor.TopRight, new Vector2(-28f, -104f), new Vector2(360f, 196f), MenuUi.CardColor, 18f);
+        var bars = card.GameObject.AddComponent<GarageStatBars>();
+        bars.menu = menu;
+        bars.speedBar = StatRow(card.Transform, "TOP SPEED", 0, UiTheme.Secondary, out bars.speedText);
+        bars.accelerationBar = StatRow(card.Transform, "ACCELERATION", 1, UiTheme.Primary, out bars.accelerationText);
+        bars.handlingBar = StatRow(card.Transform, "HANDLING", 2, UiTheme.Success, out bars.handlingText);
+    }
+
+    private static Slider StatRow(Transform card, string caption, int row, Color fill, out Text? figure)
+    {
+        var y = -16f - row * 60f;
+        UiFactory.Label(card, caption, UiAnchor.TopLeft, new Vector2(20f, y), new Vector2(180f, 24f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        figure = UiFactory.Label(card, "-", UiAnchor.TopRight, new Vector2(-20f, y), new Vector2(160f, 24f), 18, TextAnchor.MiddleRight, UiTheme.Text, true);
+        var bar = UiFactory.Slider(card, UiAnchor.TopLeft, new Vector2(20f, y - 30f), new Vector2(320f, 12f), fill);
+        bar.GameObject.Name = caption + " Bar";
+        bar.Value = 0f;
+        return bar;
     }
 }

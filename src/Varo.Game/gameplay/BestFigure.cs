@@ -1,0 +1,11 @@
+namespace Varo.Game;
+
+/// <summary>A figure of a play the player's bests are kept for.</summary>
+public enum BestFigure
+{
+    Coins,
+    Distance,
+    NearMisses,
+    Eliminated,
+    PropsBroken,
+}
