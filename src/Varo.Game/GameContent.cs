@@ -22,6 +22,11 @@ public static class GameContent
     /// <summary>The ad test screen (`--scene AdsTest`).</summary>
     public const int AdsTestBuildIndex = 22;
 
+    /// <summary>The ad placement test scenes: the start screen, the test menu and the test play (`--scene AdsPlacementsTest`, `AdsTestMenu`, `GamePlay`).</summary>
+    public const int AdsPlacementsTestBuildIndex = 23;
+    public const int AdsTestMenuBuildIndex = 24;
+    public const int GamePlayTestBuildIndex = 25;
+
     public static void Register(Varo.Engine.Engine engine)
     {
         GameSoundtracks.Prewarm();
@@ -40,5 +45,8 @@ public static class GameContent
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
         scenes.Register(AdsTestBuildIndex, AdsTestScene.Name, AdsTestScene.Build);
+        scenes.Register(AdsPlacementsTestBuildIndex, AdPlacementsTestScenes.StartName, AdPlacementsTestScenes.BuildStart);
+        scenes.Register(AdsTestMenuBuildIndex, AdPlacementsTestScenes.MenuName, AdPlacementsTestScenes.BuildMenu);
+        scenes.Register(GamePlayTestBuildIndex, AdPlacementsTestScenes.PlayName, AdPlacementsTestScenes.BuildPlay);
     }
 }

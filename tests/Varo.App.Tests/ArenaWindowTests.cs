@@ -86,7 +86,8 @@ public class ArenaWindowTests
     [WindowFact]
     public void Winning_circles_the_car_and_ends_on_the_win_panel()
     {
-        var shots = Shoot(ArenaWinDemoScene.Name, "arena-win", 420, new[] { 100 });
+        // The placement's ping fails, so no end-of-play interstitial covers the panel.
+        var shots = Shoot(ArenaWinDemoScene.Name, "arena-win", 420, new[] { 100 }, "--set", "ping.simulate=fail");
         var panel = shots[1];
         // The panel's "Play Again" button and the white "You Win" title above the rows.
         Assert.True(Picture.Distance(panel[420, 560], AgainGreen) < 50, "play again button " + panel[420, 560]);

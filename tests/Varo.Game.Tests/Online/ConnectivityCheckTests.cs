@@ -61,6 +61,22 @@ public sealed class ConnectivityCheckTests : IClassFixture<PublisherFixture>
     }
 
     [Fact]
+    public void A_real_time_ping_answers_at_time_scale_zero_and_keeps_the_one_at_a_time_guard()
+    {
+        using var game = publisher.Host(o => o.Settings["ping.simulate"] = "20");
+        var checker = Checker(game);
+        var answers = new List<bool>();
+        var dropped = 0;
+        Time.TimeScale = 0f;
+        checker.CheckInternetConnection((ok, _) => answers.Add(ok), true);
+        checker.CheckInternetConnection((_, _) => dropped++);
+        game.RunSeconds(1f);
+        Assert.Equal(new[] { true }, answers);
+        Assert.Equal(0, dropped);
+        Assert.False(checker.busy);
+    }
+
+    [Fact]
     public void The_real_ping_target_on_the_publisher_answers_the_test()
     {
         using var game = publisher.Host(o => o.Settings["ping.timeoutMs"] = "1000");

@@ -3,9 +3,10 @@ using Varo.Platform;
 namespace Varo.Game;
 
 /// <summary>
-/// The ad objects of the main menu: the networks' set-up, the reward crediting and the AppLovin receiver that
-/// outlive scenes, the Chartboost listener, and on the get-coins panel the AdMob banner and the house promotion
-/// (they start the first time the player opens it, so the menu's first screen stays clear).
+/// The ad objects of the main menu: the placement stack's configuration (the networks' set-up, with the AdMob banner
+/// while the menu is up), the reward crediting and the AppLovin receiver that outlive scenes, the Chartboost
+/// listener, and on the get-coins panel the AdMob banner and the house promotion (they start the first time the
+/// player opens it, so the menu's first screen stays clear).
 /// </summary>
 internal static class AdNetworksContent
 {
@@ -13,8 +14,8 @@ internal static class AdNetworksContent
 
     public static void Build()
     {
+        AdPlacementsContent.BuildStack(true);
         var ads = new GameObject("Ad Networks");
-        ads.AddComponent<AdNetworkSetup>();
         ads.AddComponent<Data_Ko>();
         ads.AddComponent<ChartBoostListeners>();
         new GameObject(AppLovinReceiverName).AddComponent<Lovin_Ko>();

@@ -62,6 +62,9 @@ public static class MainMenuScene
         PromoPanels.Build(root, menu, menu.entranceMenu);
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();
+        var adLoading = AdPlacementsContent.BuildLoadingPanel();
+        AdPlacementsContent.Placement(menu.entranceMenu, AdLocation.MainMenu, adLoading);
+        AdPlacementsContent.Placement(menu.selectVehicleMenu, AdLocation.Selection, adLoading);
 
         var music = SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.MainMenu);
 

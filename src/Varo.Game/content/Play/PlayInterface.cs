@@ -1,6 +1,9 @@
 namespace Varo.Game;
 
-/// <summary>The interface every play scene shares: the in-game menu handler with its HUD, pause menu and game-over canvas.</summary>
+/// <summary>
+/// The interface every play scene shares: the in-game menu handler with its HUD, pause menu and game-over canvas,
+/// and the ad placements on the pause menu and the game-over canvas.
+/// </summary>
 public static class PlayInterface
 {
     /// <param name="playStatistics">False where another component (the car's CarConvert) keeps the distance and time.</param>
@@ -14,6 +17,7 @@ public static class PlayInterface
         PlayHud.Build(menu);
         PauseMenu.Build(menu);
         GameOverScreen.Build(menu);
+        AdPlacementsContent.BuildPlay(menu);
         return menu;
     }
 }

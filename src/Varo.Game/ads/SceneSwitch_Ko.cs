@@ -1,0 +1,11 @@
+using Varo.Platform;
+
+namespace Varo.Game;
+
+/// <summary>When it starts, loads <see cref="sceneName"/> behind the loading screen.</summary>
+public sealed class SceneSwitch_Ko : Behaviour
+{
+    public string sceneName = string.Empty;
+
+    protected override void Start() => LoadingScreen.LoadScene(sceneName);
+}
