@@ -9,7 +9,31 @@ public sealed class Data_Ko : Behaviour
 {
     public const string PendingKey = "RewardedVideosPending";
 
-    protected override void Start() => DontDestroyOnLoad(GameObject);
+    // The menu builds its ad objects on every visit; only the first of a run survives scene changes, so the
+    // listeners that share its object are not stacked up once per visit.
+    private static Data_Ko? live;
+    private static Varo.Engine.Engine? liveEngine;
+
+    protected override void Start()
+    {
+        var engine = Varo.Engine.Engine.Current;
+        if (live != null && !ReferenceEquals(live, this) && ReferenceEquals(liveEngine, engine))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        live = this;
+        liveEngine = engine;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(live, this))
+        {
+            live = null;
+        }
+    }
 
     public static void RewardedAdWatched()
     {
