@@ -40,5 +40,7 @@ public static class GameContent
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
         scenes.Register(AdsTestBuildIndex, AdsTestScene.Name, AdsTestScene.Build);
+        // The player's settings and key bindings hold from the first frame, whatever scene starts.
+        GameSettings.Of(engine).ApplyAll();
     }
 }
