@@ -56,6 +56,33 @@ public class OptionsScreenTests
     }
 
     [Fact]
+    public void The_keys_alone_open_the_options_from_the_pause_menu_change_a_choice_and_go_back()
+    {
+        using var play = new HighwayPlay();
+        var host = play.Host;
+        Keys.Press(host, KeyCode.Escape);
+        // The bottom row: the sound switch, then OPTIONS beside it.
+        Keys.FocusOn(host, "SoundOn", KeyCode.DownArrow);
+        Keys.FocusOn(host, "OPTIONS", KeyCode.RightArrow);
+        Keys.Press(host, KeyCode.Return);
+        Assert.True(Screen.GameObject.ActiveSelf);
+        Assert.Equal("WindowModeButton", Keys.Focused(host)?.Name);
+
+        Keys.FocusOn(host, "FrameCapButton", KeyCode.DownArrow);
+        Keys.Press(host, KeyCode.Return);
+        Assert.Equal(30, DisplaySystem.Of(host.Engine).Current.FrameCap);
+        Keys.FocusOn(host, "DisplayTab", KeyCode.UpArrow);
+        Keys.FocusOn(host, "ControlsTab", KeyCode.RightArrow);
+        Keys.Press(host, KeyCode.Return);
+        Assert.True(Screen.ControlsShown);
+
+        Keys.Press(host, KeyCode.Escape);
+        Assert.False(Screen.GameObject.ActiveSelf);
+        Assert.True(play.Menu.optionsMenuOn);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_shared_key_marks_both_actions_capture_keeps_to_its_device_and_reset_restores_the_defaults()
     {
         using var game = new MenuFixture().Open();

@@ -56,6 +56,10 @@ public static class OptionsPanel
             UiFactory.Label(t, label, UiAnchor.TopLeft, new Vector2(44f, y), new Vector2(250f, 54f), 22, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
             var button = Button(t, name, string.Empty, UiAnchor.TopLeft, new Vector2(300f, y), new Vector2(270f, 54f), click, 22);
             values[i] = LabelOf(button);
+            if (i == 0)
+            {
+                screen.firstControl = button;
+            }
         }
         screen.windowModeText = values[0];
         screen.resolutionText = values[1];

@@ -29,6 +29,8 @@ public sealed class OptionsScreen : Behaviour
     public Text? musicText;
     public Text? effectsText;
     public Text? hintText;
+    /// <summary>Where the keys' focus starts when the screen is opened with the keys.</summary>
+    public Selectable? firstControl;
     /// <summary>Per action and slot, action-major: the slot's label and face.</summary>
     public Text[] slotTexts = Array.Empty<Text>();
     public Image[] slotFaces = Array.Empty<Image>();
@@ -68,6 +70,12 @@ public sealed class OptionsScreen : Behaviour
         GameObject.SetActive(true);
         ShowDisplay();
         Refresh(true);
+        // Opened with the keys or the pad: start on the first choice rather than the tabs in the corner.
+        var ui = UiSystem.Of(Varo.Engine.Engine.Current);
+        if (ui.Selected != null && firstControl != null)
+        {
+            ui.Select(firstControl);
+        }
     }
 
     public void Close()
