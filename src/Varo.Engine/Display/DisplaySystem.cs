@@ -60,7 +60,8 @@ public sealed class DisplaySystem : IEngineSystem
             }
             if (resolutions.Count == 0)
             {
-                resolutions.Add(CommonSizes[0]);
+                // A monitor smaller than every common size still gets its own.
+                resolutions.Add((maxW, maxH));
             }
             var current = (Current.Width, Current.Height);
             if (!resolutions.Contains(current))
