@@ -118,6 +118,8 @@ public class OptionsScreenTests
         Keys.Press(host, KeyCode.JoystickButton3);
         Assert.Equal(KeyCode.JoystickButton3, bindings.Get(InputAction.Fire, 2));
         pointer.Click("BindHandbrake0");
+        Keys.Press(host, KeyCode.F12);
+        Assert.Equal(OptionsScreen.WaitingText, pointer.Label("BindHandbrake0/Label"));
         Keys.Press(host, KeyCode.Escape);
         Assert.Equal(KeyCode.Space, bindings.Get(InputAction.Handbrake, 0));
         Assert.True(pointer.IsShown(OptionsPanel.ScreenName));

@@ -230,7 +230,7 @@ public sealed class OptionsScreen : Behaviour
         var pad = InputBindings.IsPadSlot(captureSlot);
         for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
         {
-            if (!input.GetKeyDown(k) || (pad ? !InputBindings.IsPadKey(k) : !InputBindings.IsKeyboardKey(k)))
+            if (!input.GetKeyDown(k) || (pad ? !InputBindings.IsPadKey(k) : !InputBindings.IsKeyboardKey(k)) || IsWindowKey(k))
             {
                 continue;
             }
@@ -239,6 +239,9 @@ public sealed class OptionsScreen : Behaviour
             return;
         }
     }
+
+    /// <summary>The window's own keys (frame counter, full screen, screenshot) keep their meaning and are not offered.</summary>
+    public static bool IsWindowKey(KeyCode key) => key is KeyCode.F3 or KeyCode.F11 or KeyCode.F12;
 
     protected override void LateUpdate() => Refresh(false);
 
