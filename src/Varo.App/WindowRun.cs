@@ -38,14 +38,32 @@ public static class WindowRun
             Console.Error.WriteLine("Unknown scene '" + options.Scene + "'. Scenes: " + SceneSetup.KnownScenes(engine));
             return 2;
         }
-        var settings = AppSettings.Load(engine);
+        // The stored settings with this run's command line on top; the command line is applied, never stored.
+        var settings = Varo.Game.GameSettings.Of(engine);
+        var stored = settings.Display;
+        var mode = options.Fullscreen switch
+        {
+            true => WindowMode.Fullscreen,
+            false => WindowMode.Windowed,
+            null => stored.Mode,
+        };
+        var display = stored with
+        {
+            Mode = mode,
+            Width = options.Width ?? stored.Width,
+            Height = options.Height ?? stored.Height,
+            // Measured runs go as fast as they can.
+            VSync = stored.VSync && options.Frames == 0,
+        };
+        settings.OverrideForRun(display, options.Quality);
+        settings.ApplyAll();
         var windowOptions = new WindowOptions
         {
-            Width = options.Width ?? settings.Width,
-            Height = options.Height ?? settings.Height,
-            Fullscreen = options.Fullscreen ?? settings.Fullscreen,
-            VSync = settings.VSync && options.Frames == 0,
-            FrameCap = settings.FrameCap,
+            Width = display.Width,
+            Height = display.Height,
+            Fullscreen = display.Mode == WindowMode.Fullscreen,
+            VSync = display.VSync,
+            FrameCap = display.FrameCap,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedFrameTime = options.FixedFrameTime,
@@ -70,11 +88,6 @@ public static class WindowRun
             return 3;
         }
         engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (options.Quality is { } quality)
-        {
-            QualitySettings.SetQualityLevel(quality);
-        }
-        AudioListener.Volume = settings.EffectsVolume;
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
         using var autoplay = options.Autoplay ? new Varo.Game.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
@@ -85,14 +98,9 @@ public static class WindowRun
         {
             PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay);
         }
-        // Remember a window size the player chose by resizing.
-        if (!Raylib.IsWindowFullscreen() && options.Width is null && options.Height is null)
-        {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
-        settings.Fullscreen = options.Fullscreen is null ? RenderWorld.Of(engine).FullScreen : settings.Fullscreen;
-        settings.Save(engine);
+        // Remember a window size the player chose by resizing, and F11's choice.
+        settings.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderWorld.Of(engine).FullScreen,
+            options.Width is not null || options.Height is not null, options.Fullscreen is not null);
         // Quit while the window is still open: the play's coins are banked as its scene goes, and if they cannot be
         // saved the player is told here rather than finding the balance gone at the next start.
         var store = engine.PlayerData;

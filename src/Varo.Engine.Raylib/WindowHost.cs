@@ -9,7 +9,7 @@ namespace Varo.Engine.Desktop;
 /// interface back ends, drives the audio back ends, follows focus (pausing the play), and saves screenshots.
 /// Escape never closes the window; the game decides what it means.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IDisposable, IDisplayTarget
 {
     private readonly Engine engine;
     private readonly DeviceInput input = new();
@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private bool captureThisFrame;
     private string? capturePath;
     private int appliedFrameCap = -1;
+    private DisplaySettings? pendingDisplay;
     private bool disposed;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -135,6 +136,11 @@ public sealed class WindowHost : IDisposable
         }
         RenderWorld.Of(engine).FullScreen = Options.Fullscreen;
         engine.Draw = drawFrame;
+        // The game's display settings reach the window from here on; what it holds now was opened above.
+        var display = DisplaySystem.Of(engine);
+        overlay.Visible = overlay.Visible || display.Current.FrameCounter;
+        // Attaching queues the settings for the first frame, which also brings a borderless window.
+        display.Target = this;
         return true;
     }
 
@@ -181,6 +187,9 @@ public sealed class WindowHost : IDisposable
         input.Fill(engine.Input, width, height, dt);
         if (engine.Input.GetKeyDown(FrameOverlay.ToggleKey))
         {
+            // Through the display settings, so the options screen shows the switch as it is.
+            var display = DisplaySystem.Of(engine);
+            display.Apply(display.Current with { FrameCounter = !overlay.Visible });
             overlay.Visible = !overlay.Visible;
         }
         TrackFocus();
@@ -308,8 +317,78 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    (int Width, int Height) IDisplayTarget.MonitorSize
+    {
+        get
+        {
+            if (!open)
+            {
+                return (1920, 1080);
+            }
+            var monitor = Raylib.GetCurrentMonitor();
+            var width = Raylib.GetMonitorWidth(monitor);
+            var height = Raylib.GetMonitorHeight(monitor);
+            // Virtual displays may report no monitor at all.
+            return width > 0 && height > 0 ? (width, height) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Taken at the start of the next frame, so the window never changes under a frame being drawn.</summary>
+    void IDisplayTarget.Apply(DisplaySettings settings) => pendingDisplay = settings;
+
+    private void ApplyDisplay(DisplaySettings settings)
+    {
+        Options.VSync = settings.VSync;
+        Options.FrameCap = Math.Max(0, settings.FrameCap);
+        overlay.Visible = settings.FrameCounter;
+        if (settings.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var world = RenderWorld.Of(engine);
+        switch (settings.Mode)
+        {
+            case WindowMode.Fullscreen:
+                // Full screen takes the monitor's size; the resolution is the window's when it returns.
+                SetFullscreen(true);
+                world.FullScreen = true;
+                break;
+            case WindowMode.Borderless:
+                SetFullscreen(false);
+                world.FullScreen = false;
+                SetBorderless(true);
+                break;
+            default:
+                SetFullscreen(false);
+                world.FullScreen = false;
+                SetBorderless(false);
+                if (Raylib.GetScreenWidth() != settings.Width || Raylib.GetScreenHeight() != settings.Height)
+                {
+                    Raylib.SetWindowSize(Math.Max(320, settings.Width), Math.Max(200, settings.Height));
+                }
+                break;
+        }
+    }
+
+    private static void SetBorderless(bool on)
+    {
+        if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
     private void ApplyWindowRequests()
     {
+        if (pendingDisplay is { } display)
+        {
+            pendingDisplay = null;
+            ApplyDisplay(display);
+        }
         var world = RenderWorld.Of(engine);
         if (world.RequestedResolution is { } size)
         {
@@ -330,6 +409,7 @@ public sealed class WindowHost : IDisposable
         }
         if (on)
         {
+            SetBorderless(false);
             var monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
@@ -346,6 +426,10 @@ public sealed class WindowHost : IDisposable
         if (ReferenceEquals(engine.Draw, drawFrame))
         {
             engine.Draw = null;
+        }
+        if (engine.GetSystem<DisplaySystem>() is { } display && ReferenceEquals(display.Target, this))
+        {
+            display.Target = null;
         }
         foreach (var ui in UiRenderers)
         {

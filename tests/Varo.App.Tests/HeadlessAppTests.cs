@@ -54,18 +54,17 @@ public class HeadlessAppTests
         using var data = new TempFolder();
         using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path }))
         {
-            var settings = AppSettings.Load(engine);
-            Assert.Equal(1280, settings.Width);
-            settings.Width = 1600;
-            settings.MusicVolume = 0.25f;
-            settings.Save(engine);
-            engine.PlayerData.SetInt(AppSettings.HeightKey, -4);
+            var settings = Varo.Game.GameSettings.Of(engine);
+            Assert.Equal(1280, settings.Display.Width);
+            settings.SetResolution(1600, 900);
+            settings.SetMusicVolume(0.25f);
+            engine.PlayerData.SetInt(Varo.Game.GameSettings.HeightKey, -4);
         }
         using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path }))
         {
-            var settings = AppSettings.Load(engine);
-            Assert.Equal(1600, settings.Width);
-            Assert.Equal(720, settings.Height);
+            var settings = Varo.Game.GameSettings.Of(engine);
+            Assert.Equal(1600, settings.Display.Width);
+            Assert.Equal(720, settings.Display.Height);
             Assert.Equal(0.25f, settings.MusicVolume);
         }
     }

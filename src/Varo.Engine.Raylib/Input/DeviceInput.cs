@@ -54,7 +54,7 @@ internal sealed class DeviceInput
             input.SetExternalAxis("AimHorizontal", 0f);
         }
 
-        var keys = (input.GetKey(KeyCode.RightArrow) || input.GetKey(KeyCode.D) ? 1f : 0f) - (input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.A) ? 1f : 0f);
+        var keys = input.GetKeyAxis("Horizontal");
         var target = Math.Clamp(keys * 0.6f + stickX * 0.6f, -0.6f, 0.6f);
         tiltX = MathUtil.MoveTowards(tiltX, target, 2.5f * MathF.Max(dt, 1f / 240f));
         input.Acceleration = new Vector3(tiltX, -0.5f, -MathF.Sqrt(MathF.Max(0f, 1f - 0.25f - tiltX * tiltX)));

@@ -73,6 +73,9 @@ public sealed class AudioSource : SwitchableComponent
     /// <summary>Keeps playing while the listener is paused (menu music during a pause).</summary>
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>Music follows the music volume; every other source the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Playing (and not paused with <see cref="Pause"/>), or still sounding a one-shot.</summary>
     public bool IsPlaying => (playing && !userPaused) || oneShotRemaining > 0.0;
 

@@ -17,6 +17,8 @@ public sealed class AudioSystem : IEngineSystem
     private int oneShotStart;
     private int oneShotCount;
     private float volume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     private AudioSystem(Engine engine) => this.engine = engine;
 
@@ -31,6 +33,20 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     public bool Paused { get; set; }
+
+    /// <summary>The player's music level 0..1, on top of the listener volume (the sound switch).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
+    }
+
+    /// <summary>The player's level 0..1 for every source that is not music.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
+    }
 
     /// <summary>Sources that are active and enabled, playing or not.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
@@ -60,9 +76,9 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Whether a source's clock runs now: playing, not paused itself, and not held by the listener pause.</summary>
     public bool IsAdvancing(AudioSource source) => source.playing && !source.userPaused && (!Paused || source.IgnoreListenerPause);
 
-    /// <summary>The source's volume with mute, the global volume and its distance to the ear.</summary>
+    /// <summary>The source's volume with mute, the global volume, the player's music or effects level and its distance to the ear.</summary>
     public float GainOf(AudioSource source) =>
-        source.GainFor(TryGetEar(out var ear, out _) ? ear : null, volume);
+        source.GainFor(TryGetEar(out var ear, out _) ? ear : null, volume * (source.IsMusic ? musicVolume : effectsVolume));
 
     void IEngineSystem.BeginFrame() => Advance(engine.Time.UnscaledDeltaTime);
 

@@ -21,6 +21,10 @@ public static class Input
 
     public static bool GetButtonUp(string button) => Engine.Current.Input.GetButtonUp(button);
 
+    public static bool GetBoundKey(InputAction action) => Engine.Current.Input.GetBoundKey(action);
+
+    public static InputBindings Bindings => Engine.Current.Input.Bindings;
+
     public static bool GetMouseButton(int button) => Engine.Current.Input.GetMouseButton(button);
 
     public static bool GetMouseButtonDown(int button) => Engine.Current.Input.GetMouseButtonDown(button);

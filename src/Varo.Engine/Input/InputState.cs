@@ -29,6 +29,9 @@ public sealed class InputState
 
     public float MouseScrollDelta { get; set; }
 
+    /// <summary>The keys and pad buttons behind the driving axes and the game's buttons.</summary>
+    public InputBindings Bindings { get; } = new();
+
     public bool AnyKeyDown { get; private set; }
 
     public int TouchCount => touchCount;
@@ -81,6 +84,9 @@ public sealed class InputState
 
     public bool GetButton(string button) => ButtonHeld(button, held);
 
+    /// <summary>Whether a bound key or pad button of the action is held (the mouse and fixed keys left out).</summary>
+    public bool GetBoundKey(InputAction action) => Bindings.Held(action, held);
+
     public bool GetButtonDown(string button) => ButtonHeld(button, held) && !ButtonHeld(button, heldLastFrame);
 
     public bool GetButtonUp(string button) => !ButtonHeld(button, held) && ButtonHeld(button, heldLastFrame);
@@ -88,25 +94,40 @@ public sealed class InputState
     private bool ButtonHeld(string button, bool[] keys)
     {
         var external = ReferenceEquals(keys, held) && externalButtons.TryGetValue(button, out var e) && e;
-        return external || button switch
+        if (external)
         {
-            "Fire1" => keys[(int)KeyCode.LeftControl] || keys[(int)KeyCode.Mouse0] || keys[(int)KeyCode.JoystickButton0],
+            return true;
+        }
+        if (InputBindings.TryGetAction(button, out var action))
+        {
+            return Bindings.Held(action, keys) || action switch
+            {
+                // The mouse fires in the world whatever the keys, and Escape always backs out of a screen.
+                InputAction.Fire => keys[(int)KeyCode.Mouse0],
+                InputAction.PauseBack => keys[(int)KeyCode.Escape],
+                _ => false,
+            };
+        }
+        return button switch
+        {
             "Fire2" => keys[(int)KeyCode.LeftAlt] || keys[(int)KeyCode.Mouse1] || keys[(int)KeyCode.JoystickButton1],
             "Jump" => keys[(int)KeyCode.Space] || keys[(int)KeyCode.JoystickButton3],
             "Submit" => keys[(int)KeyCode.Return] || keys[(int)KeyCode.JoystickButton0],
-            "Cancel" => keys[(int)KeyCode.Escape] || keys[(int)KeyCode.JoystickButton1] || keys[(int)KeyCode.JoystickButton7],
             _ => false,
         };
     }
 
+    /// <summary>The keys' part of a driving axis: +1, 0 or -1 from the bound keys and pad buttons alone.</summary>
+    public float GetKeyAxis(string axis) => axis switch
+    {
+        "Horizontal" => (Bindings.Held(InputAction.SteerRight, held) ? 1f : 0f) - (Bindings.Held(InputAction.SteerLeft, held) ? 1f : 0f),
+        "Vertical" => (Bindings.Held(InputAction.Throttle, held) ? 1f : 0f) - (Bindings.Held(InputAction.Brake, held) ? 1f : 0f),
+        _ => 0f,
+    };
+
     private float RawAxis(string axis)
     {
-        float keys = axis switch
-        {
-            "Horizontal" => (held[(int)KeyCode.D] || held[(int)KeyCode.RightArrow] ? 1f : 0f) - (held[(int)KeyCode.A] || held[(int)KeyCode.LeftArrow] ? 1f : 0f),
-            "Vertical" => (held[(int)KeyCode.W] || held[(int)KeyCode.UpArrow] ? 1f : 0f) - (held[(int)KeyCode.S] || held[(int)KeyCode.DownArrow] ? 1f : 0f),
-            _ => 0f,
-        };
+        var keys = GetKeyAxis(axis);
         return externalAxes.TryGetValue(axis, out var external) ? keys + external : keys;
     }
 

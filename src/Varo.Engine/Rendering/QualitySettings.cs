@@ -21,12 +21,18 @@ public static class QualitySettings
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
+        SetQualityLevel(Engine.Current, index);
+    }
+
+    /// <summary>Sets the level of a given engine; an index out of range is clamped with a warning.</summary>
+    public static void SetQualityLevel(Engine engine, int index)
+    {
         if ((uint)index >= (uint)Levels.Length)
         {
             Log.Warning("Quality level " + index + " does not exist; using " + Math.Clamp(index, 0, Levels.Length - 1) + ".");
             index = Math.Clamp(index, 0, Levels.Length - 1);
         }
-        RenderWorld.Of(Engine.Current).QualityLevelIndex = index;
+        RenderWorld.Of(engine).QualityLevelIndex = index;
     }
 
     public static QualityLevel Current => Levels[GetQualityLevel()];

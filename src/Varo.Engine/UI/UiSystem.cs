@@ -87,10 +87,20 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// While set, the keys do not move or press the focus nor go back (a screen waiting for a key to bind reads
+    /// them itself); the pointer still works.
+    /// </summary>
+    public bool KeyNavigationHeld { get; set; }
+
     void IEngineSystem.BeginFrame()
     {
         Prepare();
         router.Route(engine.Input);
+        if (KeyNavigationHeld)
+        {
+            return;
+        }
         if (RoutingEnabled)
         {
             navigator.Navigate(engine.Input, engine.Time.UnscaledDeltaTime, router.Data);

@@ -165,7 +165,7 @@ public sealed class TankGunController : Behaviour
 
     /// <summary>The mouse button is also "Fire1": a click meant for the HUD or a menu is not a shot; the keys still fire.</summary>
     private static bool IsClickOnInterface() =>
-        Input.GetMouseButtonDown(0) && !Input.GetKey(KeyCode.LeftControl) && !Input.GetKey(KeyCode.JoystickButton0) &&
+        Input.GetMouseButtonDown(0) && !Input.GetBoundKey(InputAction.Fire) &&
         EventSystem.IsPointerOverUi;
 
     public void ShootingSoundEffect()

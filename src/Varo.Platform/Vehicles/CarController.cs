@@ -11,6 +11,9 @@ namespace Varo.Platform.Vehicles;
 /// </summary>
 public class CarController : Behaviour
 {
+    public const string HandbrakeButton = "Handbrake";
+    public const string NitroButton = "Nitro";
+
     // Wheels, set on the template.
     public WheelCollider frontLeftWheel = null!;
     public WheelCollider frontRightWheel = null!;
@@ -315,9 +318,9 @@ public class CarController : Behaviour
             steer += Input.Acceleration.X * tiltSensitivity;
         }
         steerInput = MathUtil.Clamp(steer, -1f, 1f);
-        // Gamepad: X is the handbrake, the right bumper the nitro (A and B stay the menus' press and back).
-        handbrakeInput = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton2) ? 1f : 0f;
-        boostInput = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.JoystickButton5);
+        // Bound keys; by default Space and gamepad X brake by hand, Left Shift and the right bumper fire the nitro.
+        handbrakeInput = Input.GetButton(HandbrakeButton) ? 1f : 0f;
+        boostInput = Input.GetButton(NitroButton);
     }
 
     /// <summary>Turns the one throttle axis into drive or brake, and goes into or out of reverse near standstill.</summary>

@@ -11,6 +11,7 @@ public static class SoundtrackPlayer
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Volume = MusicVolume;
+        source.IsMusic = true;
         var player = go.AddComponent<Varo_Soundtracks>();
         player.type = type;
         return player;

@@ -47,7 +47,9 @@ public static class MainMenuScene
         menu.selectVehicleMenu = VehiclePanel.Build(root, menu, flow);
         menu.parkingStagesMenu = ModePanels.BuildStages(root, flow);
         menu.getCoinsMenu = InfoPanels.BuildGetCoins(root, flow);
-        menu.optionsMenu = SubMenus.BuildOptions(root, menu);
+        var optionsScreen = OptionsPanel.Build();
+        optionsScreen.GameObject.Transform.Parent!.Position = CanvasPlace;
+        menu.optionsMenu = SubMenus.BuildOptions(root, menu, optionsScreen);
         menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
         var weapons = StorePanels.BuildWeaponStore(root, menu, out _);
         StorePanels.BuildStoreButton(menu.entranceMenu, menu, weapons);

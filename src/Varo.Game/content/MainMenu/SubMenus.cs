@@ -3,9 +3,9 @@ namespace Varo.Game;
 /// <summary>The options and graphics sub-menus that open above the entrance's small buttons.</summary>
 internal static class SubMenus
 {
-    public static GameObject BuildOptions(Transform canvas, Varo_MenuHandlerMainMenu menu)
+    public static GameObject BuildOptions(Transform canvas, Varo_MenuHandlerMainMenu menu, OptionsScreen screen)
     {
-        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 276f), menu.OptionsMenu);
+        var box = Box(canvas, "Options Menu", "OPTIONS", new Vector2(380f, 368f), menu.OptionsMenu);
         var t = box.Transform;
         var sound = MenuUi.Button(t, "SoundButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -74f), new Vector2(324f, 80f), menu.EnableSound, UiTheme.PanelLight);
         var face = UiFactory.Icon(sound.Transform, UiIcon.SoundOn, UiAnchor.Left, new Vector2(22f, 0f), 44f, UiTheme.Text);
@@ -15,6 +15,10 @@ internal static class SubMenus
         menu.soundsONSprite = SpriteFactory.Icon(UiIcon.SoundOn);
         menu.soundsOFFSprite = SpriteFactory.Icon(UiIcon.SoundOff);
         LeaderboardPanels.BuildNameRow(t);
+        // Window, sound levels and key bindings open on their own screen over the menu.
+        var more = MenuUi.Button(t, "MoreOptionsButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -258f), new Vector2(324f, 80f), screen.Open, UiTheme.PanelLight);
+        UiFactory.Icon(more.Transform, UiIcon.Settings, UiAnchor.Left, new Vector2(22f, 0f), 40f, UiTheme.Text);
+        UiFactory.Label(more.Transform, "MORE OPTIONS", UiAnchor.Left, new Vector2(90f, 0f), new Vector2(220f, 40f), 26, TextAnchor.MiddleLeft, UiTheme.Text, true);
         box.SetActive(false);
         return box;
     }

@@ -21,7 +21,10 @@ public static class PauseMenu
         UiFactory.Button(p, "Restart", UiAnchor.Top, new Vector2(0f, -260f), new Vector2(360f, 64f), menu.RestartScene, UiTheme.Primary);
         UiFactory.Button(p, "Main Menu", UiAnchor.Top, new Vector2(0f, -338f), new Vector2(360f, 64f), menu.MainMenu, UiTheme.Danger);
         BuildSteering(p);
-        var sound = UiFactory.IconButton(p, UiIcon.SoundOn, UiAnchor.Bottom, new Vector2(0f, 20f), 72f, menu.EnableSound, UiTheme.PanelLight);
+        var sound = UiFactory.IconButton(p, UiIcon.SoundOn, UiAnchor.Bottom, new Vector2(-134f, 20f), 72f, menu.EnableSound, UiTheme.PanelLight);
+        // Over the pause menu, which stays open (and the play paused) beneath it until Back.
+        var optionsScreen = OptionsPanel.Build();
+        UiFactory.Button(p, "OPTIONS", UiAnchor.Bottom, new Vector2(46f, 24f), new Vector2(240f, 64f), optionsScreen.Open, UiTheme.Secondary, 26);
         menu.soundSprite = IconOf(sound.GameObject);
         menu.soundsONSprite = SpriteFactory.Icon(UiIcon.SoundOn);
         menu.soundsOFFSprite = SpriteFactory.Icon(UiIcon.SoundOff);

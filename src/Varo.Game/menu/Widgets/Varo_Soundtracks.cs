@@ -34,6 +34,7 @@ public sealed class Varo_Soundtracks : Behaviour
         if (source is not null)
         {
             source.IgnoreListenerPause = true;
+            source.IsMusic = true;
             source.Loop = false;
         }
         if (_Instance != null && !ReferenceEquals(_Instance, this))

@@ -1,0 +1,10 @@
+namespace Varo.Engine;
+
+/// <summary>What shows the game (the desktop window); it applies display settings as they change.</summary>
+public interface IDisplayTarget
+{
+    /// <summary>The monitor the game is on, in pixels.</summary>
+    (int Width, int Height) MonitorSize { get; }
+
+    void Apply(DisplaySettings settings);
+}
