@@ -110,6 +110,26 @@ public sealed class MediationConfigurationTests : IDisposable
         Assert.False(run.Manager.adsContainer!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_first_manager_of_a_run_lives_through_scene_loads_and_later_ones_remove_themselves_before_their_adapters_wake()
+    {
+        var url = server.Serve(Document(Record(Ids.First)));
+        using var run = Start(publisher, url).Configured();
+        var first = run.Manager;
+        AdsCallingManager later = null!;
+        run.Host.Build("Menu again", _ => later = MediationContent.Build());
+        run.Host.Step(3);
+
+        Assert.Same(first, later);
+        Assert.Same(first, AdsCallingManager.AdsInstance);
+        Assert.True(first.GameObject && first.admobAdsManager!.GameObject);
+        Assert.Single(EngineObject.FindObjectsOfType<AdsCallingManager>(true));
+        Assert.Single(EngineObject.FindObjectsOfType<AdmobManager>(true));
+        Assert.Same(first.admobAdsManager, AdmobManager.AdmobInstance);
+        Assert.Equal(1, server.RequestsFor(url));
+        Assert.DoesNotContain(run.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private static string ClosedPortUrl()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
