@@ -2,6 +2,8 @@ namespace Varo.Game;
 
 public sealed partial class AdsCallingManager
 {
+    [NonSerialized] private bool bannerWanted;
+
     /// <summary>A banner from the network the priority names, or from the two in turn.</summary>
     public void ShowBannerAd()
     {
@@ -120,12 +122,39 @@ public sealed partial class AdsCallingManager
         Rewarded,
     }
 
+    /// <summary>Puts the AdMob banner back up when a scene with a banner area starts, if it was up or asked for.</summary>
+    internal void BannerAreaEntered()
+    {
+        if (bannerWanted)
+        {
+            bannerWanted = false;
+            AdmobBanner();
+        }
+    }
+
+    /// <summary>Takes the AdMob banner down when the last banner area goes, remembering to bring it back.</summary>
+    internal void BannerAreaLeft()
+    {
+        if (admobAdsManager != null && admobAdsManager.bannerView is { } banner && banner.IsVisible)
+        {
+            banner.Hide();
+            bannerWanted = true;
+        }
+    }
+
     private void AdmobBanner()
     {
-        if (admobAdsManager != null)
+        if (admobAdsManager == null)
         {
-            admobAdsManager.ShowBanner();
+            return;
         }
+        // Asked for while a play screen is up: it comes with the next menu instead of covering the play.
+        if (!MediationBannerArea.InBannerArea)
+        {
+            bannerWanted = true;
+            return;
+        }
+        admobAdsManager.ShowBanner();
     }
 
     private bool TryAdmobInterstitial()

@@ -3,7 +3,7 @@ namespace Varo.Game;
 /// <summary>
 /// The mediation manager with its ad container: the AdMob and Unity Ads adapters sit in the container, which stays
 /// inactive until the manager has ids for them. Built by every scene a run can start in; the first one built lives
-/// for the run and later copies remove themselves before their adapters wake.
+/// for the run and later copies remove themselves before their adapters wake. Each such scene is a banner area.
 /// </summary>
 internal static class MediationContent
 {
@@ -15,6 +15,7 @@ internal static class MediationContent
     {
         var engine = Varo.Engine.Engine.Current;
         var live = AdsCallingManager.AdsInstance;
+        new GameObject("Mediation Banner Area").AddComponent<MediationBannerArea>();
         var root = new GameObject(ManagerName);
         var manager = root.AddComponent<AdsCallingManager>();
         manager.serverUrlForLinks = ServerSettings.Get(engine, ServerSettings.AdConfigUrl);
@@ -27,6 +28,8 @@ internal static class MediationContent
         var admob = new GameObject("AdMob Adapter");
         admob.Transform.SetParent(container.Transform, false);
         manager.admobAdsManager = admob.AddComponent<AdmobManager>();
+        // The manager decides when the banner shows (2 s after the ids arrive, and only where a banner area is).
+        manager.admobAdsManager.AutoShowOnStartup = false;
 
         var unity = new GameObject("Unity Ads Adapter");
         unity.Transform.SetParent(container.Transform, false);
