@@ -12,6 +12,13 @@ public sealed partial class AdsCallingManager
             Log.Info("Banner Ads Can't be shown as ID's don't found");
             return;
         }
+        // The banners sit across the top or bottom of the screen; where a scene has no room for them the request
+        // waits for the next scene that has.
+        if (!MediationBannerArea.InBannerArea)
+        {
+            bannerWanted = true;
+            return;
+        }
         if (isBannerAdPeriorityMatters)
         {
             // AdMob's own readiness is never asked: its banner shows itself once it has loaded.
@@ -122,13 +129,13 @@ public sealed partial class AdsCallingManager
         Rewarded,
     }
 
-    /// <summary>Puts the AdMob banner back up when a scene with a banner area starts, if it was up or asked for.</summary>
+    /// <summary>Shows the banner that was up, or asked for, when a scene with a banner area starts.</summary>
     internal void BannerAreaEntered()
     {
         if (bannerWanted)
         {
             bannerWanted = false;
-            AdmobBanner();
+            ShowBannerAd();
         }
     }
 
@@ -144,17 +151,10 @@ public sealed partial class AdsCallingManager
 
     private void AdmobBanner()
     {
-        if (admobAdsManager == null)
+        if (admobAdsManager != null)
         {
-            return;
+            admobAdsManager.ShowBanner();
         }
-        // Asked for while a play screen is up: it comes with the next menu instead of covering the play.
-        if (!MediationBannerArea.InBannerArea)
-        {
-            bannerWanted = true;
-            return;
-        }
-        admobAdsManager.ShowBanner();
     }
 
     private bool TryAdmobInterstitial()

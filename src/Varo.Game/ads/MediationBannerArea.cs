@@ -1,9 +1,10 @@
 namespace Varo.Game;
 
 /// <summary>
-/// Marks a scene where the mediation banner may stand (the menus and the ad test screen). The banner is a full-width
-/// strip at the top, over the play screens' pause control and score, so it is taken down when such a scene ends and
-/// comes back with the next one that has an area.
+/// Marks a scene with room for the mediation banners (the ad test screen). AdMob's is a full-width strip at the top,
+/// where the menu has its logo and coin balance and the play screens their pause control and score; Unity Ads' sits
+/// at the bottom over the menu's icon row. Outside such a scene a banner request waits, and an AdMob banner that is
+/// up is taken down when the last area goes and put back with the next one.
 /// </summary>
 public sealed class MediationBannerArea : Behaviour
 {

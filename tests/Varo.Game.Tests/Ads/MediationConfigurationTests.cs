@@ -117,7 +117,7 @@ public sealed class MediationConfigurationTests : IDisposable
         using var run = Start(publisher, url).Configured();
         var first = run.Manager;
         AdsCallingManager later = null!;
-        run.Host.Build("Menu again", _ => later = MediationContent.Build());
+        run.Host.Build("Menu", _ => later = MediationContent.Build());
         run.Host.Step(3);
 
         Assert.Same(first, later);

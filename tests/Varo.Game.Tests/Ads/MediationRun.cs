@@ -34,8 +34,11 @@ internal sealed class MediationRun : IDisposable
 
     public AdStandIns StandIns => AdStandIns.Of(Host.Engine);
 
-    /// <summary>Builds the manager's scene; <paramref name="cache"/> writes player data first, as an earlier run would have.</summary>
-    public static MediationRun Start(PublisherFixture publisher, string configUrl, Action<IPlayerDataStore>? cache = null, Action<EngineOptions>? configure = null)
+    /// <summary>
+    /// Builds the manager's scene (with room for banners unless told otherwise); <paramref name="cache"/> writes player
+    /// data first, as an earlier run would have.
+    /// </summary>
+    public static MediationRun Start(PublisherFixture publisher, string configUrl, Action<IPlayerDataStore>? cache = null, Action<EngineOptions>? configure = null, bool bannerArea = true)
     {
         var host = publisher.Host(o =>
         {
@@ -44,7 +47,7 @@ internal sealed class MediationRun : IDisposable
         });
         cache?.Invoke(host.Engine.PlayerData);
         AdsCallingManager manager = null!;
-        host.Build("Menu", _ => manager = MediationContent.Build());
+        host.Build("Ad test", _ => manager = MediationContent.Build(bannerArea));
         return new MediationRun(host, manager);
     }
 

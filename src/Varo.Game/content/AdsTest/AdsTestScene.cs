@@ -18,7 +18,7 @@ public static class AdsTestScene
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f, 1f);
         new GameObject("GameData").AddComponent<GameData>();
         AdNetworksContent.Build();
-        var mediation = MediationContent.Build();
+        var mediation = MediationContent.Build(bannerArea: true);
         var admob = mediation.admobAdsManager;
 
         var canvas = UiFactory.Canvas("Ads Test Canvas");
