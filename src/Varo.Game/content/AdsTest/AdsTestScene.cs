@@ -25,9 +25,10 @@ public static class AdsTestScene
         var root = canvas.Transform;
         var panel = canvas.GameObject.AddComponent<AdsTestPanel>();
         panel.admob = admob;
-        UiFactory.Label(root, "AD NETWORKS TEST", UiAnchor.Top, new Vector2(0f, -50f), new Vector2(900f, 60f), 40, TextAnchor.MiddleCenter, UiTheme.Text, true);
-        panel.statusText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -110f), new Vector2(1200f, 36f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
-        panel.resultText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -150f), new Vector2(1200f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold, true);
+        // The top strip is kept clear for the mediation banner.
+        UiFactory.Label(root, "AD NETWORKS TEST", UiAnchor.Top, new Vector2(0f, -100f), new Vector2(900f, 40f), 32, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        panel.statusText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -136f), new Vector2(1200f, 30f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        panel.resultText = UiFactory.Label(root, string.Empty, UiAnchor.Bottom, new Vector2(0f, 45f), new Vector2(1200f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold, true);
         var rows = new (string Network, Action? Interstitial, Action? Rewarded, Action? Banner)[]
         {
             ("ADMOB", panel.AdMobInterstitial, panel.AdMobRewarded, panel.AdMobBanner),
