@@ -5,9 +5,10 @@ namespace Varo.Game;
 /// <summary>
 /// The server-configured ad mediation between AdMob and Unity Ads. Once per run it downloads the ad ids document,
 /// caches this app's record (unscrambled) in player data, wakes the ad container, hands the ids to the two adapters,
-/// starts the networks and puts up the first banner 2 s later. The show operations pick the network by the served
-/// priority or, where the server leaves it open, by alternating. One manager lives for the run; a later one removes
-/// itself before it wakes anything.
+/// starts the networks and asks for the first banner 2 s later (it shows in a scene with room for it, see
+/// <see cref="MediationBannerArea"/>). The show operations pick the network by the served priority or, where the
+/// server leaves it open, by alternating. One manager lives for the run; a later one removes itself before it wakes
+/// anything.
 /// </summary>
 public sealed partial class AdsCallingManager : Behaviour
 {
