@@ -21,7 +21,8 @@ public sealed record HeadlessSummary(
     bool SignedIn,
     string RemoteSettings,
     IReadOnlyDictionary<string, IReadOnlyDictionary<string, HeadlessAdCounts>> Ads,
-    int RewardsCredited)
+    int RewardsCredited,
+    string Mediation)
 {
     public static HeadlessSummary Of(
         Varo.Engine.Engine engine, int frames, double realSeconds, int warnings, int errors, string dataDirectory, string? publisher)
@@ -44,7 +45,8 @@ public sealed record HeadlessSummary(
             OnlineStatus.SignedIn(engine),
             OnlineStatus.RemoteSettingsSource(engine),
             HeadlessAdCounts.Of(engine),
-            Varo.Game.RewardLedger.Of(engine).CoinsCredited);
+            Varo.Game.RewardLedger.Of(engine).CoinsCredited,
+            Varo.Game.MediationStatus.Describe(Varo.Game.AdsCallingManager.AdsInstance));
     }
 
     public JsonObject ToJson() =>

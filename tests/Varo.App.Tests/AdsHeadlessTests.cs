@@ -27,5 +27,24 @@ public class AdsHeadlessTests
         Assert.True(ads.GetProperty("unity").GetProperty("rewarded").GetProperty("requested").GetInt32() >= 1);
         Assert.True(ads.GetProperty("applovin").GetProperty("rewarded").GetProperty("failed").GetInt32() >= 1);
         Assert.Equal(0, json.RootElement.GetProperty("rewardsCredited").GetInt32());
+        Assert.Equal("offline", json.RootElement.GetProperty("mediation").GetString());
+    }
+
+    [Fact]
+    public void A_menu_run_with_the_embedded_publisher_configures_the_mediation_from_its_ad_document()
+    {
+        using var data = new TempFolder();
+        // Wall-clock pace, so the download takes the time it would in the window.
+        var options = AppOptions.Parse(new[] { "--headless", "--realtime", "--frames", "300", "--data-dir", data.Path }, out var error);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRun.Run(options!, output));
+        using var json = JsonDocument.Parse(output.ToString());
+        Assert.Equal("configured", json.RootElement.GetProperty("mediation").GetString());
+        var admob = json.RootElement.GetProperty("ads").GetProperty("admob");
+        Assert.Equal(1, admob.GetProperty("banner").GetProperty("requested").GetInt32());
+        // The menu has no room for the mediation banner: it is loaded, not shown.
+        Assert.Equal(0, admob.GetProperty("banner").GetProperty("shown").GetInt32());
+        Assert.Equal(1, admob.GetProperty("rewarded").GetProperty("requested").GetInt32());
     }
 }

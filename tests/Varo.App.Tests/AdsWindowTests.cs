@@ -39,6 +39,41 @@ public class AdsWindowTests
         Assert.True(Math.Abs(skip.R - 64) < 20 && Math.Abs(skip.B - 84) < 20, "skip control " + skip);
     }
 
+    [WindowFact]
+    public void The_mediation_puts_its_banner_across_the_top_of_the_ad_test_screen_and_its_interstitial_button_shows_one()
+    {
+        using var display = VirtualDisplay.Start(1280, 720);
+        using var data = new TempFolder();
+        var shot = Path.Combine(data.Path, "mediation.png");
+        // The Mediation row's INTERSTITIAL button at frame 300, once the banner is up.
+        var result = AppProcess.Run(
+            new[]
+            {
+                "--scene", "AdsTest", "--frames", "360", "--fixed-dt", "0.0166667", "--width", "1280", "--height", "720",
+                "--realtime", "--click", "660,195@300", "--shot-at", "290", "--shot-at", "350", "--screenshot", shot, "--data-dir", data.Path,
+            },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Errors);
+        Assert.Contains("\"mediation\":\"configured\"", result.Output, StringComparison.Ordinal);
+        var banner = Picture.Load(Path.Combine(data.Path, "mediation-290.png"));
+        var interstitial = Picture.Load(Path.Combine(data.Path, "mediation-350.png"));
+
+        // The screen's own background is a flat dark blue; the banner's creative covers the full width of the top.
+        foreach (var x in new[] { 40, 640, 1240 })
+        {
+            var top = banner[x, 6];
+            Assert.True(top.R + top.G + top.B > 150, "no banner at the top " + x + ": " + top);
+        }
+        var below = banner[40, 110];
+        Assert.True(below.R < 30 && below.G < 30 && below.B < 40, "background " + below);
+
+        // The interstitial: the creative's warm sky in the middle, the dark surround at the sides.
+        var sky = interstitial[640, 120];
+        Assert.True(sky.R > 180 && sky.R > sky.B + 40, "creative sky " + sky);
+        var side = interstitial[60, 400];
+        Assert.True(side.R < 20 && side.G < 20 && side.B < 25, "surround " + side);
+    }
+
     private static int Bright(Picture p, int x0, int y0, int x1, int y1)
     {
         var n = 0;

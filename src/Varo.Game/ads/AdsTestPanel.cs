@@ -17,7 +17,8 @@ public sealed class AdsTestPanel : Behaviour
 
     protected override void Start()
     {
-        if (admob != null)
+        // An adapter the mediation manager has already set up keeps its ids and its banner.
+        if (admob != null && admob.bannerView is null)
         {
             admob.AutoShowOnStartup = false;
             admob.app_id = ServerSettings.Get(Varo.Engine.Engine.Current, ServerSettings.AdmobAppId);

@@ -1,6 +1,10 @@
 namespace Varo.Game;
 
-/// <summary>The ad test screen (`--scene AdsTest`): every stand-in network's interstitial, rewarded video and banner on a button.</summary>
+/// <summary>
+/// The ad test screen (`--scene AdsTest`): every stand-in network's interstitial, rewarded video and banner on a
+/// button, and the mediation manager's four show operations. The AdMob row drives the mediation's own AdMob adapter,
+/// since only one AdMob adapter may live at a time.
+/// </summary>
 public static class AdsTestScene
 {
     public const string Name = "AdsTest";
@@ -14,15 +18,17 @@ public static class AdsTestScene
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f, 1f);
         new GameObject("GameData").AddComponent<GameData>();
         AdNetworksContent.Build();
-        var admob = new GameObject("AdMob Manager").AddComponent<AdmobManager>();
+        var mediation = MediationContent.Build(bannerArea: true);
+        var admob = mediation.admobAdsManager;
 
         var canvas = UiFactory.Canvas("Ads Test Canvas");
         var root = canvas.Transform;
         var panel = canvas.GameObject.AddComponent<AdsTestPanel>();
         panel.admob = admob;
-        UiFactory.Label(root, "AD NETWORKS TEST", UiAnchor.Top, new Vector2(0f, -50f), new Vector2(900f, 60f), 40, TextAnchor.MiddleCenter, UiTheme.Text, true);
-        panel.statusText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -110f), new Vector2(1200f, 36f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
-        panel.resultText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -150f), new Vector2(1200f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold, true);
+        // The top strip is kept clear for the mediation banner.
+        UiFactory.Label(root, "AD NETWORKS TEST", UiAnchor.Top, new Vector2(0f, -100f), new Vector2(900f, 40f), 32, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        panel.statusText = UiFactory.Label(root, string.Empty, UiAnchor.Top, new Vector2(0f, -136f), new Vector2(1200f, 30f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        panel.resultText = UiFactory.Label(root, string.Empty, UiAnchor.Bottom, new Vector2(0f, 45f), new Vector2(1200f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold, true);
         var rows = new (string Network, Action? Interstitial, Action? Rewarded, Action? Banner)[]
         {
             ("ADMOB", panel.AdMobInterstitial, panel.AdMobRewarded, panel.AdMobBanner),
@@ -49,6 +55,29 @@ public static class AdsTestScene
                 MenuUi.Button(root, key + "Banner", "BANNER", UiAnchor.Center, new Vector2(380f, y), new Vector2(240f, 62f), banner, MenuUi.BackColor, 22);
             }
         }
+        BuildMediationRow(root, mediation);
         MenuUi.Button(root, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(0f, 110f), new Vector2(220f, 60f), () => SceneManager.LoadScene(MainMenuScene.Name), MenuUi.BackColor, 24);
+    }
+
+    /// <summary>The mediation row above the network rows, with the manager's state under its name.</summary>
+    private static void BuildMediationRow(Transform root, AdsCallingManager mediation)
+    {
+        const float y = 165f;
+        UiFactory.Label(root, "MEDIATION", UiAnchor.Center, new Vector2(-420f, y + 6f), new Vector2(240f, 40f), 26, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        var status = root.GameObject.AddComponent<MediationStatus>();
+        status.manager = mediation;
+        status.label = UiFactory.Label(root, string.Empty, UiAnchor.Center, new Vector2(-420f, y - 22f), new Vector2(240f, 22f), 15, TextAnchor.MiddleLeft, UiTheme.TextDim, false);
+        var buttons = new (string Name, string Label, Action Show)[]
+        {
+            ("MediationBanner", "BANNER", mediation.ShowBannerAd),
+            ("MediationStatic", "INTERSTITIAL", mediation.ShowStaticAd),
+            ("MediationVideo", "VIDEO", mediation.ShowVideoAd),
+            ("MediationRewarded", "REWARDED", mediation.ShowRewardedAd),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, show) = buttons[i];
+            MenuUi.Button(root, name, label, UiAnchor.Center, new Vector2(-170f + 190f * i, y), new Vector2(180f, 56f), show, UiTheme.Primary, 20);
+        }
     }
 }

@@ -56,6 +56,7 @@ public static class MainMenuScene
         var videos = StorePanels.BuildVideoStore(root, menu.getCoinsMenu, weapons);
         StorePanels.BuildFreeCoinsButton(menu.getCoinsMenu, videos);
         AdNetworksContent.Build();
+        MediationContent.Build();
         AdNetworksContent.BuildGetCoinsAds(root, menu.getCoinsMenu);
         BuildCoinBalance(root, menu);
         SaveNoticePanel.Build(root);

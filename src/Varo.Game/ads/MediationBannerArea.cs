@@ -1,0 +1,41 @@
+namespace Varo.Game;
+
+/// <summary>
+/// Marks a scene with room for the mediation banners (the ad test screen). AdMob's is a full-width strip at the top,
+/// where the menu has its logo and coin balance and the play screens their pause control and score; Unity Ads' sits
+/// at the bottom over the menu's icon row. Outside such a scene a banner request waits, and an AdMob banner that is
+/// up is taken down when the last area goes and put back with the next one.
+/// </summary>
+public sealed class MediationBannerArea : Behaviour
+{
+    [ThreadStatic] private static int liveAreas;
+    [ThreadStatic] private static Varo.Engine.Engine? areasEngine;
+
+    /// <summary>Whether the active scene has a banner area now.</summary>
+    public static bool InBannerArea => ReferenceEquals(areasEngine, Varo.Engine.Engine.CurrentOrNull) && liveAreas > 0;
+
+    protected override void Awake()
+    {
+        if (!ReferenceEquals(areasEngine, Varo.Engine.Engine.Current))
+        {
+            areasEngine = Varo.Engine.Engine.Current;
+            liveAreas = 0;
+        }
+        liveAreas++;
+        AdsCallingManager.AdsInstance?.BannerAreaEntered();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(areasEngine, Varo.Engine.Engine.CurrentOrNull))
+        {
+            return;
+        }
+        liveAreas--;
+        if (liveAreas <= 0)
+        {
+            liveAreas = 0;
+            AdsCallingManager.AdsInstance?.BannerAreaLeft();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varo.Game;
+
+/// <summary>A network the mediation manager can put first; the values are stored and compared as numbers.</summary>
+public enum RewardedAdPeriority
+{
+    Admob = 0,
+    Unity = 1,
+}
