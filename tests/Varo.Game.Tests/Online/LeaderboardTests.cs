@@ -156,9 +156,11 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
         TempMainMenuScript? script = null;
         game.Build("Temp", _ => script = new GameObject("Temp").AddComponent<TempMainMenuScript>());
         game.Step();
+        var startedAt = game.Engine.Time.TimeAsDouble;
         Assert.Equal(10, script!.score);
+        // Waiting for the listing steps the game, so the count-up is timed from the screen's start.
         Assert.True(Online.Listed(game.Host, publisher, name, 10));
-        game.RunSeconds(4.9f);
+        game.RunSeconds((float)(4.9 - (game.Engine.Time.TimeAsDouble - startedAt)));
         Assert.Equal(10, script.score);
         game.RunSeconds(0.2f);
         Assert.Equal(11, game.Engine.PlayerData.GetInt(TempMainMenuScript.ScoreKey, 0));

@@ -11,8 +11,8 @@ public sealed class Data_Ko : Behaviour
 
     // The menu builds its ad objects on every visit; only the first of a run survives scene changes, so the
     // listeners that share its object are not stacked up once per visit.
-    private static Data_Ko? live;
-    private static Varo.Engine.Engine? liveEngine;
+    [ThreadStatic] private static Data_Ko? live;
+    [ThreadStatic] private static Varo.Engine.Engine? liveEngine;
 
     protected override void Start()
     {
