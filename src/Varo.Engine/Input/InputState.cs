@@ -95,6 +95,7 @@ public sealed class InputState
             "Jump" => keys[(int)KeyCode.Space] || keys[(int)KeyCode.JoystickButton3],
             "Submit" => keys[(int)KeyCode.Return] || keys[(int)KeyCode.JoystickButton0],
             "Cancel" => keys[(int)KeyCode.Escape] || keys[(int)KeyCode.JoystickButton1] || keys[(int)KeyCode.JoystickButton7],
+            "CameraView" => keys[(int)KeyCode.C] || keys[(int)KeyCode.JoystickButton6],
             _ => false,
         };
     }
