@@ -59,9 +59,9 @@ public sealed class CameraShake : Behaviour
 
         // Sines of unrelated frequencies: a tremble that never repeats visibly and never jumps.
         var t = phase;
-        var nx = 0.6f * MathF.Sin(t * 23.1f) + 0.4f * MathF.Sin(t * 37.7f + 1.3f);
-        var ny = 0.6f * MathF.Sin(t * 29.3f + 0.7f) + 0.4f * MathF.Sin(t * 41.9f + 2.1f);
-        var nr = 0.5f * MathF.Sin(t * 17.3f + 0.4f) + 0.5f * MathF.Sin(t * 31.1f + 2.9f);
+        var nx = 0.6f * MathF.Sin(t * 15.1f) + 0.4f * MathF.Sin(t * 24.7f + 1.3f);
+        var ny = 0.6f * MathF.Sin(t * 19.3f + 0.7f) + 0.4f * MathF.Sin(t * 27.9f + 2.1f);
+        var nr = 0.5f * MathF.Sin(t * 11.3f + 0.4f) + 0.5f * MathF.Sin(t * 20.3f + 2.9f);
         var size = speedLevel * SpeedAmplitude + knock * knock * KnockAmplitude;
         offset = new Vector3(nx * size, ny * size, 0f);
         roll = nr * (speedLevel * SpeedRoll + knock * knock * 1.5f);

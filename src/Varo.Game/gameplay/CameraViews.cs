@@ -24,8 +24,11 @@ public sealed class CameraViews : Behaviour
 
     private const float ChaseYawDamping = 4f;
     private const float ChaseHeightDamping = 3f;
-    private const float HoodPitch = 5f;
+    private const float HoodPitch = 4f;
     private const float MeasureInterval = 1f;
+
+    /// <summary>A child of the car marking where the hood view sits; without one the view goes over the car's roof front.</summary>
+    public const string HoodMountName = "Hood Camera";
 
     private static readonly string[] Names = { "Standard view", "Chase view", "Hood view" };
 
@@ -40,6 +43,7 @@ public sealed class CameraViews : Behaviour
     [NonSerialized] private Quaternion sceneLocalRotation;
     [NonSerialized] private float labelTime = float.MaxValue;
     [NonSerialized] private Transform? measuredCar;
+    [NonSerialized] private Transform? hoodMount;
     [NonSerialized] private float measureIn;
     [NonSerialized] private Vector3 carMin;
     [NonSerialized] private Vector3 carMax;
@@ -132,8 +136,8 @@ public sealed class CameraViews : Behaviour
     private (Vector3 Position, Quaternion Rotation) ChasePose(Transform car)
     {
         var length = carMax.Z - carMin.Z;
-        var distance = 1.1f * length + 1.5f;
-        var height = carMax.Y + 0.9f;
+        var distance = 1.3f * length + 2f;
+        var height = carMax.Y + 1.3f;
         var carPosition = car.Position;
         var wantedYaw = car.EulerAngles.Y;
         var wantedHeight = carPosition.Y + height;
@@ -153,13 +157,18 @@ public sealed class CameraViews : Behaviour
         return (position, Quat.LookRotation(target - position));
     }
 
-    /// <summary>At the front of the roof, looking ahead over the bonnet, which shows at the bottom of the picture.</summary>
+    /// <summary>Over the bonnet, looking ahead, with the bonnet at the bottom of the picture.</summary>
     private (Vector3 Position, Quaternion Rotation) HoodPose(Transform car)
     {
+        var tilt = car.Rotation * Quat.Euler(HoodPitch, 0f, 0f);
+        if (hoodMount != null && hoodMount.GameObject.ActiveInHierarchy)
+        {
+            return (hoodMount.Position, tilt);
+        }
         var centreZ = (carMin.Z + carMax.Z) * 0.5f;
         var length = carMax.Z - carMin.Z;
         var local = new Vector3(0f, carMax.Y + 0.12f, centreZ + 0.12f * length);
-        return (car.TransformPoint(local), car.Rotation * Quat.Euler(HoodPitch, 0f, 0f));
+        return (car.TransformPoint(local), tilt);
     }
 
     /// <summary>The car's shown parts in its own axes, taken again now and then: a transformed car changes shape.</summary>
@@ -169,6 +178,10 @@ public sealed class CameraViews : Behaviour
         if (ReferenceEquals(car, measuredCar) && measureIn > 0f)
         {
             return;
+        }
+        if (!ReferenceEquals(car, measuredCar))
+        {
+            hoodMount = car.Find(HoodMountName);
         }
         measuredCar = car;
         measureIn = MeasureInterval;

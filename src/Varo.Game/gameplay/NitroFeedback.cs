@@ -13,7 +13,7 @@ public sealed class NitroFeedback : Behaviour
     public const float ExtraFieldOfView = 10f;
 
     /// <summary>Blur strength at full burn.</summary>
-    public const float BlurStrength = 0.45f;
+    public const float BlurStrength = 0.4f;
 
     /// <summary>Per second: how fast the effects come in when the nitro lights, and go when it stops.</summary>
     public const float RiseRate = 4f;

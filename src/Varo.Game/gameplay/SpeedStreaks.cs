@@ -12,7 +12,9 @@ public sealed class SpeedStreaks : Behaviour
     public const float MaxAlpha = 0.28f;
 
     private const float Ahead = 70f;
-    private const float Behind = 6f;
+    private const float Behind = 1f;
+    private const float MinRadius = 3.5f;
+    private const float MaxRadius = 9f;
 
     public Varo_VehicleCamera? follow;
     public GameObject? holder;
@@ -49,23 +51,26 @@ public sealed class SpeedStreaks : Behaviour
         var direction = velocity / (kmh / 3.6f);
         var rotation = Quat.LookRotation(direction);
         var length = MathUtil.Clamp(kmh / 45f, 0.6f, 6f);
-        var origin = car.Position;
+        // Around the camera's line of travel, so no streak ever brushes the lens, in any view.
+        var cam = follow!.cam;
+        var origin = cam != null ? cam.Transform.Position : car.Position;
+        var floor = car.Position.Y + 0.3f;
+        var across = Vector3.Cross(Vec3.Up, direction);
+        across = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : car.Right;
         for (var i = 0; i < streaks.Length; i++)
         {
             var streak = streaks[i];
             var along = Vector3.Dot(streak.Position - origin, direction);
             var aside = streak.Position - origin - direction * along;
-            if (!placed || along < -Behind || along > Ahead + 10f || aside.LengthSquared() > 100f)
+            if (!placed || along < -Behind || along > Ahead + 10f || aside.LengthSquared() > MaxRadius * MaxRadius * 1.5f)
             {
-                // A fresh streak ahead (spread over the whole range when first shown), off to a side or above.
-                var distance = placed ? Ahead * (0.7f + 0.3f * Next()) : Ahead * Next() - Behind;
-                var angle = Next() * MathF.Tau;
-                var radius = 2.6f + 4.5f * Next();
-                var across = Vector3.Cross(Vec3.Up, direction);
-                across = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : car.Right;
-                var side = across * (MathF.Cos(angle) * radius);
-                var up = Vec3.Up * (0.4f + MathF.Abs(MathF.Sin(angle)) * radius * 0.6f);
-                streak.Position = origin + direction * distance + side + up;
+                // A fresh streak ahead (spread over the whole range when first shown), to a side or above.
+                var distance = placed ? Ahead * (0.6f + 0.4f * Next()) : Ahead * Next();
+                var angle = (-0.12f + 1.24f * Next()) * MathF.PI;
+                var radius = MinRadius + (MaxRadius - MinRadius) * Next();
+                var position = origin + direction * distance + across * (MathF.Cos(angle) * radius) + Vec3.Up * (MathF.Sin(angle) * radius * 0.6f);
+                position.Y = MathF.Max(position.Y, floor);
+                streak.Position = position;
             }
             streak.Rotation = rotation;
             streak.LocalScale = new Vector3(1f, 1f, length);

@@ -12,6 +12,7 @@ public static class PlayerCarBuilder
 {
     public const string CrashOverlayName = "Crash Overlay";
     public const string TriggerName = "Pickup Trigger";
+    public const string HoodCameraName = CameraViews.HoodMountName;
 
     /// <summary>How far along the body its corners are cut back, metres.</summary>
     public const float CornerCutLength = 1.2f;
@@ -85,6 +86,8 @@ public static class PlayerCarBuilder
         car.engineSound = Sound(root, WorldSounds.CarEngine(d.EngineNote, d.EngineRoughness), 0.6f);
         car.engineStartSound = Sound(root, WorldSounds.CarEngineStart(d.EngineNote), 0.8f);
 
+        // Where the hood view sits: over the bonnet, ahead of every cabin's windscreen.
+        Parts.Child(root, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.62f, 0.22f * d.Length)).Layer = 0;
         ExhaustFlames(root, car, d);
         CrashOverlay(root);
         return root;
@@ -266,8 +269,8 @@ public static class PlayerCarBuilder
         var outer = new Material(new Color(1f, 0.45f, 0.12f, 0.85f), "Exhaust flame") { Transparent = true, Additive = true, Unlit = true };
         var inner = new Material(new Color(0.75f, 0.85f, 1f, 0.9f), "Exhaust flame core") { Transparent = true, Additive = true, Unlit = true };
         // Cones along y, laid back along -z: base at the pipe, point trailing.
-        var outerMesh = MeshFactory.Cone(0.11f, 0.9f, 6);
-        var innerMesh = MeshFactory.Cone(0.06f, 0.45f, 6);
+        var outerMesh = MeshFactory.Cone(0.14f, 1.2f, 6);
+        var innerMesh = MeshFactory.Cone(0.07f, 0.6f, 6);
         var laidBack = Quat.Euler(-90f, 0f, 0f);
         var flames = new GameObject[2];
         for (var i = 0; i < 2; i++)
