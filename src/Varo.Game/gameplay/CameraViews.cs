@@ -24,7 +24,7 @@ public sealed class CameraViews : Behaviour
 
     private const float ChaseYawDamping = 4f;
     private const float ChaseHeightDamping = 3f;
-    private const float HoodPitch = 4f;
+    private const float HoodPitch = 6f;
     private const float MeasureInterval = 1f;
 
     /// <summary>A child of the car marking where the hood view sits; without one the view goes over the car's roof front.</summary>

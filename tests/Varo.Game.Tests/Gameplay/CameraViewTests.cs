@@ -55,17 +55,31 @@ public class CameraViewTests
         Assert.Equal(warned, game.Log.Contains("Stored camera view " + stored + " is unknown; using the standard view."));
     }
 
+    public static TheoryData<string, CameraViews.View, int> ViewsAndCars()
+    {
+        var data = new TheoryData<string, CameraViews.View, int>
+        {
+            { HighwayScenes.DayName, CameraViews.View.Scene, 0 },
+            { HighwayScenes.DayName, CameraViews.View.Chase, 0 },
+            { FreeRoamScene.Name, CameraViews.View.Chase, 0 },
+            { FreeRoamScene.Name, CameraViews.View.Hood, 0 },
+        };
+        // Every car's bonnet and windscreen differ; the hood view must suit each.
+        for (var i = 0; i < PlayerVehicleTemplates.Designs.Length; i++)
+        {
+            data.Add(HighwayScenes.DayName, CameraViews.View.Hood, i);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(HighwayScenes.DayName, CameraViews.View.Scene)]
-    [InlineData(HighwayScenes.DayName, CameraViews.View.Chase)]
-    [InlineData(HighwayScenes.DayName, CameraViews.View.Hood)]
-    [InlineData(FreeRoamScene.Name, CameraViews.View.Chase)]
-    [InlineData(FreeRoamScene.Name, CameraViews.View.Hood)]
-    public void Every_view_shows_the_car(string scene, CameraViews.View view)
+    [MemberData(nameof(ViewsAndCars))]
+    public void Every_view_shows_the_car(string scene, CameraViews.View view, int carIndex)
     {
         using var game = new GameHost();
         Varo_MenuHandlerGameplay.oncetime = true;
         PlayerData.SetInt(CameraViews.StoreKey, (int)view);
+        PlayerData.SetInt("SelectedVehicleIndex", carIndex);
         game.Host.LoadScene(scene);
         game.Step(3);
         var car = Varo_GameplayHandler.Instance!.playerHandler!.GameObject;
@@ -79,7 +93,11 @@ public class CameraViewTests
         {
             // From the driver's seat the bonnet fills the bottom of the picture.
             var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.05f, 0f));
-            Assert.True(HitsBody(car, ray, 4f), "the bottom of the hood view shows no bonnet");
+            Assert.True(HitsBody(car, ray, 4f), car.Name + ": the bottom of the hood view shows no bonnet");
+            foreach (var x in new[] { 0.1f, 0.5f, 0.9f })
+            {
+                Assert.False(HitsBody(car, camera.ViewportPointToRay(new Vector3(x, 0.9f, 0f)), 4f), car.Name + ": part of the car hangs over the hood view");
+            }
             Assert.True(camera.WorldToViewportPoint(car.Transform.Position + car.Transform.Forward * 30f).Z > 0f);
             return;
         }
@@ -197,34 +215,39 @@ public class CameraViewTests
         Assert.Equal(0f, cue.flash.Intensity);
     }
 
+    /// <summary>Whether the ray meets a triangle of the car's shown meshes within the distance.</summary>
     private static bool HitsBody(GameObject car, Ray ray, float within)
     {
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
         {
-            var b = r.Bounds;
-            var t0 = 0f;
-            var t1 = within;
-            var ok = true;
-            for (var axis = 0; axis < 3 && ok; axis++)
+            var mesh = r.Mesh;
+            if (mesh == null)
             {
-                var o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
-                var d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
-                var min = axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z;
-                var max = axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
-                if (MathF.Abs(d) < 1e-6f)
+                continue;
+            }
+            var m = r.Transform.LocalToWorldMatrix;
+            var v = mesh.Vertices;
+            var idx = mesh.Indices;
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+            {
+                var a = Vector3.Transform(v[idx[t]], m);
+                var e1 = Vector3.Transform(v[idx[t + 1]], m) - a;
+                var e2 = Vector3.Transform(v[idx[t + 2]], m) - a;
+                var p = Vector3.Cross(ray.Direction, e2);
+                var det = Vector3.Dot(e1, p);
+                if (MathF.Abs(det) < 1e-9f)
                 {
-                    ok = o >= min && o <= max;
                     continue;
                 }
-                var a = (min - o) / d;
-                var c = (max - o) / d;
-                t0 = MathF.Max(t0, MathF.Min(a, c));
-                t1 = MathF.Min(t1, MathF.Max(a, c));
-                ok = t0 <= t1;
-            }
-            if (ok)
-            {
-                return true;
+                var o = ray.Origin - a;
+                var u = Vector3.Dot(o, p) / det;
+                var q = Vector3.Cross(o, e1);
+                var w = Vector3.Dot(ray.Direction, q) / det;
+                var d = Vector3.Dot(e2, q) / det;
+                if (u >= 0f && w >= 0f && u + w <= 1f && d > 0f && d <= within)
+                {
+                    return true;
+                }
             }
         }
         return false;

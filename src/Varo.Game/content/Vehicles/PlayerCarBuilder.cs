@@ -86,8 +86,9 @@ public static class PlayerCarBuilder
         car.engineSound = Sound(root, WorldSounds.CarEngine(d.EngineNote, d.EngineRoughness), 0.6f);
         car.engineStartSound = Sound(root, WorldSounds.CarEngineStart(d.EngineNote), 0.8f);
 
-        // Where the hood view sits: over the bonnet, ahead of every cabin's windscreen.
-        Parts.Child(root, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.62f, 0.22f * d.Length)).Layer = 0;
+        // Where the hood view sits: low over the bonnet just ahead of the windscreen, so the bonnet fills the
+        // bottom of the picture and no glass hangs over the lens.
+        Parts.Child(root, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.3f, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
         ExhaustFlames(root, car, d);
         CrashOverlay(root);
         return root;
