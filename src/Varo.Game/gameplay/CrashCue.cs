@@ -8,9 +8,9 @@ namespace Varo.Game;
 /// </summary>
 public sealed class CrashCue : Behaviour
 {
-    public const int SparkCount = 28;
+    public const int SparkCount = 40;
     public const float FlashSeconds = 0.22f;
-    public const float FlashIntensity = 4f;
+    public const float FlashIntensity = 6f;
 
     public Transform? cueRoot;
     public ParticleSystem? sparks;

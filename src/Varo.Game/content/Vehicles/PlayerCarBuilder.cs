@@ -237,10 +237,10 @@ public static class PlayerCarBuilder
         sparks.Loop = false;
         sparks.EmissionRate = 0f;
         sparks.MaxParticles = 64;
-        sparks.StartLifetime = 0.45f;
-        sparks.StartSpeed = 7f;
-        sparks.StartSize = 0.07f;
-        sparks.EndSizeScale = 0.4f;
+        sparks.StartLifetime = 0.6f;
+        sparks.StartSpeed = 6f;
+        sparks.StartSize = 0.16f;
+        sparks.EndSizeScale = 0.5f;
         sparks.ConeAngle = 55f;
         sparks.ShapeRadius = 0.15f;
         sparks.GravityModifier = 1.2f;
@@ -252,8 +252,8 @@ public static class PlayerCarBuilder
         flash.Type = LightType.Point;
         flash.Color = new Color(1f, 0.62f, 0.25f);
         flash.Intensity = 0f;
-        flash.Range = 6f;
-        flash.HaloSize = 0.5f;
+        flash.Range = 8f;
+        flash.HaloSize = 1.4f;
         overlay.SetActive(false);
     }
 
