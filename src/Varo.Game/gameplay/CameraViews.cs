@@ -27,7 +27,10 @@ public sealed class CameraViews : Behaviour
     private const float HoodPitch = 6f;
     private const float MeasureInterval = 1f;
 
-    /// <summary>A child of the car marking where the hood view sits; without one the view goes over the car's roof front.</summary>
+    /// <summary>
+    /// A part of the car marking where the hood view sits; while it is not shown (another body stands in for the
+    /// car's own) the view goes over the front of the roof of whatever is shown.
+    /// </summary>
     public const string HoodMountName = "Hood Camera";
 
     private static readonly string[] Names = { "Standard view", "Chase view", "Hood view" };
@@ -181,7 +184,7 @@ public sealed class CameraViews : Behaviour
         }
         if (!ReferenceEquals(car, measuredCar))
         {
-            hoodMount = car.Find(HoodMountName);
+            hoodMount = car.FindDeep(HoodMountName);
         }
         measuredCar = car;
         measureIn = MeasureInterval;

@@ -7,7 +7,7 @@ namespace Varo.Game;
 /// </summary>
 public sealed class SpeedStreaks : Behaviour
 {
-    public const float StartKmh = 70f;
+    public const float StartKmh = 60f;
     public const float FullKmh = 220f;
     public const float MaxAlpha = 0.28f;
 
@@ -68,7 +68,7 @@ public sealed class SpeedStreaks : Behaviour
                 var distance = placed ? Ahead * (0.6f + 0.4f * Next()) : Ahead * Next();
                 var angle = (-0.12f + 1.24f * Next()) * MathF.PI;
                 var radius = MinRadius + (MaxRadius - MinRadius) * Next();
-                var position = origin + direction * distance + across * (MathF.Cos(angle) * radius) + Vec3.Up * (MathF.Sin(angle) * radius * 0.6f);
+                var position = origin + direction * distance + across * (MathF.Cos(angle) * radius) + Vec3.Up * (MathF.Sin(angle) * radius * 0.35f);
                 position.Y = MathF.Max(position.Y, floor);
                 streak.Position = position;
             }

@@ -49,7 +49,7 @@ public static class PlayHud
         menu.speedLabel = UiFactory.Label(root, "0", UiAnchor.BottomRight, new Vector2(-100f, 28f), new Vector2(120f, 80f), 56, TextAnchor.MiddleRight, UiTheme.Text, true);
         UiFactory.Label(root, "km/h", UiAnchor.BottomRight, new Vector2(-32f, 40f), new Vector2(64f, 30f), 20, TextAnchor.MiddleRight, UiTheme.TextDim);
 
-        UiFactory.Label(root, "W/S drive   A/D steer   Shift nitro   Space handbrake   Esc pause", UiAnchor.Bottom, new Vector2(0f, 6f), new Vector2(700f, 24f), 16, TextAnchor.MiddleCenter, UiTheme.TextDim);
+        UiFactory.Label(root, "W/S drive   A/D steer   Shift nitro   Space handbrake   C view   Esc pause", UiAnchor.Bottom, new Vector2(0f, 6f), new Vector2(700f, 24f), 16, TextAnchor.MiddleCenter, UiTheme.TextDim);
 
         BuildPointsLabel(root);
         return canvas.GameObject;

@@ -44,7 +44,7 @@ public static class PlayerCarBuilder
         // turn most of that narrow near-miss band into crashes.
         Parts.Box(trigger, new Vector3(d.Width + 0.06f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
 
-        Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
+        var bodyMesh = Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
 
         var car = root.AddComponent<TController>();
         car.rigid = rigid;
@@ -87,8 +87,8 @@ public static class PlayerCarBuilder
         car.engineStartSound = Sound(root, WorldSounds.CarEngineStart(d.EngineNote), 0.8f);
 
         // Where the hood view sits: low over the bonnet just ahead of the windscreen, so the bonnet fills the
-        // bottom of the picture and no glass hangs over the lens.
-        Parts.Child(root, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.3f, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
+        // bottom of the picture and no glass hangs over the lens. On the body, so it goes when another body shows.
+        Parts.Child(bodyMesh, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.3f, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
         ExhaustFlames(root, car, d);
         CrashOverlay(root);
         return root;
