@@ -33,7 +33,7 @@ public class CameraViewWindowTests
     private static int LabelPixels(Picture picture)
     {
         var n = 0;
-        for (var y = 30; y < 70; y++)
+        for (var y = 102; y < 142; y++)
         {
             for (var x = Width / 2 - 120; x < Width / 2 + 120; x++)
             {

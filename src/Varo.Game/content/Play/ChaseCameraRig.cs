@@ -66,11 +66,11 @@ public static class ChaseCameraRig
         return follow;
     }
 
-    /// <summary>The chosen view's name, top centre under the HUD's top row, shown for a moment when it changes.</summary>
+    /// <summary>The chosen view's name, top centre below the arena's rivals counter, shown for a moment when it changes.</summary>
     private static void ViewLabel(CameraViews views)
     {
         var canvas = UiFactory.Canvas("Camera View Canvas", 11);
-        var panel = UiFactory.Panel(canvas.Transform, "Camera View", UiAnchor.Top, new Vector2(0f, -24f), new Vector2(260f, 52f), UiTheme.Panel);
+        var panel = UiFactory.Panel(canvas.Transform, "Camera View", UiAnchor.Top, new Vector2(0f, -96f), new Vector2(260f, 52f), UiTheme.Panel);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         panel.RaycastTarget = false;
