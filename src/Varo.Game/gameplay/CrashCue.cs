@@ -17,6 +17,7 @@ public sealed class CrashCue : Behaviour
     public Light? flash;
 
     [NonSerialized] private float flashLeft;
+    [NonSerialized] private CameraShake? shake;
 
     /// <summary>Where the last cue was shown, in world space.</summary>
     [NonSerialized] public Vector3 lastContact;
@@ -32,6 +33,9 @@ public sealed class CrashCue : Behaviour
             flash.Intensity = 0f;
         }
     }
+
+    // The play's camera is in place by the time the car starts; a crash then needs no search.
+    protected override void Start() => shake = CameraShake.Instance;
 
     protected override void OnTriggerEnter(Collider col)
     {
@@ -78,7 +82,11 @@ public sealed class CrashCue : Behaviour
             sparks.Emit(SparkCount);
         }
         flashLeft = FlashSeconds;
-        CameraShake.Instance?.Knock();
+        if (shake == null)
+        {
+            shake = CameraShake.Instance;
+        }
+        shake?.Knock();
     }
 
     protected override void Update()

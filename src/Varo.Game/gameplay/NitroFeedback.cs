@@ -38,6 +38,23 @@ public sealed class NitroFeedback : Behaviour
         }
     }
 
+    // Listed once the scene is built, so the play's frames never grow the camera's list.
+    protected override void Start() => ListBlur(follow != null ? follow.cam : null);
+
+    private void ListBlur(Camera? cam)
+    {
+        if (cam == null || blur == null || ReferenceEquals(listedOn, cam))
+        {
+            return;
+        }
+        if (listedOn != null)
+        {
+            listedOn.PostEffects.Remove(blur);
+        }
+        listedOn = cam;
+        cam.PostEffects.Add(blur);
+    }
+
     protected override void Update()
     {
         var target = follow != null ? follow.playerCar : null;
@@ -60,11 +77,7 @@ public sealed class NitroFeedback : Behaviour
         {
             return;
         }
-        if (!ReferenceEquals(listedOn, cam))
-        {
-            listedOn = cam;
-            cam.PostEffects.Add(blur);
-        }
+        ListBlur(cam);
         blur.Strength = burn * BlurStrength;
         blur.Enabled = burn > 0f;
     }
