@@ -186,7 +186,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var near = camera.NearClipPlane;
         var far = camera.FarClipPlane;
         var drawDistance = MathF.Max(near + 1f, far * quality.DrawDistanceScale);
-        var frustum = Frustum.FromView(position, rotation, camera.FieldOfView, aspect, near, drawDistance);
+        var frustum = Frustum.FromView(position, rotation, camera.DrawnFieldOfView, aspect, near, drawDistance);
 
         switch (camera.ClearFlags)
         {
@@ -203,7 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
+        var projection = Raymath.MatrixPerspective(camera.DrawnFieldOfView * MathF.PI / 180f, aspect, near, far);
         var pf = Raymath.MatrixToFloatV(projection);
         Rlgl.MultMatrixf(pf.v);
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -620,7 +620,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var flares = world.Flares;
         var glow = world.Settings.GlowIntensity;
         var showFlares = camera.FlaresEnabled;
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Additive);

@@ -14,6 +14,7 @@ public sealed class Camera : SwitchableComponent
     [NonSerialized] private readonly List<ICameraPostEffect> componentEffects = new();
     [NonSerialized] private readonly List<ICameraPostEffect> postEffects = new();
     private float fieldOfView = 60f;
+    private float extraFieldOfView;
     private float nearClipPlane = 0.3f;
     private float farClipPlane = 1000f;
 
@@ -23,6 +24,19 @@ public sealed class Camera : SwitchableComponent
         get => fieldOfView;
         set => fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 60f;
     }
+
+    /// <summary>
+    /// Degrees an effect adds to <see cref="FieldOfView"/> for drawing and projecting, so a lens can widen for a
+    /// moment without taking the value its owner steers.
+    /// </summary>
+    public float ExtraFieldOfView
+    {
+        get => extraFieldOfView;
+        set => extraFieldOfView = float.IsFinite(value) ? Math.Clamp(value, -90f, 90f) : 0f;
+    }
+
+    /// <summary>The field of view the picture is drawn with: <see cref="FieldOfView"/> plus <see cref="ExtraFieldOfView"/>.</summary>
+    public float DrawnFieldOfView => Math.Clamp(fieldOfView + extraFieldOfView, 1f, 179f);
 
     public float NearClipPlane
     {
@@ -81,7 +95,7 @@ public sealed class Camera : SwitchableComponent
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         var local = Vector3.Transform(position - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(DrawnFieldOfView * MathF.PI / 360f);
         var z = MathF.Abs(local.Z) > 1e-6f ? local.Z : 1e-6f;
         var x = 0.5f + local.X / (z * tanHalf * Aspect) * 0.5f;
         var y = 0.5f + local.Y / (z * tanHalf) * 0.5f;
@@ -97,7 +111,7 @@ public sealed class Camera : SwitchableComponent
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(DrawnFieldOfView * MathF.PI / 360f);
         var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * Aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f) * viewport.Z;
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
@@ -117,7 +131,7 @@ public sealed class Camera : SwitchableComponent
     /// <summary>The ray from the near plane through a viewport point.</summary>
     public Ray ViewportPointToRay(Vector3 viewport)
     {
-        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(DrawnFieldOfView * MathF.PI / 360f);
         var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * Aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f);
         var direction = Vector3.Transform(local, Transform.Rotation);
         return new Ray(Transform.Position + direction * nearClipPlane, direction);
@@ -133,7 +147,7 @@ public sealed class Camera : SwitchableComponent
 
     /// <summary>The planes of what this camera sees, with the far plane pulled in to <paramref name="maxDistance"/> if nearer.</summary>
     public Frustum GetFrustum(float maxDistance = float.PositiveInfinity) =>
-        Frustum.FromView(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClipPlane, MathF.Min(farClipPlane, maxDistance));
+        Frustum.FromView(Transform.Position, Transform.Rotation, DrawnFieldOfView, Aspect, nearClipPlane, MathF.Min(farClipPlane, maxDistance));
 
     /// <summary>True when the camera's flare layer is on: lights with a flare show it.</summary>
     public bool FlaresEnabled

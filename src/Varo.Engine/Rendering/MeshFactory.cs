@@ -61,6 +61,25 @@ public static class MeshFactory
         return b.Build("Cylinder");
     }
 
+    /// <summary>A faceted cone along y: its base disc at y 0 and its point at y = <paramref name="height"/>.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 8)
+    {
+        segments = Math.Clamp(segments, 3, 256);
+        radius = MathF.Abs(radius);
+        var b = new MeshBuilder();
+        var tip = new Vector3(0f, height, 0f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            b.AddFlatTriangle(d0 * radius, d1 * radius, tip, Vector3.Normalize(d0 + d1), UvOnDisc(d0), UvOnDisc(d1), new(0.5f, 0.5f));
+            b.AddFlatTriangle(Vector3.Zero, d1 * radius, d0 * radius, Vec3.Down, new(0.5f, 0.5f), UvOnDisc(d1), UvOnDisc(d0));
+        }
+        return b.Build("Cone");
+    }
+
     /// <summary>A UV sphere with <paramref name="segments"/> slices around and half as many rings.</summary>
     public static Mesh Sphere(float radius, int segments = 16, bool smooth = true)
     {

@@ -14,6 +14,13 @@ public static class PlayerVehiclesContent
         var handler = template.AddComponent<Varo_PlayerHandler>();
         var overlay = template.Transform.Find(PlayerCarBuilder.CrashOverlayName);
         handler.CrashImage = overlay != null ? overlay.GameObject : null;
+        if (overlay != null)
+        {
+            var cue = template.AddComponent<CrashCue>();
+            cue.cueRoot = overlay;
+            cue.sparks = overlay.Find(PlayerCarBuilder.SparksName)?.GetComponent<ParticleSystem>();
+            cue.flash = overlay.Find(PlayerCarBuilder.FlashName)?.GetComponent<Light>();
+        }
         template.AddComponent<Varo_CarControllerAdditions>();
     }
 }

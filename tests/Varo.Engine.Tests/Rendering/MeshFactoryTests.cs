@@ -4,7 +4,7 @@ namespace Varo.Engine.Tests.Rendering;
 
 public class MeshFactoryTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "smoothCylinder", "sphere", "facetedSphere", "plane", "wedge" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "smoothCylinder", "sphere", "facetedSphere", "plane", "wedge", "cone" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -15,6 +15,7 @@ public class MeshFactoryTests
         "facetedSphere" => MeshFactory.Sphere(1f, 12, smooth: false),
         "plane" => MeshFactory.Plane(4f, 6f, 3, 2),
         "wedge" => MeshFactory.Wedge(new Vector3(2f, 1f, 3f)),
+        "cone" => MeshFactory.Cone(0.5f, 2f, 6),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 
@@ -53,6 +54,10 @@ public class MeshFactoryTests
         var cylinder = MeshFactory.Cylinder(0.5f, 2f, 16).Bounds.Size;
         Assert.Equal(2f, cylinder.Y, 4);
         Assert.Equal(1f, cylinder.X, 2);
+        var cone = MeshFactory.Cone(0.5f, 2f, 8).Bounds;
+        Assert.Equal(0f, cone.Min.Y, 4);
+        Assert.Equal(2f, cone.Max.Y, 4);
+        Assert.Equal(1f, cone.Size.X, 2);
         var wedge = MeshFactory.Wedge(new Vector3(2f, 1f, 3f));
         Assert.Equal(new Vector3(2f, 1f, 3f), wedge.Bounds.Size);
         // The ramp is low at the back and high at the front.

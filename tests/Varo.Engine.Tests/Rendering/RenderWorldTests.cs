@@ -104,6 +104,29 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Extra_field_of_view_widens_the_projection_and_leaves_the_owned_field_of_view_alone()
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(1280f, 720f);
+        host.BuildScene("s", _ => { });
+        var camera = AddCamera("cam", 0f);
+        camera.FieldOfView = 60f;
+        var point = new Vector3(0f, 3f, 10f);
+        var narrow = camera.WorldToViewportPoint(point).Y;
+        camera.ExtraFieldOfView = 10f;
+        Assert.Equal(60f, camera.FieldOfView);
+        Assert.Equal(70f, camera.DrawnFieldOfView);
+        // A wider lens shows the same point nearer the middle.
+        var wide = camera.WorldToViewportPoint(point).Y;
+        Assert.Equal(0.5f + 0.5f * 3f / (10f * MathF.Tan(35f * MathF.PI / 180f)), wide, 4);
+        Assert.True(wide < narrow);
+        camera.ExtraFieldOfView = float.NaN;
+        Assert.Equal(0f, camera.ExtraFieldOfView);
+        camera.ExtraFieldOfView = 170f;
+        Assert.Equal(150f, camera.DrawnFieldOfView);
+    }
+
+    [Fact]
     public void The_nearest_lights_that_light_something_are_chosen_and_the_sun_is_the_brightest_directional()
     {
         using var host = new HeadlessHost();

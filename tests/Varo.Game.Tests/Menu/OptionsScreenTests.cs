@@ -40,7 +40,7 @@ public class OptionsScreenTests
         Keys.Press(host, KeyCode.Escape);
         Assert.False(play.Menu.optionsMenuOn);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("I/S drive   A/D steer   L SHIFT nitro   SPACE handbrake   ESC pause", pointer.Label("KeyHint"));
+        Assert.Equal("I/S drive   A/D steer   L SHIFT nitro   SPACE handbrake   C view   ESC pause", pointer.Label("KeyHint"));
 
         var body = play.Player.GetComponent<Rigidbody>()!;
         host.Input.SetKey(KeyCode.W, true);

@@ -48,6 +48,55 @@ public static class ChaseCameraRig
         // The ear rides the rig: on the highway it is 10 m from the car where the camera is 17, so the car's own
         // engine stays to the fore.
         rig.AddComponent<AudioListener>();
+
+        var shake = rig.AddComponent<CameraShake>();
+        shake.follow = follow;
+        var nitro = rig.AddComponent<NitroFeedback>();
+        nitro.follow = follow;
+        nitro.blur = rig.AddComponent<RadialBlurEffect>();
+        // Streaks out from just above the middle, where the road runs to.
+        nitro.blur.Center = new Vector2(0.5f, 0.55f);
+        nitro.blur.HoleRadius = 0.22f;
+        // After the rig's own component, so every view is placed once the rig has moved this frame.
+        var views = rig.AddComponent<CameraViews>();
+        views.follow = follow;
+        views.shake = shake;
+        ViewLabel(views);
+        Streaks(follow);
         return follow;
+    }
+
+    /// <summary>The chosen view's name, top centre below the arena's rivals counter, shown for a moment when it changes.</summary>
+    private static void ViewLabel(CameraViews views)
+    {
+        var canvas = UiFactory.Canvas("Camera View Canvas", 11);
+        var panel = UiFactory.Panel(canvas.Transform, "Camera View", UiAnchor.Top, new Vector2(0f, -96f), new Vector2(260f, 52f), UiTheme.Panel);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        panel.RaycastTarget = false;
+        var label = UiFactory.Label(panel.Transform, "", UiAnchor.Center, Vector2.Zero, new Vector2(240f, 44f), 26, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        label.RaycastTarget = false;
+        views.viewLabel = label;
+        views.labelGroup = group;
+    }
+
+    public const int StreakCount = 36;
+
+    /// <summary>The air streaks: thin white rods in the world, one shared see-through material.</summary>
+    private static void Streaks(Varo_VehicleCamera follow)
+    {
+        var holder = new GameObject("Speed Streaks");
+        var material = new Material(new Color(1f, 1f, 1f, 0f), "Speed streak") { Transparent = true, Additive = true, Unlit = true };
+        var mesh = MeshFactory.Box(0.025f, 0.025f, 1f);
+        var streaks = new Transform[StreakCount];
+        for (var i = 0; i < streaks.Length; i++)
+        {
+            streaks[i] = Parts.Mesh(holder, "Streak", mesh, material, Vector3.Zero).Transform;
+        }
+        var driver = follow.GameObject.AddComponent<SpeedStreaks>();
+        driver.follow = follow;
+        driver.holder = holder;
+        driver.streaks = streaks;
+        driver.material = material;
     }
 }

@@ -3,7 +3,7 @@ namespace Varo.Game;
 /// <summary>
 /// The heads-up display of a play: coins, health and the over-speed bar top left, the pause button top
 /// right, energy and nitro bottom left, the speedometer bottom right and the floating points label over the
-/// car. The red crash overlay comes with each vehicle.
+/// car. The crash's sparks and flash come with each vehicle.
 /// </summary>
 public static class PlayHud
 {

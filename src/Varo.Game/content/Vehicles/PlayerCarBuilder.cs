@@ -5,12 +5,14 @@ namespace Varo.Game;
 /// <summary>
 /// Assembles a player car template: rigid body, solid shell, a slightly larger trigger that meets pick-ups,
 /// zones and traffic, four wheel colliders with their models, the car controller, switchable lamps and a
-/// hidden crash overlay for the player handler.
+/// hidden crash overlay for the player handler, which holds the sparks and flash of a crash, and exhaust flames
+/// for the nitro.
 /// </summary>
 public static class PlayerCarBuilder
 {
     public const string CrashOverlayName = "Crash Overlay";
     public const string TriggerName = "Pickup Trigger";
+    public const string HoodCameraName = CameraViews.HoodMountName;
 
     /// <summary>How far along the body its corners are cut back, metres.</summary>
     public const float CornerCutLength = 1.2f;
@@ -42,7 +44,7 @@ public static class PlayerCarBuilder
         // turn most of that narrow near-miss band into crashes.
         Parts.Box(trigger, new Vector3(d.Width + 0.06f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
 
-        Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
+        var bodyMesh = Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
 
         var car = root.AddComponent<TController>();
         car.rigid = rigid;
@@ -84,6 +86,10 @@ public static class PlayerCarBuilder
         car.engineSound = Sound(root, WorldSounds.CarEngine(d.EngineNote, d.EngineRoughness), 0.6f);
         car.engineStartSound = Sound(root, WorldSounds.CarEngineStart(d.EngineNote), 0.8f);
 
+        // Where the hood view sits: low over the bonnet just ahead of the windscreen, so the bonnet fills the
+        // bottom of the picture and no glass hangs over the lens. On the body, so it goes when another body shows.
+        Parts.Child(bodyMesh, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.3f, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
+        ExhaustFlames(root, car, d);
         CrashOverlay(root);
         return root;
     }
@@ -214,21 +220,70 @@ public static class PlayerCarBuilder
         return lamps;
     }
 
-    /// <summary>A red screen tint the player handler shows for a moment after a crash.</summary>
+    public const string SparksName = "Crash Sparks";
+    public const string FlashName = "Crash Flash";
+
+    /// <summary>
+    /// The crash's moment: sparks and a flash that the car's crash cue moves to the point of contact. The player
+    /// handler shows this holder for a moment after a crash, and the sparks are long out by the time it hides.
+    /// </summary>
     private static void CrashOverlay(GameObject root)
     {
         var overlay = Parts.Child(root, CrashOverlayName, Vector3.Zero);
         overlay.Layer = 0;
-        overlay.AddComponent<RectTransform>();
-        var canvas = overlay.AddComponent<Canvas>();
-        // Under the HUD (10): the tint reddens the view, not the gauges.
-        canvas.SortingOrder = 5;
-        var tint = Parts.Child(overlay, "Tint", Vector3.Zero);
-        var rect = tint.AddComponent<RectTransform>();
-        rect.Stretch();
-        var image = tint.AddComponent<Image>();
-        image.Color = new Color(0.85f, 0.05f, 0.03f, 0.35f);
-        image.RaycastTarget = false;
+        var sparksObject = Parts.Child(overlay, SparksName, Vector3.Zero);
+        var sparks = sparksObject.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Loop = false;
+        sparks.EmissionRate = 0f;
+        sparks.MaxParticles = 64;
+        sparks.StartLifetime = 0.6f;
+        sparks.StartSpeed = 6f;
+        sparks.StartSize = 0.16f;
+        sparks.EndSizeScale = 0.5f;
+        sparks.ConeAngle = 55f;
+        sparks.ShapeRadius = 0.15f;
+        sparks.GravityModifier = 1.2f;
+        sparks.Damping = 1.5f;
+        sparks.StartColor = new Color(1f, 0.92f, 0.55f);
+        sparks.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        sparks.Additive = true;
+        var flash = Parts.Child(overlay, FlashName, Vector3.Zero).AddComponent<Light>();
+        flash.Type = LightType.Point;
+        flash.Color = new Color(1f, 0.62f, 0.25f);
+        flash.Intensity = 0f;
+        flash.Range = 8f;
+        flash.HaloSize = 1.4f;
         overlay.SetActive(false);
+    }
+
+    public const string FlamesName = "Exhaust Flames";
+
+    /// <summary>Two flames from the tail pipes, below the rear lamps, hidden until the nitro burns.</summary>
+    private static void ExhaustFlames(GameObject root, CarController car, PlayerCarDesign d)
+    {
+        var holder = Parts.Child(root, FlamesName, Vector3.Zero);
+        holder.Layer = 0;
+        var rear = -(d.Length / 2f + 0.02f);
+        var y = PlayerCarMeshes.Sill(d) + 0.12f;
+        var x = d.Width / 2f - 0.42f;
+        var outer = new Material(new Color(1f, 0.45f, 0.12f, 0.85f), "Exhaust flame") { Transparent = true, Additive = true, Unlit = true };
+        var inner = new Material(new Color(0.75f, 0.85f, 1f, 0.9f), "Exhaust flame core") { Transparent = true, Additive = true, Unlit = true };
+        // Cones along y, laid back along -z: base at the pipe, point trailing.
+        var outerMesh = MeshFactory.Cone(0.14f, 1.2f, 6);
+        var innerMesh = MeshFactory.Cone(0.07f, 0.6f, 6);
+        var laidBack = Quat.Euler(-90f, 0f, 0f);
+        var flames = new GameObject[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? -1f : 1f;
+            var flame = Parts.Child(holder, i == 0 ? "Flame Left" : "Flame Right", new Vector3(side * x, y, rear));
+            Parts.Mesh(flame, "Outer", outerMesh, outer, Vector3.Zero, laidBack);
+            Parts.Mesh(flame, "Core", innerMesh, inner, Vector3.Zero, laidBack);
+            flames[i] = flame;
+        }
+        var driver = root.AddComponent<ExhaustFlames>();
+        driver.car = car;
+        driver.flames = flames;
     }
 }

@@ -53,14 +53,14 @@ internal static class PlayerCarMeshes
         switch (d.Kind)
         {
             case PlayerCarKind.Hatchback:
-                Cabin(p, d, top, cabinHeight, d.Length * 0.52f, -d.Length * 0.1f, 0.6f, hatchBack: true);
+                Cabin(p, d, top, cabinHeight, hatchBack: true);
                 break;
             case PlayerCarKind.Sedan:
-                Cabin(p, d, top, cabinHeight, d.Length * 0.42f, -d.Length * 0.04f, 0.7f, hatchBack: false);
+                Cabin(p, d, top, cabinHeight, hatchBack: false);
                 p.Add((MeshFactory.Wedge(new Vector3(d.Width * 0.84f, cabinHeight * 0.9f, 0.7f)), Parts.At(0f, top + cabinHeight * 0.45f, -d.Length * 0.25f - 0.35f), Palette.Glass));
                 break;
             case PlayerCarKind.Muscle:
-                Cabin(p, d, top, cabinHeight, d.Length * 0.3f, -d.Length * 0.1f, 0.75f, hatchBack: false);
+                Cabin(p, d, top, cabinHeight, hatchBack: false);
                 p.Add((MeshFactory.Wedge(new Vector3(d.Width * 0.84f, cabinHeight, d.Length * 0.3f)), Parts.At(0f, top + cabinHeight / 2f, -d.Length * 0.4f), d.Paint));
                 p.Add((MeshFactory.Box(0.7f, 0.14f, 1.1f), Parts.At(0f, top + 0.07f, d.Length * 0.25f), Palette.Trim));
                 foreach (var x in new[] { -0.22f, 0.22f })
@@ -71,7 +71,7 @@ internal static class PlayerCarMeshes
                 break;
             case PlayerCarKind.Sports:
                 p.Add((MeshFactory.Wedge(new Vector3(d.Width, 0.18f, d.Length * 0.3f)), Parts.At(new Vector3(0f, top + 0.09f, d.Length * 0.34f), Reversed), d.Paint));
-                Cabin(p, d, top, cabinHeight, d.Length * 0.3f, -d.Length * 0.08f, 0.9f, hatchBack: true);
+                Cabin(p, d, top, cabinHeight, hatchBack: true);
                 foreach (var x in new[] { -1f, 1f })
                 {
                     p.Add((MeshFactory.Box(0.06f, 0.3f, 0.1f), Parts.At(x * d.Width * 0.35f, top + 0.15f, -halfL + 0.3f), d.Accent));
@@ -80,7 +80,7 @@ internal static class PlayerCarMeshes
                 p.Add((MeshFactory.Box(d.Width * 0.9f, 0.05f, 0.35f), Parts.At(0f, top + 0.32f, -halfL + 0.3f), d.Accent));
                 break;
             case PlayerCarKind.Suv:
-                Cabin(p, d, top, cabinHeight, d.Length * 0.62f, -d.Length * 0.12f, 0.45f, hatchBack: true);
+                Cabin(p, d, top, cabinHeight, hatchBack: true);
                 foreach (var x in new[] { -1f, 1f })
                 {
                     p.Add((MeshFactory.Box(0.06f, 0.06f, d.Length * 0.5f), Parts.At(x * d.Width * 0.38f, d.Height + 0.08f, -d.Length * 0.12f), d.Accent));
@@ -89,8 +89,7 @@ internal static class PlayerCarMeshes
                 break;
             case PlayerCarKind.Pickup:
             case PlayerCarKind.MonsterTruck:
-                var cabLength = d.Length * 0.3f;
-                Cabin(p, d, top, cabinHeight, cabLength, d.Length * 0.06f, 0.5f, hatchBack: true);
+                Cabin(p, d, top, cabinHeight, hatchBack: true);
                 var bedLength = d.Length * 0.4f;
                 var bedZ = -halfL + bedLength / 2f + 0.05f;
                 var wall = MeshFactory.Box(0.1f, 0.42f, bedLength);
@@ -113,8 +112,27 @@ internal static class PlayerCarMeshes
     }
 
     /// <summary>A cabin with a raked windscreen, side glass, and a rear window or hatch.</summary>
-    private static void Cabin(List<(Mesh, Matrix4x4, Color)> p, PlayerCarDesign d, float top, float height, float length, float centerZ, float rake, bool hatchBack)
+    /// <summary>Where each kind's cabin sits along the car: its length, its centre and the run of its sloped windscreen.</summary>
+    private static (float Length, float CenterZ, float Rake) CabinLayout(PlayerCarDesign d) => d.Kind switch
     {
+        PlayerCarKind.Hatchback => (d.Length * 0.52f, -d.Length * 0.1f, 0.6f),
+        PlayerCarKind.Sedan => (d.Length * 0.42f, -d.Length * 0.04f, 0.7f),
+        PlayerCarKind.Muscle => (d.Length * 0.3f, -d.Length * 0.1f, 0.75f),
+        PlayerCarKind.Sports => (d.Length * 0.3f, -d.Length * 0.08f, 0.9f),
+        PlayerCarKind.Suv => (d.Length * 0.62f, -d.Length * 0.12f, 0.45f),
+        _ => (d.Length * 0.3f, d.Length * 0.06f, 0.5f),
+    };
+
+    /// <summary>How far forward of the car's centre the windscreen meets the bonnet.</summary>
+    public static float WindscreenFootZ(PlayerCarDesign d)
+    {
+        var (length, centerZ, rake) = CabinLayout(d);
+        return centerZ + length / 2f + rake;
+    }
+
+    private static void Cabin(List<(Mesh, Matrix4x4, Color)> p, PlayerCarDesign d, float top, float height, bool hatchBack)
+    {
+        var (length, centerZ, rake) = CabinLayout(d);
         var width = d.Width * 0.86f;
         p.Add((MeshFactory.Box(width, height, length), Parts.At(0f, top + height / 2f, centerZ), d.Paint));
         p.Add((MeshFactory.Box(width + 0.02f, height * 0.58f, length * 0.86f), Parts.At(0f, top + height * 0.5f, centerZ), Palette.Glass));

@@ -19,12 +19,13 @@ public sealed class KeyHintLabel : Behaviour
         text.Value = Describe(bindings);
     }
 
-    /// <summary>"W/S drive   A/D steer   L SHIFT nitro   SPACE handbrake   ESC pause" with the default keys.</summary>
+    /// <summary>"W/S drive   A/D steer   L SHIFT nitro   SPACE handbrake   C view   ESC pause" with the default keys.</summary>
     public static string Describe(InputBindings bindings) =>
         Key(bindings, InputAction.Throttle) + "/" + Key(bindings, InputAction.Brake) + " drive   "
         + Key(bindings, InputAction.SteerLeft) + "/" + Key(bindings, InputAction.SteerRight) + " steer   "
         + Key(bindings, InputAction.Nitro) + " nitro   "
         + Key(bindings, InputAction.Handbrake) + " handbrake   "
+        + Key(bindings, InputAction.CameraView) + " view   "
         + Key(bindings, InputAction.PauseBack) + " pause";
 
     /// <summary>The first keyboard key of the action (its second when the first is cleared).</summary>

@@ -1,0 +1,46 @@
+using Varo.Engine;
+using Varo.Game;
+
+namespace Varo.App.Tests;
+
+/// <summary>The camera view key in the real window: the view's name shows, and the choice is in the saved data.</summary>
+public class CameraViewWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    [WindowFact]
+    public void The_view_key_names_the_chase_view_on_screen_and_saves_the_choice()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var data = new TempFolder();
+        var shot = Path.Combine(data.Path, "view.png");
+        var result = AppProcess.Run(
+            new[] { "--scene", HighwayScenes.DayName, "--frames", "70", "--fixed-dt", "0.0166667", "--width", Width.ToString(), "--height", Height.ToString(),
+                "--hold", "W@1-70", "--hold", "C@40-41", "--shot-at", "30", "--screenshot", shot, "--data-dir", data.Path },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + "\n" + result.Errors);
+
+        var before = LabelPixels(Picture.Load(Path.Combine(data.Path, "view-30.png")));
+        var after = LabelPixels(Picture.Load(shot));
+        // The sky behind is pale; the name's white letters on the dark panel add hundreds of pixels.
+        Assert.True(after > before + 300, "no view name after the key: " + before + " bright pixels before, " + after + " after");
+        using var store = SqlitePlayerDataStore.Open(data.Path);
+        Assert.Equal((int)CameraViews.View.Chase, store.GetInt(CameraViews.StoreKey, -1));
+    }
+
+    /// <summary>Bright text pixels where the view's name shows, top centre.</summary>
+    private static int LabelPixels(Picture picture)
+    {
+        var n = 0;
+        for (var y = 102; y < 142; y++)
+        {
+            for (var x = Width / 2 - 120; x < Width / 2 + 120; x++)
+            {
+                var c = picture[x, y];
+                n += c.R + c.G + c.B > 660 ? 1 : 0;
+            }
+        }
+        return n;
+    }
+}
