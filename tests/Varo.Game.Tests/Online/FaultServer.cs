@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -8,56 +7,14 @@ namespace Varo.Game.Tests;
 /// A loopback server that misbehaves by the first segment of the path: "/500/..." answers an error, "/slow/..."
 /// never answers, "/truncated/..." promises a JSON body and stops half-way, "/html/..." sends a web page.
 /// </summary>
-public sealed class FaultServer : IDisposable
+public sealed class FaultServer : LoopbackTcpServer
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
     private readonly List<TcpClient> held = new();
-
-    public FaultServer()
-    {
-        listener.Start();
-        Address = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = Task.Run(AcceptAsync);
-    }
-
-    public string Address { get; }
 
     public string Url(string fault) => Address + "/" + fault;
 
-    private async Task AcceptAsync()
+    protected override Task AnswerAsync(TcpClient client, NetworkStream stream, string path)
     {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
-    {
-        var stream = client.GetStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        try
-        {
-            read = await stream.ReadAsync(buffer, stop.Token);
-        }
-        catch (Exception)
-        {
-            client.Dispose();
-            return;
-        }
-        var request = Encoding.ASCII.GetString(buffer, 0, read);
-        var path = request.Split(' ').Length > 1 ? request.Split(' ')[1] : "/";
         string reply;
         if (path.StartsWith("/slow", StringComparison.Ordinal))
         {
@@ -65,7 +22,7 @@ public sealed class FaultServer : IDisposable
             {
                 held.Add(client);
             }
-            return;
+            return Task.CompletedTask;
         }
         if (path.StartsWith("/500", StringComparison.Ordinal))
         {
@@ -80,21 +37,12 @@ public sealed class FaultServer : IDisposable
             const string page = "<!DOCTYPE html><html><body>Sign in to the hotel wifi</body></html>";
             reply = "HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: " + page.Length + "\r\nConnection: close\r\n\r\n" + page;
         }
-        try
-        {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
-        }
-        catch (Exception)
-        {
-            // The client gave up first.
-        }
-        client.Dispose();
+        return ReplyAsync(client, stream, Encoding.ASCII.GetBytes(reply));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
+        base.Dispose();
         lock (held)
         {
             foreach (var c in held)
