@@ -23,13 +23,13 @@ public class CameraViewWindowTests
 
         var before = LabelPixels(Picture.Load(Path.Combine(data.Path, "view-30.png")));
         var after = LabelPixels(Picture.Load(shot));
-        // The sky behind is pale; the name's white letters on the dark panel add hundreds of pixels.
-        Assert.True(after > before + 300, "no view name after the key: " + before + " bright pixels before, " + after + " after");
+        // The name sits on the interface's dark blue panel, a colour the road, traffic and sky behind it never take.
+        Assert.True(after > before + 3000, "no view name after the key: " + before + " panel pixels before, " + after + " after");
         using var store = SqlitePlayerDataStore.Open(data.Path);
         Assert.Equal((int)CameraViews.View.Chase, store.GetInt(CameraViews.StoreKey, -1));
     }
 
-    /// <summary>Bright text pixels where the view's name shows, top centre.</summary>
+    /// <summary>Pixels of the label panel's dark blue where the view's name shows, top centre.</summary>
     private static int LabelPixels(Picture picture)
     {
         var n = 0;
@@ -38,7 +38,7 @@ public class CameraViewWindowTests
             for (var x = Width / 2 - 120; x < Width / 2 + 120; x++)
             {
                 var c = picture[x, y];
-                n += c.R + c.G + c.B > 660 ? 1 : 0;
+                n += c.R < 70 && c.G < 80 && c.B < 100 && c.B > c.R + 15 ? 1 : 0;
             }
         }
         return n;
