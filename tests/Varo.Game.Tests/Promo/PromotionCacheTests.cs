@@ -94,12 +94,13 @@ public sealed class PromotionCacheTests : IAsyncLifetime
         var game = service.Run();
         Assert.True(Settled(game));
         game.Open();
+        // The cached icons are decoded on a worker, which takes a while on a busy machine.
+        Assert.True(Online.Until(game.Host, PromoView.ShowsDownloadedIcons));
         game.RunSecondsReal(1.5f);
         Assert.Equal(1, PromoView.Count(game.Log, "MoreAppsPage: Descriptor downloaded"));
         Assert.Equal(1, PromoView.Count(game.Log, "NativeAds: Descriptor downloaded"));
         Assert.Equal(1, PromoView.Count(game.Log, "SelfCrossPromo: Descriptor downloaded"));
         Assert.Equal(new[] { "Varo City Taxi", "Varo Offroad", "Varo Rally" }, PromoView.Titles());
-        Assert.True(PromoView.ShowsDownloadedIcons());
     }
 
     [Theory]
