@@ -16,6 +16,7 @@ public static class BenchRegistry
         ["menu-window"] = Menu.MenuWindowBench.Run,
         ["render"] = Rendering.RenderBench.Run,
         ["highway"] = Gameplay.HighwayPlayBench.Run,
+        ["camera-extras"] = Gameplay.CameraEffectsBench.Run,
         ["arena"] = Gameplay.ArenaPlayBench.Run,
         ["online-launch"] = Online.OnlineLaunchBench.Run,
         ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
