@@ -349,28 +349,19 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        var world = RenderWorld.Of(engine);
-        switch (settings.Mode)
+        // Full screen takes the monitor's size; the resolution is the window's when it returns.
+        var fullscreen = settings.Mode == WindowMode.Fullscreen;
+        SetFullscreen(fullscreen);
+        RenderWorld.Of(engine).FullScreen = fullscreen;
+        if (fullscreen)
         {
-            case WindowMode.Fullscreen:
-                // Full screen takes the monitor's size; the resolution is the window's when it returns.
-                SetFullscreen(true);
-                world.FullScreen = true;
-                break;
-            case WindowMode.Borderless:
-                SetFullscreen(false);
-                world.FullScreen = false;
-                SetBorderless(true);
-                break;
-            default:
-                SetFullscreen(false);
-                world.FullScreen = false;
-                SetBorderless(false);
-                if (Raylib.GetScreenWidth() != settings.Width || Raylib.GetScreenHeight() != settings.Height)
-                {
-                    Raylib.SetWindowSize(Math.Max(320, settings.Width), Math.Max(200, settings.Height));
-                }
-                break;
+            return;
+        }
+        var borderless = settings.Mode == WindowMode.Borderless;
+        SetBorderless(borderless);
+        if (!borderless && (Raylib.GetScreenWidth() != settings.Width || Raylib.GetScreenHeight() != settings.Height))
+        {
+            Raylib.SetWindowSize(Math.Max(320, settings.Width), Math.Max(200, settings.Height));
         }
     }
 

@@ -45,6 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int[] transparentItems = new int[64];
     private long[] opaqueKeys = new long[256];
     private int[] opaqueItems = new int[256];
+    // World bounds of each visible renderer, by list index, worked out once at culling for the passes after it.
+    private Bounds[] visibleBounds = new Bounds[256];
     private readonly DrawBatcher sceneBatches = new();
     private readonly DrawBatcher shadowBatches = new();
     private float[] batchKeys = new float[64];
@@ -224,6 +226,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var opaqueCount = 0;
         var renderers = world.Renderers;
         var mask = camera.CullingMask;
+        if (visibleBounds.Length < renderers.Count)
+        {
+            Array.Resize(ref visibleBounds, Math.Max(renderers.Count, visibleBounds.Length * 2));
+        }
         sceneBatches.Begin(frameNumber);
         FreeBatches(sceneBatches.Retired);
         sceneBatches.ClearRetired();
@@ -243,6 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            visibleBounds[i] = bounds;
             var mat = renderer.Material ?? fallbackMaterial;
             if (mat.Transparent || mat.Additive)
             {
@@ -274,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var renderer = (MeshRenderer)renderers[opaqueItems[k]];
             var mat = renderer.Material ?? fallbackMaterial;
-            var bounds = Bounds.Transform(renderer.Mesh!.Bounds, renderer.Transform.LocalToWorldMatrix);
+            ref readonly var bounds = ref visibleBounds[opaqueItems[k]];
             var groundSized = bounds.Extents.X + bounds.Extents.Z > 60f;
             if (!groundSized && Batching && sceneBatches.TryAdd(renderer, mat, mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer), position))
             {
@@ -287,8 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var k = 0; k < singles; k++)
         {
             var renderer = (MeshRenderer)renderers[opaqueItems[k]];
-            var mesh = renderer.Mesh!;
-            DrawRenderer(renderer, mesh, renderer.Material ?? fallbackMaterial, quality, Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix));
+            DrawRenderer(renderer, renderer.Mesh!, renderer.Material ?? fallbackMaterial, quality, visibleBounds[opaqueItems[k]]);
         }
 
         // The sky goes after opaque surfaces so only the pixels it actually shows are shaded.
@@ -309,8 +315,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.BeginBlendMode(BlendMode.Additive);
                 }
-                var mesh = renderer.Mesh!;
-                DrawRenderer(renderer, mesh, mat, quality, Bounds.Transform(mesh.Bounds, renderer.Transform.LocalToWorldMatrix));
+                DrawRenderer(renderer, renderer.Mesh!, mat, quality, visibleBounds[transparentItems[k]]);
                 if (mat.Additive)
                 {
                     Raylib.EndBlendMode();
@@ -477,14 +482,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
     }
 
-    /// <summary>The frame lights <see cref="SetObjectLights"/> would pick for these bounds, as bits, so batches share them exactly.</summary>
+    /// <summary>The frame lights that reach these bounds and light their layer, as bits, so a batch can share its members' lights exactly.</summary>
     private int ObjectLightMask(in Bounds bounds, int layerBit)
     {
         var bits = 0;
-        var n = 0;
         var min = bounds.Min;
         var max = bounds.Max;
-        for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+        for (var i = 0; i < frameLightCount; i++)
         {
             if ((lightMask[i] & layerBit) == 0)
             {
@@ -495,7 +499,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (Vector3.DistanceSquared(closest, lightPositions[i]) < range * range)
             {
                 bits |= 1 << i;
-                n++;
             }
         }
         return bits;
@@ -532,15 +535,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetSurface(mat, mat.EmissionColor, quality);
             if (!mat.Unlit)
             {
-                var n = 0;
-                for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
-                {
-                    if ((batch.LightMask & (1 << i)) != 0)
-                    {
-                        objectLights[n++] = i;
-                    }
-                }
-                ApplyObjectLights(n);
+                ApplyObjectLights(batch.LightMask);
             }
             Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
             DrawCalls++;
@@ -580,29 +575,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
-    private void SetObjectLights(in Bounds bounds, int layerBit)
+    private void SetObjectLights(in Bounds bounds, int layerBit) => ApplyObjectLights(ObjectLightMask(bounds, layerBit));
+
+    /// <summary>Hands the lights named by <paramref name="bits"/> to the shader, lowest index first.</summary>
+    private void ApplyObjectLights(int bits)
     {
         var n = 0;
-        var min = bounds.Min;
-        var max = bounds.Max;
-        for (var i = 0; i < frameLightCount && n < objectLights.Length; i++)
+        for (var i = 0; i < frameLightCount; i++)
         {
-            if ((lightMask[i] & layerBit) == 0)
-            {
-                continue;
-            }
-            var range = lightPosRange[i].W;
-            var closest = Vector3.Clamp(lightPositions[i], min, max);
-            if (Vector3.DistanceSquared(closest, lightPositions[i]) < range * range)
+            if ((bits & (1 << i)) != 0)
             {
                 objectLights[n++] = i;
             }
         }
-        ApplyObjectLights(n);
-    }
-
-    private void ApplyObjectLights(int n)
-    {
         if (n != currentObjectLightCount)
         {
             currentObjectLightCount = n;

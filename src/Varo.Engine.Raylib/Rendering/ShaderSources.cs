@@ -29,7 +29,7 @@ internal static class ShaderSources
         }
         """;
 
-    // Sun with a soft wrap, hemisphere ambient, up to 8 of the frame's 16 point/spot lights (the ones that reach the object), emission,
+    // Sun with a soft wrap, hemisphere ambient, those of the frame's 16 point/spot lights that reach the object, emission,
     // a sun highlight, optional sun shadows from a depth map, and fog.
     public const string LitFragment = """
         #version 330
@@ -53,7 +53,7 @@ internal static class ShaderSources
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDirSpot[MAX_LIGHTS];
         uniform int objectLightCount;
-        uniform int objectLights[16];
+        uniform int objectLights[MAX_LIGHTS];
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         uniform mat4 lightVP;
@@ -112,7 +112,7 @@ internal static class ShaderSources
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
             vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * specular * surface.y;
-            for (int k = 0; k < 16; k++)
+            for (int k = 0; k < MAX_LIGHTS; k++)
             {
                 if (k >= objectLightCount) break;
                 int i = objectLights[k];

@@ -137,19 +137,7 @@ public sealed class InputBindings
     public static string StorageKey(InputAction action) => StoragePrefix + action;
 
     /// <summary>One action's slots as stored: four key names separated by commas ("W,UpArrow,None,None").</summary>
-    public string Format(InputAction action)
-    {
-        var text = new StringBuilder();
-        for (var s = 0; s < SlotsPerAction; s++)
-        {
-            if (s > 0)
-            {
-                text.Append(',');
-            }
-            text.Append(Get(action, s).ToString());
-        }
-        return text.ToString();
-    }
+    public string Format(InputAction action) => Format(slots, action);
 
     /// <summary>Reads one action's stored slots; false (nothing changed) unless all four are names of keys that fit their slots.</summary>
     public bool TryParse(InputAction action, string text)
@@ -221,7 +209,9 @@ public sealed class InputBindings
         }
     }
 
-    private static string DefaultText(InputAction action)
+    private static string DefaultText(InputAction action) => Format(Defaults, action);
+
+    private static string Format(KeyCode[] table, InputAction action)
     {
         var text = new StringBuilder();
         for (var s = 0; s < SlotsPerAction; s++)
@@ -230,7 +220,7 @@ public sealed class InputBindings
             {
                 text.Append(',');
             }
-            text.Append(DefaultOf(action, s).ToString());
+            text.Append(table[Index(action, s)].ToString());
         }
         return text.ToString();
     }

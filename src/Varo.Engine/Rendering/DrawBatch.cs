@@ -172,17 +172,14 @@ public sealed class DrawBatch
             var srcNormals = mesh.Normals;
             var srcUv = mesh.Uv;
             var srcColors = mesh.Colors is { } c && c.Length == src.Length ? c : null;
-            if (Material is null)
-            {
-                // Shadow casters draw depth only: positions are all they need.
-                for (var i = 0; i < src.Length; i++)
-                {
-                    positions[v + i] = Vector3.Transform(src[i], world);
-                }
-            }
-            for (var i = 0; i < src.Length && Material is not null; i++)
+            for (var i = 0; i < src.Length; i++)
             {
                 positions[v + i] = Vector3.Transform(src[i], world);
+                if (Material is null)
+                {
+                    // Shadow casters draw depth only: positions are all they need.
+                    continue;
+                }
                 var normal = i < srcNormals.Length ? srcNormals[i] : Vec3.Up;
                 var t = Vector3.TransformNormal(normal, normalMatrix);
                 var length = t.Length();
