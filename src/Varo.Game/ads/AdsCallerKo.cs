@@ -349,34 +349,29 @@ public sealed class AdsCallerKo : Behaviour
     /// <summary>Unity Ads, else AppLovin, else (asking AppLovin to preload) AdMob.</summary>
     private void PauseOrder(bool destroyPanel)
     {
+        Action show;
         if (Advertisement.IsReady())
         {
-            if (destroyPanel)
-            {
-                DestroyLoadingPanel();
-            }
-            Show(Advertisement.Show);
+            show = Advertisement.Show;
         }
         else if (AppLovin.HasPreloadedInterstitial())
         {
-            if (destroyPanel)
-            {
-                DestroyLoadingPanel();
-            }
-            Show(AppLovin.ShowInterstitial);
+            show = AppLovin.ShowInterstitial;
         }
         else
         {
             AppLovin.PreloadInterstitial();
-            if (AdMob_Ko.IsInterstitialReady())
+            if (!AdMob_Ko.IsInterstitialReady())
             {
-                if (destroyPanel)
-                {
-                    DestroyLoadingPanel();
-                }
-                Show(AdMob_Ko.ShowInterstitial);
+                return;
             }
+            show = AdMob_Ko.ShowInterstitial;
         }
+        if (destroyPanel)
+        {
+            DestroyLoadingPanel();
+        }
+        Show(show);
     }
 
     private void SetFlags(bool mainMenuEnd = false, bool isStaticFlag = false, bool gameLoopEnd = false)
