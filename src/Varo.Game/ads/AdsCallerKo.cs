@@ -209,20 +209,10 @@ public sealed class AdsCallerKo : Behaviour
         try
         {
             Log.Info("Show hwa h... ");
-            switch (count)
+            // Four steps: the fifth served priority is never tried.
+            if (count is >= 0 and <= 3)
             {
-                case 0:
-                    AdCallMnager(AdsIds_Ko.AdPriority0);
-                    break;
-                case 1:
-                    AdCallMnager(AdsIds_Ko.AdPriority1);
-                    break;
-                case 2:
-                    AdCallMnager(AdsIds_Ko.AdPriority2);
-                    break;
-                case 3:
-                    AdCallMnager(AdsIds_Ko.AdPriority3);
-                    break;
+                AdCallMnager(AdsIds_Ko.Priority(count));
             }
         }
         catch (Exception ex)
