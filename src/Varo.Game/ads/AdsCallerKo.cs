@@ -209,20 +209,10 @@ public sealed class AdsCallerKo : Behaviour
         try
         {
             Log.Info("Show hwa h... ");
-            switch (count)
+            // Four steps: the fifth served priority is never tried.
+            if (count is >= 0 and <= 3)
             {
-                case 0:
-                    AdCallMnager(AdsIds_Ko.AdPriority0);
-                    break;
-                case 1:
-                    AdCallMnager(AdsIds_Ko.AdPriority1);
-                    break;
-                case 2:
-                    AdCallMnager(AdsIds_Ko.AdPriority2);
-                    break;
-                case 3:
-                    AdCallMnager(AdsIds_Ko.AdPriority3);
-                    break;
+                AdCallMnager(AdsIds_Ko.Priority(count));
             }
         }
         catch (Exception ex)
@@ -349,34 +339,29 @@ public sealed class AdsCallerKo : Behaviour
     /// <summary>Unity Ads, else AppLovin, else (asking AppLovin to preload) AdMob.</summary>
     private void PauseOrder(bool destroyPanel)
     {
+        Action show;
         if (Advertisement.IsReady())
         {
-            if (destroyPanel)
-            {
-                DestroyLoadingPanel();
-            }
-            Show(Advertisement.Show);
+            show = Advertisement.Show;
         }
         else if (AppLovin.HasPreloadedInterstitial())
         {
-            if (destroyPanel)
-            {
-                DestroyLoadingPanel();
-            }
-            Show(AppLovin.ShowInterstitial);
+            show = AppLovin.ShowInterstitial;
         }
         else
         {
             AppLovin.PreloadInterstitial();
-            if (AdMob_Ko.IsInterstitialReady())
+            if (!AdMob_Ko.IsInterstitialReady())
             {
-                if (destroyPanel)
-                {
-                    DestroyLoadingPanel();
-                }
-                Show(AdMob_Ko.ShowInterstitial);
+                return;
             }
+            show = AdMob_Ko.ShowInterstitial;
         }
+        if (destroyPanel)
+        {
+            DestroyLoadingPanel();
+        }
+        Show(show);
     }
 
     private void SetFlags(bool mainMenuEnd = false, bool isStaticFlag = false, bool gameLoopEnd = false)

@@ -121,32 +121,24 @@ public sealed partial class AdsCallingManager
         public static bool TryFrom(AdIdsFromServer record, out CachedRecord cached, out string problem)
         {
             cached = new CachedRecord { source = record };
-            if (!AdIdScramble.TryUnscrambleUnity(record.UnityAdIds, out cached.unity, out problem))
+            return Named("UnityAdIds", AdIdScramble.TryUnscrambleUnity(record.UnityAdIds, out cached.unity, out problem), ref problem)
+                && Admob("AdmobBannerAdIds", record.AdmobBannerAdIds, AdIdScramble.UnitSeparator, out cached.banner, ref problem)
+                && Admob("AdmobInsterstitialAdIds", record.AdmobInsterstitialAdIds, AdIdScramble.UnitSeparator, out cached.interstitial, ref problem)
+                && Admob("AdmobRewardedAdIds", record.AdmobRewardedAdIds, AdIdScramble.UnitSeparator, out cached.rewarded, ref problem)
+                && Admob("AdmobAppId", record.AdmobAppId, AdIdScramble.AppSeparator, out cached.app, ref problem);
+        }
+
+        private static bool Admob(string field, string? text, char separator, out string plain, ref string problem) =>
+            Named(field, AdIdScramble.TryUnscrambleAdmob(text, separator, out plain, out problem), ref problem);
+
+        /// <summary>Prefixes a refusal with the field it came from.</summary>
+        private static bool Named(string field, bool unscrambled, ref string problem)
+        {
+            if (!unscrambled)
             {
-                problem = "UnityAdIds: " + problem;
-                return false;
+                problem = field + ": " + problem;
             }
-            if (!AdIdScramble.TryUnscrambleAdmob(record.AdmobBannerAdIds, AdIdScramble.UnitSeparator, out cached.banner, out problem))
-            {
-                problem = "AdmobBannerAdIds: " + problem;
-                return false;
-            }
-            if (!AdIdScramble.TryUnscrambleAdmob(record.AdmobInsterstitialAdIds, AdIdScramble.UnitSeparator, out cached.interstitial, out problem))
-            {
-                problem = "AdmobInsterstitialAdIds: " + problem;
-                return false;
-            }
-            if (!AdIdScramble.TryUnscrambleAdmob(record.AdmobRewardedAdIds, AdIdScramble.UnitSeparator, out cached.rewarded, out problem))
-            {
-                problem = "AdmobRewardedAdIds: " + problem;
-                return false;
-            }
-            if (!AdIdScramble.TryUnscrambleAdmob(record.AdmobAppId, AdIdScramble.AppSeparator, out cached.app, out problem))
-            {
-                problem = "AdmobAppId: " + problem;
-                return false;
-            }
-            return true;
+            return unscrambled;
         }
 
         /// <summary>All keys in one frame, so they reach the store in the same commit.</summary>

@@ -59,16 +59,7 @@ public sealed partial class AdsCallingManager
             Log.Info("Static Ads Can't be shown as ID's don't found");
             return;
         }
-        bool admobFirst;
-        if (isStaticAdPeriorityMatters)
-        {
-            admobFirst = staticAdPeriority[0] != StaticAdPeriority.Unity;
-        }
-        else
-        {
-            admobFirst = staticAdNum == 0;
-            staticAdNum = admobFirst ? 1 : 0;
-        }
+        var admobFirst = isStaticAdPeriorityMatters ? staticAdPeriority[0] != StaticAdPeriority.Unity : AdmobTurn();
         if (admobFirst)
         {
             _ = TryAdmobInterstitial() || TryUnity(UnityKind.Interstitial);
@@ -101,17 +92,7 @@ public sealed partial class AdsCallingManager
             Log.Info("Rewarded Ads Can't be shown as ID's don't found");
             return;
         }
-        bool admobFirst;
-        if (isRewardedAdPeriorityMatters)
-        {
-            admobFirst = rewardedAdPeriority[0] != RewardedAdPeriority.Unity;
-        }
-        else
-        {
-            // The same counter as interstitials: the two kinds take turns together.
-            admobFirst = staticAdNum == 0;
-            staticAdNum = admobFirst ? 1 : 0;
-        }
+        var admobFirst = isRewardedAdPeriorityMatters ? rewardedAdPeriority[0] != RewardedAdPeriority.Unity : AdmobTurn();
         var shown = admobFirst
             ? TryAdmobRewarded() || TryUnity(UnityKind.Rewarded)
             : TryUnity(UnityKind.Rewarded) || TryAdmobRewarded();
@@ -147,6 +128,17 @@ public sealed partial class AdsCallingManager
             banner.Hide();
             bannerWanted = true;
         }
+    }
+
+    /// <summary>
+    /// Whether AdMob goes first this time when the server leaves the order open; interstitials and rewarded videos
+    /// take turns together on the one counter.
+    /// </summary>
+    private static bool AdmobTurn()
+    {
+        var admobFirst = staticAdNum == 0;
+        staticAdNum = admobFirst ? 1 : 0;
+        return admobFirst;
     }
 
     private void AdmobBanner()

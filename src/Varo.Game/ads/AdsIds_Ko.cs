@@ -101,22 +101,12 @@ public sealed class AdsIds_Ko : Behaviour
     public static void ReadRemoteSettings()
     {
         var state = State;
-        if (Application.InternetReachability != NetworkReachability.NotReachable)
+        var online = Application.InternetReachability != NetworkReachability.NotReachable;
+        for (var i = 0; i < state.Priority.Length; i++)
         {
-            for (var i = 0; i < state.Priority.Length; i++)
-            {
-                state.Priority[i] = RemoteSettings.GetInt(IdsState.PriorityKeys[i], i);
-            }
-            state.CbPromotion = RemoteSettings.GetBool("CB_promotion", false);
+            state.Priority[i] = online ? RemoteSettings.GetInt(IdsState.PriorityKeys[i], i) : i;
         }
-        else
-        {
-            for (var i = 0; i < state.Priority.Length; i++)
-            {
-                state.Priority[i] = i;
-            }
-            state.CbPromotion = false;
-        }
+        state.CbPromotion = online && RemoteSettings.GetBool("CB_promotion", false);
     }
 
     private sealed class IdsState : IEngineSystem

@@ -70,17 +70,7 @@ public sealed class AdsTestPanel : Behaviour
         }
     }
 
-    public void ChartboostInterstitial()
-    {
-        if (Chartboost.hasInterstitial(CBLocation.Static))
-        {
-            Chartboost.showInterstitial(CBLocation.Static);
-        }
-        else
-        {
-            Chartboost.cacheInterstitial(CBLocation.Static);
-        }
-    }
+    public void ChartboostInterstitial() => ShowAds_Ko.ShowOrCache(CBLocation.Static);
 
     public void UnityInterstitial()
     {

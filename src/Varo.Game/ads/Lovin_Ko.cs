@@ -16,8 +16,6 @@ public sealed class Lovin_Ko : Behaviour
     public const float LongestRetrySeconds = 30f;
 
     [ThreadStatic] private static string? sdkKeyValue;
-    [ThreadStatic] private static Lovin_Ko? live;
-    [ThreadStatic] private static Varo.Engine.Engine? liveEngine;
 
     public object? rewardedAd;
     public object? simpleAd;
@@ -39,15 +37,10 @@ public sealed class Lovin_Ko : Behaviour
 
     protected override void Start()
     {
-        var engine = Varo.Engine.Engine.Current;
-        if (live != null && !ReferenceEquals(live, this) && ReferenceEquals(liveEngine, engine))
+        if (!RunSingleton<Lovin_Ko>.Claim(this))
         {
-            Destroy(GameObject);
             return;
         }
-        live = this;
-        liveEngine = engine;
-        DontDestroyOnLoad(GameObject);
         AppLovin.SetSdkKey(sdkKey);
         AppLovin.InitializeSdk();
         AppLovin.LoadRewardedInterstitial();
@@ -57,10 +50,7 @@ public sealed class Lovin_Ko : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(live, this))
-        {
-            live = null;
-        }
+        RunSingleton<Lovin_Ko>.Release(this);
     }
 
     public void onAppLovinEventReceived(string ev)

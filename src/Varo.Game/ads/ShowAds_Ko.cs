@@ -157,7 +157,8 @@ public sealed class ShowAds_Ko : Behaviour
 
     private ShowOptions RewardedOptions() => rewardedOptions ??= new ShowOptions { resultCallback = HandleShowResult };
 
-    private static void ShowOrCache(CBLocation location)
+    /// <summary>Shows the Chartboost interstitial cached at <paramref name="location"/>, else asks for one there.</summary>
+    internal static void ShowOrCache(CBLocation location)
     {
         if (Chartboost.hasInterstitial(location))
         {

@@ -100,10 +100,5 @@ public static class AdPlacementsTestScenes
         return panel.GameObject;
     }
 
-    private static void Backdrop()
-    {
-        var camera = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.07f, 0.11f, 1f);
-    }
+    private static void Backdrop() => TestScreenBackdrop.Build(new Color(0.05f, 0.07f, 0.11f, 1f));
 }

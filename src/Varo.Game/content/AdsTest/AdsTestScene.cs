@@ -12,10 +12,7 @@ public static class AdsTestScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cameraObject = new GameObject("Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f, 1f);
+        TestScreenBackdrop.Build(new Color(0.05f, 0.06f, 0.1f, 1f));
         new GameObject("GameData").AddComponent<GameData>();
         AdNetworksContent.Build();
         var mediation = MediationContent.Build(bannerArea: true);

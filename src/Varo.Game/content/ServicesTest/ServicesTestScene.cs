@@ -11,10 +11,7 @@ public static class ServicesTestScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cameraObject = new GameObject("Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f, 1f);
+        TestScreenBackdrop.Build(new Color(0.05f, 0.06f, 0.1f, 1f));
 
         new GameObject("PlayGames").AddComponent<PlayGamesScript>();
         new GameObject("Manager").AddComponent<ManagerScript>();

@@ -9,30 +9,15 @@ public sealed class Data_Ko : Behaviour
 {
     public const string PendingKey = "RewardedVideosPending";
 
-    // The menu builds its ad objects on every visit; only the first of a run survives scene changes, so the
-    // listeners that share its object are not stacked up once per visit.
-    [ThreadStatic] private static Data_Ko? live;
-    [ThreadStatic] private static Varo.Engine.Engine? liveEngine;
-
     protected override void Start()
     {
-        var engine = Varo.Engine.Engine.Current;
-        if (live != null && !ReferenceEquals(live, this) && ReferenceEquals(liveEngine, engine))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        live = this;
-        liveEngine = engine;
-        DontDestroyOnLoad(GameObject);
+        // Only the run's first instance stays, so the listeners that share its object are not stacked up per menu visit.
+        RunSingleton<Data_Ko>.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(live, this))
-        {
-            live = null;
-        }
+        RunSingleton<Data_Ko>.Release(this);
     }
 
     public static void RewardedAdWatched()

@@ -1,0 +1,12 @@
+namespace Varo.Game;
+
+/// <summary>The main camera of a flat test screen: nothing but a solid background behind its canvas.</summary>
+internal static class TestScreenBackdrop
+{
+    public static void Build(Color background)
+    {
+        var camera = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = background;
+    }
+}
