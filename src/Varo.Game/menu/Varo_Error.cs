@@ -21,6 +21,22 @@ public sealed class Varo_Error : Behaviour
 
     public static Varo_Error? Instance => SceneSingleton.Resolve(ref instance);
 
+    /// <summary>
+    /// The pop-up a purchase shows when <paramref name="missing"/> coins are lacking; without a pop-up in the scene the
+    /// message goes to the log.
+    /// </summary>
+    public static void ShowNotEnoughCoins(string missing)
+    {
+        var message = "You have to earn " + missing + " tokens too. Or you can buy tokens from here!";
+        var error = Instance;
+        if (error == null)
+        {
+            Log.Warning(message);
+            return;
+        }
+        error.ShowError(message, ErrorType.NotEnoughCoins);
+    }
+
     public void ShowError(string info, ErrorType type)
     {
         _ = type;

@@ -318,15 +318,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
             SpawnCar();
             return;
         }
-        var missing = GeneralNumber.Format(price - coins);
-        var message = "You have to earn " + missing + " tokens too. Or you can buy tokens from here!";
-        var error = Varo_Error.Instance;
-        if (error == null)
-        {
-            Log.Warning(message);
-            return;
-        }
-        error.ShowError(message, Varo_Error.ErrorType.NotEnoughCoins);
+        Varo_Error.ShowNotEnoughCoins(GeneralNumber.Format(price - coins));
     }
 
     public void SelectCar() => PlayerData.SetInt(PlayerDataKeys.SelectedVehicleIndex, vehicleIndex);

@@ -51,7 +51,7 @@ public static class MainMenuScene
         optionsScreen.GameObject.Transform.Parent!.Position = CanvasPlace;
         menu.optionsMenu = SubMenus.BuildOptions(root, menu, optionsScreen);
         menu.graphicsMenu = SubMenus.BuildGraphics(root, menu);
-        var weapons = StorePanels.BuildWeaponStore(root, menu, out _);
+        var weapons = StorePanels.BuildWeaponStore(root, menu);
         StorePanels.BuildStoreButton(menu.entranceMenu, menu, weapons);
         var videos = StorePanels.BuildVideoStore(root, menu.getCoinsMenu, weapons);
         StorePanels.BuildFreeCoinsButton(menu.getCoinsMenu, videos);

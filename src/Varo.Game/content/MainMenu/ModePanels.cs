@@ -113,12 +113,16 @@ internal static class ModePanels
         // A small postcard of the stage: sky, horizon and a road running into it.
         var view = UiFactory.Image(ct, SpriteFactory.VerticalGradient(skyTop, skyBottom), UiAnchor.Top, new Vector2(0f, -14f), new Vector2(350f, 170f));
         view.Type = ImageType.Simple;
-        UiFactory.Panel(view.Transform, "Ground", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.12f, 0.14f, 0.12f), 0f).RaycastTarget = false;
-        UiFactory.Panel(view.Transform, "Road", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 54f), new Color(0.2f, 0.2f, 0.22f), 0f).RaycastTarget = false;
-        UiFactory.Panel(view.Transform, "Stripe", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(8f, 36f), new Color(0.95f, 0.9f, 0.7f), 0f).RaycastTarget = false;
-        if (platform)
+        if (!platform)
         {
-            // The arena's instead: the bowl, and the deck on its pillars with the amber edge and the red ring.
+            UiFactory.Panel(view.Transform, "Ground", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.12f, 0.14f, 0.12f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Road", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 54f), new Color(0.2f, 0.2f, 0.22f), 0f).RaycastTarget = false;
+            UiFactory.Panel(view.Transform, "Stripe", UiAnchor.Bottom, new Vector2(0f, 8f), new Vector2(8f, 36f), new Color(0.95f, 0.9f, 0.7f), 0f).RaycastTarget = false;
+        }
+        else
+        {
+            // The arena's instead (the bowl covers where the road would be): the bowl, and the deck on its pillars
+            // with the amber edge and the red ring.
             UiFactory.Panel(view.Transform, "Bowl", UiAnchor.Bottom, Vector2.Zero, new Vector2(350f, 54f), new Color(0.45f, 0.36f, 0.27f), 0f).RaycastTarget = false;
             UiFactory.Panel(view.Transform, "Pillar Left", UiAnchor.Bottom, new Vector2(-70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;
             UiFactory.Panel(view.Transform, "Pillar Right", UiAnchor.Bottom, new Vector2(70f, 0f), new Vector2(16f, 60f), new Color(0.4f, 0.4f, 0.4f), 0f).RaycastTarget = false;

@@ -16,12 +16,11 @@ internal static class StorePanels
     /// <summary>The video offers: videos needed and coins paid.</summary>
     public static readonly (int Videos, int Coins)[] Offers = [(1, 100), (3, 500), (5, 1000)];
 
-    public static GameObject BuildWeaponStore(Transform canvas, Varo_MenuHandlerMainMenu menu, out Store store)
+    public static GameObject BuildWeaponStore(Transform canvas, Varo_MenuHandlerMainMenu menu)
     {
         var panel = MenuUi.Panel(canvas, "Weapon Store Menu");
         var t = panel.Transform;
-        store = panel.AddComponent<Store>();
-        var s = store;
+        var s = panel.AddComponent<Store>();
         MenuUi.Heading(t, "STORE", "WEAPONS");
 
         for (var i = 0; i < Weapons.Length; i++)

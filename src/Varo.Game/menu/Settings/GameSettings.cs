@@ -24,6 +24,11 @@ public sealed class GameSettings : IEngineSystem
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    // The window sizes that are stored, read back or kept from a drag.
+    private const int MinWidth = 320;
+    private const int MinHeight = 200;
+    private const int MaxSide = 16384;
+
     private readonly Varo.Engine.Engine engine;
 
     private GameSettings(Varo.Engine.Engine engine)
@@ -57,8 +62,8 @@ public sealed class GameSettings : IEngineSystem
         Display = new DisplaySettings
         {
             Mode = mode,
-            Width = ReadInt(data, WidthKey, DefaultWidth, 320, 16384),
-            Height = ReadInt(data, HeightKey, DefaultHeight, 200, 16384),
+            Width = ReadInt(data, WidthKey, DefaultWidth, MinWidth, MaxSide),
+            Height = ReadInt(data, HeightKey, DefaultHeight, MinHeight, MaxSide),
             VSync = ReadInt(data, VSyncKey, 1, 0, 1) == 1,
             FrameCap = ReadInt(data, FrameCapKey, 0, 0, 1000),
             FrameCounter = ReadInt(data, FrameCounterKey, 0, 0, 1) == 1,
@@ -94,14 +99,13 @@ public sealed class GameSettings : IEngineSystem
 
     public void SetWindowMode(WindowMode mode)
     {
-        Data.SetInt(WindowModeKey, (int)mode);
-        Data.SetInt(FullscreenKey, mode == WindowMode.Fullscreen ? 1 : 0);
+        StoreWindowMode(mode);
         ApplyDisplay(Display with { Mode = mode });
     }
 
     public void SetResolution(int width, int height)
     {
-        if (width < 320 || height < 200 || width > 16384 || height > 16384)
+        if (width < MinWidth || height < MinHeight || width > MaxSide || height > MaxSide)
         {
             Log.Warning("Ignoring the resolution " + width + " x " + height + ".");
             return;
@@ -173,14 +177,20 @@ public sealed class GameSettings : IEngineSystem
         if (!modeOverridden && fullScreen != (mode == WindowMode.Fullscreen))
         {
             mode = fullScreen ? WindowMode.Fullscreen : WindowMode.Windowed;
-            Data.SetInt(WindowModeKey, (int)mode);
-            Data.SetInt(FullscreenKey, fullScreen ? 1 : 0);
+            StoreWindowMode(mode);
         }
-        if (!sizeOverridden && mode == WindowMode.Windowed && !fullScreen && width >= 320 && height >= 200)
+        if (!sizeOverridden && mode == WindowMode.Windowed && !fullScreen && width >= MinWidth && height >= MinHeight)
         {
             Data.SetInt(WidthKey, width);
             Data.SetInt(HeightKey, height);
         }
+    }
+
+    /// <summary>The mode, and the full-screen flag that older saves read.</summary>
+    private void StoreWindowMode(WindowMode mode)
+    {
+        Data.SetInt(WindowModeKey, (int)mode);
+        Data.SetInt(FullscreenKey, mode == WindowMode.Fullscreen ? 1 : 0);
     }
 
     private void ApplyDisplay(DisplaySettings display)

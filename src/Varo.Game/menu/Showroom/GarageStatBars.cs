@@ -63,9 +63,10 @@ public sealed class GarageStatBars : Behaviour
         }
         shownIndex = index;
         var known = (uint)index < (uint)topSpeed.Length;
-        SetBar(speedBar, known ? Share(topSpeed[index], bestSpeed) : 0f);
-        SetBar(accelerationBar, known ? SprintShare(sprint[index]) : 0f);
-        SetBar(handlingBar, known ? Share(grip[index], bestGrip) : 0f);
+        var (speed, acceleration, handling) = Fills(index);
+        SetBar(speedBar, speed);
+        SetBar(accelerationBar, acceleration);
+        SetBar(handlingBar, handling);
         SetText(speedText, known ? speedTexts[index] : "-");
         SetText(accelerationText, known ? sprintTexts[index] : "-");
         SetText(handlingText, known ? gripTexts[index] : "-");

@@ -32,14 +32,6 @@ public sealed class ModePurchase : Behaviour
             levels.Purchase(modeIndex);
             return;
         }
-        var missing = (price - coins).ToString(CultureInfo.InvariantCulture);
-        var message = "You have to earn " + missing + " tokens too. Or you can buy tokens from here!";
-        var error = Varo_Error.Instance;
-        if (error == null)
-        {
-            Log.Warning(message);
-            return;
-        }
-        error.ShowError(message, Varo_Error.ErrorType.NotEnoughCoins);
+        Varo_Error.ShowNotEnoughCoins((price - coins).ToString(CultureInfo.InvariantCulture));
     }
 }

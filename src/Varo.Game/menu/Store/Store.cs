@@ -55,10 +55,7 @@ public sealed class Store : Behaviour
         if (data.GetDefultGun() == 0)
         {
             data.SetDefultGun(1);
-            purcaseItemindexList.Clear();
-            purcaseItemindexList.AddRange(data.GetPurchaseItemList());
-            purcaseItemindexList.Add(unlockGunDefult);
-            data.SetPurchasedItemList(purcaseItemindexList.ToArray());
+            AddOwned(unlockGunDefult);
         }
         if (Xpbar != null)
         {
@@ -78,15 +75,7 @@ public sealed class Store : Behaviour
         {
             totalCoins.SetNumber(data.GetCoins());
         }
-        ReadOwned();
-        if (!purchasedItemList.Contains(0))
-        {
-            SelectedGun(0);
-        }
-        else
-        {
-            ShowOwned(true);
-        }
+        ResetItem();
     }
 
     protected override void Update()
@@ -132,10 +121,7 @@ public sealed class Store : Behaviour
         {
             imageDetail.Sprite = sprit_Detail[index];
         }
-        for (var i = 0; i < Items.Count; i++)
-        {
-            Items[i].SetActive(false);
-        }
+        HidePreviews();
         for (var i = 0; i < allGunsBtnImage.Count; i++)
         {
             allGunsBtnImage[i].Sprite = normalImageGunBtn;
@@ -173,16 +159,10 @@ public sealed class Store : Behaviour
         else
         {
             data.SetCoins(data.GetCoins() - cost);
-            Show(buyButton, false);
-            Show(pricePannel, false);
             data.SetGuns(index);
-            Show(selectButton, true);
-            purcaseItemindexList.Clear();
-            purcaseItemindexList.AddRange(data.GetPurchaseItemList());
-            purcaseItemindexList.Add(index);
-            data.SetPurchasedItemList(purcaseItemindexList.ToArray());
+            ShowOwned(true);
+            AddOwned(index);
             GlobalConstant.isbuyItem = true;
-            ReadOwned();
         }
         Click();
     }
@@ -243,6 +223,17 @@ public sealed class Store : Behaviour
     {
         purchasedItemList.Clear();
         purchasedItemList.AddRange(GameData.Instance.GetPurchaseItemList());
+    }
+
+    /// <summary>Stores <paramref name="item"/> on the owned list and rereads it.</summary>
+    private void AddOwned(int item)
+    {
+        var data = GameData.Instance;
+        purcaseItemindexList.Clear();
+        purcaseItemindexList.AddRange(data.GetPurchaseItemList());
+        purcaseItemindexList.Add(item);
+        data.SetPurchasedItemList(purcaseItemindexList.ToArray());
+        ReadOwned();
     }
 
     private void ShowOwned(bool owned)

@@ -101,7 +101,6 @@ public sealed class WatchVideoStore : Behaviour
             Log.Warning("Video offer " + videoNo + " does not exist; crediting offer 0.");
             videoNo = 0;
         }
-        var data = GameData.Instance;
         var ledger = RewardLedger.Of(Varo.Engine.Engine.Current);
         ledger.VideosCredited++;
         var n = PlayerData.GetInt(PlayerDataKeys.GetWatchVideo(videoNo), 0) + 1;
@@ -113,7 +112,6 @@ public sealed class WatchVideoStore : Behaviour
             PlayerData.SetInt(PlayerDataKeys.GetWatchVideo(videoNo), 0);
             ledger.CoinsCredited += reward;
         }
-        _ = data;
         if (videoNo < watchedVideosCountText.Count)
         {
             watchedVideosCountText[videoNo].Value = PlayerData.GetInt(PlayerDataKeys.GetWatchVideo(videoNo), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
