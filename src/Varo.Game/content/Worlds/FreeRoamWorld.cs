@@ -142,22 +142,7 @@ public static class FreeRoamWorld
         Parts.Box(plinth, new Vector3(22f, 4f, 16f));
         FreeRoamKit.Ramp(hill, "Hill Ramp", new Vector3(0f, 0f, -14f), 0f, new Vector3(10f, 4f, 20f), Palette.Soil);
 
-        var goal = Parts.Child(hill, "Magic Box", new Vector3(0f, 5.2f, 6f));
-        goal.Tag = "MagicBox";
-        goal.Layer = WorldLayers.PickupZoneLayer;
-        Parts.Show(goal, MeshFactory.Merge(
-            (MeshFactory.Box(2.2f, 2.2f, 2.2f), Matrix4x4.Identity, Palette.Amethyst),
-            (MeshFactory.Box(2.3f, 0.4f, 2.3f), Matrix4x4.Identity, Palette.Gold),
-            (MeshFactory.Box(0.4f, 2.3f, 2.3f), Matrix4x4.Identity, Palette.Gold)),
-            Palette.VertexGlow(Palette.Amethyst, 0.6f, "Magic box"));
-        Parts.Box(goal, new Vector3(3f, 3f, 3f), Vector3.Zero, true);
-        var glow = goal.AddComponent<Light>();
-        glow.Type = LightType.Point;
-        glow.Color = Palette.Amethyst;
-        glow.Intensity = 1.5f;
-        glow.Range = 12f;
-        glow.HaloSize = 2.5f;
-        return goal.AddComponent<Varo_MagicBox>();
+        return FreeRoamKit.MagicBox(hill, new Vector3(0f, 5.2f, 6f), new Vector3(3f, 3f, 3f));
     }
 
     /// <summary>A hand-placed group: its children carry the pick-up names the group's fields look for.</summary>
