@@ -8,7 +8,7 @@ namespace Varo.Game;
 /// Every fill of the same play compares with the bests as they stood before the play, so a second fill (a
 /// continue, a second report) keeps its marks, and a best is only ever raised.
 /// </summary>
-public sealed class BestScoresBoard : Behaviour
+public sealed class BestScoresBoard : PlayerSpawnListener
 {
     public const string NewBestText = "NEW BEST";
     public const string NoBestText = "-";
@@ -27,25 +27,12 @@ public sealed class BestScoresBoard : Behaviour
     [NonSerialized] private readonly int[] stored = new int[FigureCount];
     [NonSerialized] private bool readBefore;
     [NonSerialized] private int propsAtSpawn;
-    [NonSerialized] private Varo_GameplayHandler.onPlayerSpawned? spawned;
 
     private const int FigureCount = 5;
 
-    protected override void OnEnable()
-    {
-        spawned ??= PlayerSpawned;
-        Varo_GameplayHandler.OnPlayerSpawned += spawned;
-    }
+    protected override string ListenerName => "best column";
 
-    protected override void OnDisable()
-    {
-        if (spawned != null)
-        {
-            Varo_GameplayHandler.OnPlayerSpawned -= spawned;
-        }
-    }
-
-    private void PlayerSpawned(Varo_PlayerHandler player)
+    protected override void OnPlayerSpawned(Transform player)
     {
         readBefore = false;
         propsAtSpawn = destruction.BrokenCount;

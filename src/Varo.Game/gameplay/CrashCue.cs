@@ -17,7 +17,6 @@ public sealed class CrashCue : Behaviour
     public Light? flash;
 
     [NonSerialized] private float flashLeft;
-    [NonSerialized] private CameraShake? shake;
 
     /// <summary>Where the last cue was shown, in world space.</summary>
     [NonSerialized] public Vector3 lastContact;
@@ -33,9 +32,6 @@ public sealed class CrashCue : Behaviour
             flash.Intensity = 0f;
         }
     }
-
-    // The play's camera is in place by the time the car starts; a crash then needs no search.
-    protected override void Start() => shake = CameraShake.Instance;
 
     protected override void OnTriggerEnter(Collider col)
     {
@@ -82,11 +78,8 @@ public sealed class CrashCue : Behaviour
             sparks.Emit(SparkCount);
         }
         flashLeft = FlashSeconds;
-        if (shake == null)
-        {
-            shake = CameraShake.Instance;
-        }
-        shake?.Knock();
+        // The shake's own lookup is cached, and a scene without one is not searched again until something spawns.
+        CameraShake.Instance?.Knock();
     }
 
     protected override void Update()

@@ -47,17 +47,6 @@ public static class PlayBests
     /// <summary>Whether <paramref name="value"/> beats <paramref name="previous"/>: a first play beats no best with anything above zero.</summary>
     public static bool Beats(int value, int previous) => value > Math.Max(previous, 0);
 
-    /// <summary>Stores <paramref name="value"/> if it is above the stored best; returns whether it was written.</summary>
-    public static bool Offer(string key, int value)
-    {
-        if (!Beats(value, Read(key)))
-        {
-            return false;
-        }
-        PlayerData.SetInt(key, value);
-        return true;
-    }
-
     /// <summary>A figure as the end-of-play panel writes it: distances in whole metres with "m".</summary>
     public static string Format(BestFigure figure, int value) =>
         figure == BestFigure.Distance ? NumberText.Of(value) + "m" : NumberText.Of(value);

@@ -70,6 +70,23 @@ public static class PickupTemplates
         _ => tag,
     };
 
+    /// <summary>A hand-placed group in the scene: its children carry the pick-up names the group's fields look for.</summary>
+    public static Varo_CollectableObjects Placed(string name, string tag, IReadOnlyList<Vector3> positions)
+    {
+        var group = new GameObject(name);
+        var collectables = group.AddComponent<Varo_CollectableObjects>();
+        collectables.batteryName = BatteryName;
+        collectables.twentyFiveDollarsName = Coin25Name;
+        collectables.fiftyDollarsName = Coin50Name;
+        collectables.hundredDollarsName = Coin100Name;
+        collectables.fiveHundredDollarsName = Coin500Name;
+        for (var i = 0; i < positions.Count; i++)
+        {
+            Create(group, tag, positions[i]);
+        }
+        return collectables;
+    }
+
     /// <summary>A line of <paramref name="count"/> pick-ups along +z, <paramref name="spacing"/> apart, as one pooled group.</summary>
     public static GameObject Line(string tag, int count, float spacing)
     {

@@ -202,21 +202,7 @@ public static class TransformCityWorld
 
     private static void Goal(GameObject city)
     {
-        var goal = Parts.Child(city, "Magic Box", new Vector3(0f, 1.6f, GoalZ));
-        goal.Tag = "MagicBox";
-        goal.Layer = WorldLayers.PickupZoneLayer;
-        Parts.Show(goal, MeshFactory.Merge(
-            (MeshFactory.Box(2.2f, 2.2f, 2.2f), Matrix4x4.Identity, Palette.Amethyst),
-            (MeshFactory.Box(2.3f, 0.4f, 2.3f), Matrix4x4.Identity, Palette.Gold),
-            (MeshFactory.Box(0.4f, 2.3f, 2.3f), Matrix4x4.Identity, Palette.Gold)),
-            Palette.VertexGlow(Palette.Amethyst, 0.6f, "Magic box"));
-        Parts.Box(goal, new Vector3(StreetHalfWidth * 2f + 6f, 3.2f, 3f), Vector3.Zero, true);
-        var glow = goal.AddComponent<Light>();
-        glow.Color = Palette.Amethyst;
-        glow.Intensity = 1.5f;
-        glow.Range = 12f;
-        glow.HaloSize = 2.5f;
-        goal.AddComponent<Varo_MagicBox>();
+        FreeRoamKit.MagicBox(city, new Vector3(0f, 1.6f, GoalZ), new Vector3(StreetHalfWidth * 2f + 6f, 3.2f, 3f));
         // Past the box the street is closed: missing the box ends the play rather than driving off the world.
         Parts.Zone(city, "Street End", "DeadZone", new Vector3(0f, 2f, GoalZ + 40f), new Vector3(60f, 8f, 4f));
     }

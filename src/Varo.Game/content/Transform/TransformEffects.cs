@@ -27,9 +27,9 @@ public static class TransformEffects
     }
 
     /// <summary>A fireball with a flash and a bang; gone after a second.</summary>
-    public static GameObject Explosion(string name, bool template = true)
+    public static GameObject Explosion(string name)
     {
-        var root = template ? GameObject.CreateTemplate(name) : new GameObject(name);
+        var root = GameObject.CreateTemplate(name);
         Fill(root);
         return root;
     }

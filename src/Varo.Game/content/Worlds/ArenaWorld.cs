@@ -253,28 +253,13 @@ public static class ArenaWorld
             var a = MathF.Tau * i / 12f;
             ring.Add(new Vector3(MathF.Sin(a) * h * 0.71f, 1.1f, MathF.Cos(a) * h * 0.71f));
         }
-        Pickups("Ring Coins", PickupTags.FiftyCoins, ring);
+        PickupTemplates.Placed("Ring Coins", PickupTags.FiftyCoins, ring);
         var corners = new List<Vector3>();
         foreach (var (x, z) in Corners(h - 4.5f))
         {
             corners.Add(new Vector3(x, 1.1f, z));
         }
-        Pickups("Corner Coins", PickupTags.HundredCoins, corners);
-    }
-
-    private static void Pickups(string name, string tag, List<Vector3> positions)
-    {
-        var group = new GameObject(name);
-        var collectables = group.AddComponent<Varo_CollectableObjects>();
-        collectables.batteryName = PickupTemplates.BatteryName;
-        collectables.twentyFiveDollarsName = PickupTemplates.Coin25Name;
-        collectables.fiftyDollarsName = PickupTemplates.Coin50Name;
-        collectables.hundredDollarsName = PickupTemplates.Coin100Name;
-        collectables.fiveHundredDollarsName = PickupTemplates.Coin500Name;
-        foreach (var position in positions)
-        {
-            PickupTemplates.Create(group, tag, position);
-        }
+        PickupTemplates.Placed("Corner Coins", PickupTags.HundredCoins, corners);
     }
 
     private static (float X, float Z)[] Corners(float d) => new[] { (d, d), (-d, d), (d, -d), (-d, -d) };

@@ -132,4 +132,25 @@ internal static class FreeRoamKit
         post.IsStatic = true;
         Parts.Box(post, new Vector3(0.25f, 5.5f, 0.25f), new Vector3(0f, 2.75f, 0f));
     }
+
+    /// <summary>The glowing goal box that wins the play, with a trigger of <paramref name="triggerSize"/> around it.</summary>
+    public static Varo_MagicBox MagicBox(GameObject parent, Vector3 position, Vector3 triggerSize)
+    {
+        var goal = Parts.Child(parent, "Magic Box", position);
+        goal.Tag = "MagicBox";
+        goal.Layer = WorldLayers.PickupZoneLayer;
+        Parts.Show(goal, MeshFactory.Merge(
+            (MeshFactory.Box(2.2f, 2.2f, 2.2f), Matrix4x4.Identity, Palette.Amethyst),
+            (MeshFactory.Box(2.3f, 0.4f, 2.3f), Matrix4x4.Identity, Palette.Gold),
+            (MeshFactory.Box(0.4f, 2.3f, 2.3f), Matrix4x4.Identity, Palette.Gold)),
+            Palette.VertexGlow(Palette.Amethyst, 0.6f, "Magic box"));
+        Parts.Box(goal, triggerSize, Vector3.Zero, true);
+        var glow = goal.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = Palette.Amethyst;
+        glow.Intensity = 1.5f;
+        glow.Range = 12f;
+        glow.HaloSize = 2.5f;
+        return goal.AddComponent<Varo_MagicBox>();
+    }
 }

@@ -32,11 +32,11 @@ public static class FreeRoamWorld
 
         var collectables = new List<Varo_CollectableObjects>
         {
-            Pickups("Avenue Coins", PickupTags.TwentyFiveCoins, Line(new Vector3(3f, 1.1f, -150f), new Vector3(0f, 0f, 6f), 12)),
-            Pickups("Cross Street Coins", PickupTags.FiftyCoins, Line(new Vector3(-120f, 1.1f, 50f), new Vector3(8f, 0f, 0f), 10)),
-            Pickups("Park Ring Coins", PickupTags.HundredCoins, Ring(new Vector3(95f, 1.1f, -70f), 22f, 10)),
-            Pickups("Canal Jackpot", PickupTags.FiveHundredCoins, Line(new Vector3(120f, 6.5f, 103f), new Vector3(0f, 0.8f, 7f), 3)),
-            Pickups("Energy Cells", PickupTags.Battery, new[]
+            PickupTemplates.Placed("Avenue Coins", PickupTags.TwentyFiveCoins, Line(new Vector3(3f, 1.1f, -150f), new Vector3(0f, 0f, 6f), 12)),
+            PickupTemplates.Placed("Cross Street Coins", PickupTags.FiftyCoins, Line(new Vector3(-120f, 1.1f, 50f), new Vector3(8f, 0f, 0f), 10)),
+            PickupTemplates.Placed("Park Ring Coins", PickupTags.HundredCoins, Ring(new Vector3(95f, 1.1f, -70f), 22f, 10)),
+            PickupTemplates.Placed("Canal Jackpot", PickupTags.FiveHundredCoins, Line(new Vector3(120f, 6.5f, 103f), new Vector3(0f, 0.8f, 7f), 3)),
+            PickupTemplates.Placed("Energy Cells", PickupTags.Battery, new[]
             {
                 new Vector3(-110f, 1.1f, -110f), new Vector3(110f, 1.1f, -30f), new Vector3(-30f, 1.1f, 50f),
                 new Vector3(0f, 1.1f, 120f), new Vector3(-150f, 1.1f, 160f),
@@ -142,39 +142,7 @@ public static class FreeRoamWorld
         Parts.Box(plinth, new Vector3(22f, 4f, 16f));
         FreeRoamKit.Ramp(hill, "Hill Ramp", new Vector3(0f, 0f, -14f), 0f, new Vector3(10f, 4f, 20f), Palette.Soil);
 
-        var goal = Parts.Child(hill, "Magic Box", new Vector3(0f, 5.2f, 6f));
-        goal.Tag = "MagicBox";
-        goal.Layer = WorldLayers.PickupZoneLayer;
-        Parts.Show(goal, MeshFactory.Merge(
-            (MeshFactory.Box(2.2f, 2.2f, 2.2f), Matrix4x4.Identity, Palette.Amethyst),
-            (MeshFactory.Box(2.3f, 0.4f, 2.3f), Matrix4x4.Identity, Palette.Gold),
-            (MeshFactory.Box(0.4f, 2.3f, 2.3f), Matrix4x4.Identity, Palette.Gold)),
-            Palette.VertexGlow(Palette.Amethyst, 0.6f, "Magic box"));
-        Parts.Box(goal, new Vector3(3f, 3f, 3f), Vector3.Zero, true);
-        var glow = goal.AddComponent<Light>();
-        glow.Type = LightType.Point;
-        glow.Color = Palette.Amethyst;
-        glow.Intensity = 1.5f;
-        glow.Range = 12f;
-        glow.HaloSize = 2.5f;
-        return goal.AddComponent<Varo_MagicBox>();
-    }
-
-    /// <summary>A hand-placed group: its children carry the pick-up names the group's fields look for.</summary>
-    private static Varo_CollectableObjects Pickups(string name, string tag, Vector3[] positions)
-    {
-        var group = new GameObject(name);
-        var collectables = group.AddComponent<Varo_CollectableObjects>();
-        collectables.batteryName = PickupTemplates.BatteryName;
-        collectables.twentyFiveDollarsName = PickupTemplates.Coin25Name;
-        collectables.fiftyDollarsName = PickupTemplates.Coin50Name;
-        collectables.hundredDollarsName = PickupTemplates.Coin100Name;
-        collectables.fiveHundredDollarsName = PickupTemplates.Coin500Name;
-        foreach (var position in positions)
-        {
-            PickupTemplates.Create(group, tag, position);
-        }
-        return collectables;
+        return FreeRoamKit.MagicBox(hill, new Vector3(0f, 5.2f, 6f), new Vector3(3f, 3f, 3f));
     }
 
     private static Vector3[] Line(Vector3 start, Vector3 step, int count)
