@@ -301,6 +301,12 @@ public static class PhysicsStepBench
 
         host.BeforeFrame = _ => Toggle();
         host.Step(1000);
+        Core.SettledWarmup.Run(() =>
+        {
+            var warm = Stopwatch.GetTimestamp();
+            host.Step(200);
+            return Stopwatch.GetElapsedTime(warm).TotalMicroseconds / 200;
+        });
         var before = GC.GetTotalAllocatedBytes(true);
         var start = Stopwatch.GetTimestamp();
         host.Step(frames);
