@@ -20,7 +20,7 @@ public static class ArenaPlayBench
             rounds = n;
         }
         Console.WriteLine("arena play: Arena, 4 rivals chasing the player car round a circle, 1/60 s frames, no drawing");
-        // One unmeasured play first: the JIT's tiering takes several seconds to settle.
+        // One unmeasured play first, until its figures settle: the JIT's tiering takes several seconds.
         Measure(rounds, print: false);
         Measure(rounds);
         return 0;
@@ -58,10 +58,24 @@ public static class ArenaPlayBench
             body.Rotation = heading;
             player.Transform.SetPositionAndRotation(at, heading);
         };
-        for (var i = 0; i < (print ? 10 : 40); i++)
+        if (print)
         {
-            host.Step(Frames);
-            PutBack(arena, starts);
+            for (var i = 0; i < 10; i++)
+            {
+                host.Step(Frames);
+                PutBack(arena, starts);
+            }
+        }
+        else
+        {
+            Core.SettledWarmup.Run(() =>
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.Step(Frames);
+                var us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / Frames;
+                PutBack(arena, starts);
+                return us;
+            });
         }
 
         var perFrame = new double[rounds];

@@ -20,7 +20,7 @@ public static class HighwayPlayBench
     private const float LaneSpacing = 4.5f;
     private const float BandGap = 15f;
 
-    /// <summary>Unmeasured play before the first figure: tiered compilation takes about 4 s on one core.</summary>
+    /// <summary>Least unmeasured play before the first figure: tiered compilation takes about 4 s on one core.</summary>
     private const double WarmSeconds = 6.0;
 
     public static int Run(string[] args)
@@ -45,8 +45,8 @@ public static class HighwayPlayBench
         Console.WriteLine(scale
             ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over bands of lanes {LaneSpacing} m apart, {BandGap} m beside the road, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
             : $"highway play: HighwayDay, robot driver, 1/60 s frames, no drawing, {Frames * Rounds} frames per row");
-        Console.WriteLine($"  warm-up: {WarmSeconds:F0} s of unmeasured play first, then 900 frames per row; medians of {Rounds} rounds");
-        // One unmeasured play first, by time: until the JIT's tiering settles, the first row would be charged with it.
+        Console.WriteLine($"  warm-up: {WarmSeconds:F0} s of unmeasured play first and until its rounds agree, then 900 frames per row; medians of {Rounds} rounds");
+        // One unmeasured play first, until the JIT's tiering settles: otherwise the first row would be charged with it.
         Measure(scale ? ScalePool : counts[0], scale ? counts[0] : 0, print: false);
         foreach (var n in counts)
         {
@@ -79,11 +79,12 @@ public static class HighwayPlayBench
         }
         else
         {
-            var warm = Stopwatch.GetTimestamp();
-            while (Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmSeconds)
+            Core.SettledWarmup.Run(() =>
             {
+                var start = Stopwatch.GetTimestamp();
                 StepKeepingAlive(host, session, 600);
-            }
+                return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 600;
+            }, WarmSeconds);
         }
         var perFrame = new double[Rounds];
         long allocated = 0;

@@ -17,7 +17,7 @@ public static class TransformCityBench
     {
         _ = args;
         Console.WriteLine("transform city: TransformCity, 1/60 s frames, no drawing");
-        // One unmeasured play first so the JIT's tiering is not charged to the first figure.
+        // One unmeasured play first, until its figures settle, so the JIT's tiering is not charged to the first figure.
         Measure(autoplay: false, print: false);
         Measure(autoplay: false, print: true);
         Measure(autoplay: true, print: true);
@@ -30,7 +30,20 @@ public static class TransformCityBench
         var session = HeadlessPlay.Attach(host, autoplay);
         host.LoadScene(TransformCityScene.Name);
         // The first play scene reloads itself; let it settle (the robot only briefly: its course is 40 s long).
-        host.Step(!print ? 3000 : autoplay ? 240 : 1200);
+        if (print)
+        {
+            host.Step(autoplay ? 240 : 1200);
+        }
+        else
+        {
+            host.Step(1200);
+            Core.SettledWarmup.Run(() =>
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.Step(Frames);
+                return Stopwatch.GetElapsedTime(start).TotalMicroseconds / Frames;
+            });
+        }
         var rounds = autoplay ? 3 : Rounds;
         var perFrame = new double[rounds];
         long allocated = 0;

@@ -112,17 +112,27 @@ public static class PublisherLoadBench
         return request;
     }
 
-    private static async Task Measure(string name, int clients, double seconds, Func<int, int, Task<bool>> call)
+    /// <summary>Every client calling for <paramref name="seconds"/>; microseconds of the burst per request.</summary>
+    private static async Task<double> Burst(int clients, double seconds, Func<int, int, Task<bool>> call)
     {
-        // A short warm-up so the first-use JIT is not counted.
-        var warm = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
+        var calls = 0;
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
         {
-            for (var n = 0; warm.Elapsed.TotalSeconds < 1.0; n++)
+            for (var n = 0; clock.Elapsed.TotalSeconds < seconds; n++)
             {
                 await call(client, n);
+                Interlocked.Increment(ref calls);
             }
         }));
+        return clock.Elapsed.TotalMicroseconds / Math.Max(1, calls);
+    }
+
+    private static async Task Measure(string name, int clients, double seconds, Func<int, int, Task<bool>> call)
+    {
+        // Warm up until the figures settle, so neither first-use JIT nor the runtime's tiering is counted. Bursts of
+        // many clients on loopback vary by several percent even when warm, hence the wider agreement.
+        Core.SettledWarmup.Run(() => Burst(clients, 1.0, call).GetAwaiter().GetResult(), maxSeconds: 30, tolerance: 0.10);
         var latencies = new List<double>[clients];
         var failures = 0;
         var clock = Stopwatch.StartNew();

@@ -167,30 +167,9 @@ public static class PhysicsStepBench
 
         using var bare = new BareWorld(layout, poses);
 
-        // Warm up both for a while (tiered compilation takes seconds on one core), then until two successive
-        // rounds agree within 3%, so that neither side is timed on code the JIT has not finished with.
-        var warmStart = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warmStart).TotalSeconds < warmSeconds)
-        {
-            for (var i = 0; i < 100; i++)
-            {
-                ours.FixedStep(Dt);
-                bare.Step();
-            }
-        }
-        var lastOurs = double.MaxValue;
-        var lastBare = double.MaxValue;
-        for (var attempt = 0; attempt < 10; attempt++)
-        {
-            var o = TimeOurs(ours, steps / 4 + 1, out _);
-            var b = TimeBare(bare, steps / 4 + 1, out _);
-            if (Math.Abs(o - lastOurs) < 0.03 * o && Math.Abs(b - lastBare) < 0.03 * b)
-            {
-                break;
-            }
-            lastOurs = o;
-            lastBare = b;
-        }
+        // Warm up both for a while (tiered compilation takes seconds on one core), then until their rounds agree,
+        // so that neither side is timed on code the JIT has not finished with.
+        Core.SettledWarmup.Run(() => TimeOurs(ours, steps / 4 + 1, out _) + TimeBare(bare, steps / 4 + 1, out _), warmSeconds);
 
         var oursUs = new double[Rounds];
         var bareUs = new double[Rounds];
@@ -301,6 +280,12 @@ public static class PhysicsStepBench
 
         host.BeforeFrame = _ => Toggle();
         host.Step(1000);
+        Core.SettledWarmup.Run(() =>
+        {
+            var warm = Stopwatch.GetTimestamp();
+            host.Step(200);
+            return Stopwatch.GetElapsedTime(warm).TotalMicroseconds / 200;
+        });
         var before = GC.GetTotalAllocatedBytes(true);
         var start = Stopwatch.GetTimestamp();
         host.Step(frames);

@@ -72,11 +72,16 @@ public static class RenderBench
         engine.SceneManager.Register(0, "RenderBench", _ => BuildScene(meshes, transforms, meshOf, !args.Contains("--no-flares")));
         engine.SceneManager.LoadSceneNow("RenderBench");
 
-        const int warmup = 60;
-        for (var i = 0; i < warmup; i++)
+        // Until the frame times settle: the JIT's tiering takes seconds of running.
+        Varo.Bench.Core.SettledWarmup.Run(() =>
         {
-            host.Step(1f / 60f);
-        }
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 60; i++)
+            {
+                host.Step(1f / 60f);
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 60;
+        });
         var gen0 = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -101,8 +106,8 @@ public static class RenderBench
         var drawn = host.Scene!.DrawnObjects;
         var drawCalls = host.Stats.MeanDrawCalls;
 
-        var bare = BareLoop(host, transforms, meshOf, frames, Raylib.LoadMaterialDefault());
-        var bareLit = BareLoop(host, transforms, meshOf, frames, host.Scene.LitMaterialForBenchmark);
+        var bare = SettledBareLoop(host, transforms, meshOf, frames, Raylib.LoadMaterialDefault());
+        var bareLit = SettledBareLoop(host, transforms, meshOf, frames, host.Scene.LitMaterialForBenchmark);
         Console.WriteLine("render: " + (transforms.Count - 1) + " meshes and the ground (" + drawn + " drawn after culling), 50 lights, HUD, quality " + quality + ", " + width + "x" + height + ", " + frames + " frames");
         Console.WriteLine("  host        " + ours.ToString("F1") + " fps (" + (1000.0 / ours).ToString("F2") + " ms/frame), " + drawCalls.ToString("F1") + " draw calls/frame" + (host.Scene.Batching ? "" : " (batching off)"));
         Console.WriteLine("  bare raylib " + bare.ToString("F1") + " fps (" + (1000.0 / bare).ToString("F2") + " ms/frame)");
@@ -178,6 +183,13 @@ public static class RenderBench
         var ticker = canvas.GameObject.AddComponent<HudTicker>();
         ticker.label = clock;
         ticker.bar = energy;
+    }
+
+    /// <summary>The bare loop's frames per second once its own frame times have settled, as the host's were.</summary>
+    private static double SettledBareLoop(WindowHost host, List<Transform> transforms, List<Mesh> meshOf, int frames, Raylib_cs.Material material)
+    {
+        Varo.Bench.Core.SettledWarmup.Run(() => 1e6 / BareLoop(host, transforms, meshOf, 60, material));
+        return BareLoop(host, transforms, meshOf, frames, material);
     }
 
     /// <summary>The same meshes and placements, drawn with raylib's default material and nothing else.</summary>

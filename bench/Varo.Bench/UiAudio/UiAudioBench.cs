@@ -63,6 +63,17 @@ public static class UiAudioBench
             AudioSystem.Of(h.Engine).ClearOneShots();
         };
         host.Step(600);
+        // Until the figures settle: the JIT's tiering takes seconds of running.
+        Core.SettledWarmup.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 300; i++)
+            {
+                host.Step();
+                ui.Prepare();
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1e6 / 300;
+        });
         const int Rounds = 7;
         var perFrame = new double[Rounds];
         long allocated = 0;

@@ -39,6 +39,13 @@ public static class VehicleContactBench
         var meetingBefore = GC.GetTotalAllocatedBytes(true);
         host.Step(MeetingFrames);
         var meeting = GC.GetTotalAllocatedBytes(true) - meetingBefore;
+        // Then until the figures settle: the JIT's tiering takes seconds of running, longer than the meeting.
+        Core.SettledWarmup.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step(600);
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 600;
+        });
 
         var counters = EngineObject.FindObjectsOfType<ContactCounter>();
         var callbacksBefore = Calls(counters);

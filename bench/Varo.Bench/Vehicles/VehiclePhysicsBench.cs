@@ -44,8 +44,14 @@ public static class VehiclePhysicsBench
                 cars.Add(car);
             }
         });
-        // Warm up: JIT, settling, the world's pools.
+        // Warm up: settling, the world's pools, and the JIT's tiering, which takes seconds of running to settle.
         host.Step(500);
+        Core.SettledWarmup.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step(100);
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100;
+        });
 
         // The last FixedUpdate starts the clock; a system added after the physics world stops it once the
         // world has stepped (systems step in the order they were added).

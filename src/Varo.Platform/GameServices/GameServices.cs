@@ -139,32 +139,12 @@ public sealed class GameServices : IEngineSystem
     }
 
     /// <summary>Changes the display name; the new name shows once the service has taken it.</summary>
-    public void Rename(string name, Action<bool>? done)
-    {
-        if (!IsSignedIn || IsOffline)
+    public void Rename(string name, Action<bool>? done) =>
+        Send(HttpMethod.Put, ServiceUrl + "/games/v1/me/name", new Dictionary<string, string> { ["name"] = name }, done, () =>
         {
-            Complete(done, false);
-            return;
-        }
-        var url = ServiceUrl + "/games/v1/me/name";
-        var bearer = token!;
-        Run(async client =>
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Put, url) { Content = JsonContent.Create(new Dictionary<string, string> { ["name"] = name }) };
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            return new Outcome(response.IsSuccessStatusCode, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
-        }, outcome =>
-        {
-            if (outcome.Ok)
-            {
-                UserName = name;
-                engine.PlayerData.SetString(NameKey, name);
-            }
-            Settle(outcome);
-            done?.Invoke(outcome.Ok);
+            UserName = name;
+            engine.PlayerData.SetString(NameKey, name);
         });
-    }
 
     /// <summary>The top of a leaderboard and, when signed in, the player's own best and rank.</summary>
     public void LoadScores(string leaderboardId, int count, Action<LeaderboardPage?> done)
@@ -189,8 +169,7 @@ public sealed class GameServices : IEngineSystem
             var forget = false;
             if (bearer is not null)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, meUrl);
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+                using var request = Signed(HttpMethod.Get, meUrl, bearer);
                 using var me = await client.SendAsync(request).ConfigureAwait(false);
                 forget = me.StatusCode == HttpStatusCode.Unauthorized;
                 if (me.IsSuccessStatusCode)
@@ -218,8 +197,7 @@ public sealed class GameServices : IEngineSystem
         var bearer = token!;
         Run(async client =>
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+            using var request = Signed(HttpMethod.Get, url, bearer);
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
@@ -245,7 +223,10 @@ public sealed class GameServices : IEngineSystem
 
     public void ShowAchievementsUI() => AchievementsScreenRequested?.Invoke();
 
-    private void Post<T>(string url, T body, Action<bool>? done)
+    private void Post<T>(string url, T body, Action<bool>? done) => Send(HttpMethod.Post, url, body, done, null);
+
+    /// <summary>A signed-in change: <paramref name="taken"/> runs once the service has accepted it.</summary>
+    private void Send<T>(HttpMethod method, string url, T body, Action<bool>? done, Action? taken)
     {
         if (!IsSignedIn || IsOffline)
         {
@@ -255,15 +236,26 @@ public sealed class GameServices : IEngineSystem
         var bearer = token!;
         Run(async client =>
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = JsonContent.Create(body) };
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+            using var request = Signed(method, url, bearer);
+            request.Content = JsonContent.Create(body);
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             return new Outcome(response.IsSuccessStatusCode, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
         }, outcome =>
         {
+            if (outcome.Ok)
+            {
+                taken?.Invoke();
+            }
             Settle(outcome);
             done?.Invoke(outcome.Ok);
         });
+    }
+
+    private static HttpRequestMessage Signed(HttpMethod method, string url, string bearer)
+    {
+        var request = new HttpRequestMessage(method, url);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        return request;
     }
 
     /// <summary>A token the service no longer knows (its database was reset) signs the player out; the next sign-in starts afresh.</summary>

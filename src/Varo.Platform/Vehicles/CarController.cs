@@ -389,7 +389,7 @@ public class CarController : Behaviour
         }
         var reverse = gearbox.currentGear < 0;
         var limit = reverse ? maxReverseSpeed : maxspeed + (boosting ? nitroTopSpeedBonus : 0f);
-        var torque = engineTorque * EvaluateTorqueCurve(rpm01) * gearbox.TorqueMultiplier(gearbox.currentGear) * fuelInput;
+        var torque = engineTorque * EvaluateTorqueCurve(torqueCurve, rpm01) * gearbox.TorqueMultiplier(gearbox.currentGear) * fuelInput;
         if (boosting)
         {
             torque *= nitroTorqueMultiplier;
@@ -399,9 +399,9 @@ public class CarController : Behaviour
         return reverse ? -torque : torque;
     }
 
-    private float EvaluateTorqueCurve(float rpm01)
+    /// <summary>The share of the engine's torque at <paramref name="rpm01"/>, read off the curve's evenly spaced points.</summary>
+    internal static float EvaluateTorqueCurve(float[]? curve, float rpm01)
     {
-        var curve = torqueCurve;
         if (curve is null || curve.Length == 0)
         {
             return 1f;

@@ -57,7 +57,7 @@ public static class CarPerformance
             if (shifting <= 0f)
             {
                 var rpm01 = Math.Clamp(MathF.Max(kmh / (car.maxspeed * gearbox.TopFraction(gear)), 0.25f), 0f, 1f);
-                var torque = car.engineTorque * TorqueShare(car.torqueCurve, rpm01) * gearbox.TorqueMultiplier(gear);
+                var torque = car.engineTorque * CarController.EvaluateTorqueCurve(car.torqueCurve, rpm01) * gearbox.TorqueMultiplier(gear);
                 drive = MathF.Min(torque / radius, traction);
             }
             v += (drive - rolling - car.dragCoefficient * v * v) / moved * SprintStep;
@@ -105,19 +105,4 @@ public static class CarPerformance
 
     private static WheelCollider? DrivenWheel(CarController car) =>
         car.wheelDrive == WheelDrive.Front ? car.frontLeftWheel : car.rearLeftWheel;
-
-    private static float TorqueShare(float[]? curve, float rpm01)
-    {
-        if (curve is null || curve.Length == 0)
-        {
-            return 1f;
-        }
-        if (curve.Length == 1)
-        {
-            return curve[0];
-        }
-        var x = rpm01 * (curve.Length - 1);
-        var i = Math.Min((int)x, curve.Length - 2);
-        return curve[i] + (curve[i + 1] - curve[i]) * (x - i);
-    }
 }

@@ -169,6 +169,28 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
     }
 
     [Fact]
+    public void A_rename_shows_once_the_service_takes_it_and_a_signed_out_rename_is_refused()
+    {
+        using var host = publisher.Host();
+        var services = GameServices.Of(host.Host.Engine);
+        bool? refused = null;
+        services.Rename(UniqueName(), ok => refused = ok);
+        Assert.True(Online.Until(host.Host, () => refused is not null));
+        Assert.False(refused);
+
+        Online.SignIn(host.Host, UniqueName());
+        var renamed = UniqueName();
+        bool? taken = null;
+        services.Rename(renamed, ok => taken = ok);
+        Assert.True(Online.Until(host.Host, () => taken is not null));
+        Assert.True(taken);
+        Assert.Equal(renamed, services.UserName);
+        Assert.Equal(renamed, host.Host.Engine.PlayerData.GetString(GameServices.NameKey, ""));
+        services.ReportScore(7, ServerSettings.DefaultLeaderboardId, null);
+        Assert.True(Online.Listed(host.Host, publisher, renamed, 7));
+    }
+
+    [Fact]
     public void A_stored_sign_in_carries_over_to_the_next_run_and_a_token_the_service_refuses_signs_the_player_out()
     {
         var store = new MemoryPlayerDataStore();
