@@ -35,19 +35,13 @@ public sealed class ConnectivityTestCredentialsTests
         game.Build("Http", _ => { });
         Assert.False(Varo_CheckInternetConnection.Instance.hasConnection);
         // The listener's thread records the request in its own time; a loaded machine can be slow to get there.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        Online.Until(game.Host, () =>
         {
             lock (requests)
             {
-                if (requests.Count > 0)
-                {
-                    break;
-                }
+                return requests.Count > 0;
             }
-            game.Step();
-            Thread.Sleep(5);
-        }
+        });
         lock (requests)
         {
             Assert.Single(requests);
