@@ -28,6 +28,14 @@ public sealed class GameHost : IDisposable
 
     public Scene Build(string name, Action<Scene> build) => Host.BuildScene(name, build);
 
+    /// <summary>Loads a play scene with the first play's one-time reload already behind it, and steps into it.</summary>
+    public void LoadPlay(string scene, int frames = 3)
+    {
+        Varo_MenuHandlerGameplay.oncetime = true;
+        Host.LoadScene(scene);
+        Step(frames);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -23,8 +23,8 @@ public abstract class LoopbackTcpServer : IDisposable
 
     protected CancellationTokenSource Stop { get; } = new();
 
-    /// <summary>Answers one request; the client is the subclass's to close (or to hold open).</summary>
-    protected abstract Task AnswerAsync(TcpClient client, NetworkStream stream, string path);
+    /// <summary>Answers one request (its path, and the request as received); the client is the subclass's to close (or to hold open).</summary>
+    protected abstract Task AnswerAsync(TcpClient client, NetworkStream stream, string path, string request);
 
     private async Task AcceptAsync()
     {
@@ -57,8 +57,9 @@ public abstract class LoopbackTcpServer : IDisposable
             client.Dispose();
             return;
         }
-        var parts = Encoding.ASCII.GetString(buffer, 0, read).Split(' ');
-        await AnswerAsync(client, stream, parts.Length > 1 ? parts[1] : "/");
+        var request = Encoding.ASCII.GetString(buffer, 0, read);
+        var parts = request.Split(' ');
+        await AnswerAsync(client, stream, parts.Length > 1 ? parts[1] : "/", request);
     }
 
     /// <summary>Writes the reply and closes the connection; a client that gave up first is no error.</summary>

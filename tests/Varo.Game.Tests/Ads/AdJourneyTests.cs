@@ -58,62 +58,48 @@ public sealed class AdJourneyTests
     [Fact]
     public void A_first_game_end_shows_an_ad_and_opens_the_menu_to_ads_which_a_later_run_arms_first()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "varo-ad-journey-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var data = new TempFolder();
+        using (var host = Start(data.Path))
         {
-            using (var host = Start(folder))
+            Settle(host);
+            Assert.Equal(0, Shown(host));
+            Assert.Equal(0, AdsIds_Ko.adsCount);
+
+            Varo_MenuHandlerGameplay.oncetime = true;
+            SceneManager.LoadScene(HighwayScenes.DayName);
+            host.Step(3);
+            var play = Varo_GameplayHandler.Instance!;
+            Assert.True(Online.Until(host, () => Chartboost.hasInterstitial(CBLocation.GameLoopEnd)));
+            play.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
+            host.RunSeconds(2.5f);
+            Assert.True(Varo_MenuHandlerGameplay.Instance!.gameoverCanvas!.ActiveSelf);
+            Settle(host);
+            Assert.Equal(1, Shown(host));
+            Assert.Equal(1, PlayerData.GetInt(AdsCallerKo.AdsShowKey, 0));
+
+            Varo_MenuHandlerGameplay.Instance!.MainMenu();
+            host.Step(2);
+            Settle(host);
+            Assert.Equal(2, Shown(host));
+            Assert.NotEqual(0f, Time.TimeScale);
+            Assert.False(AudioListener.Pause);
+            foreach (var line in host.Log.Entries)
             {
-                Settle(host);
-                Assert.Equal(0, Shown(host));
-                Assert.Equal(0, AdsIds_Ko.adsCount);
-
-                Varo_MenuHandlerGameplay.oncetime = true;
-                SceneManager.LoadScene(HighwayScenes.DayName);
-                host.Step(3);
-                var play = Varo_GameplayHandler.Instance!;
-                Assert.True(Online.Until(host, () => Chartboost.hasInterstitial(CBLocation.GameLoopEnd)));
-                play.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
-                host.RunSeconds(2.5f);
-                Assert.True(Varo_MenuHandlerGameplay.Instance!.gameoverCanvas!.ActiveSelf);
-                Settle(host);
-                Assert.Equal(1, Shown(host));
-                Assert.Equal(1, PlayerData.GetInt(AdsCallerKo.AdsShowKey, 0));
-
-                Varo_MenuHandlerGameplay.Instance!.MainMenu();
-                host.Step(2);
-                Settle(host);
-                Assert.Equal(2, Shown(host));
-                Assert.NotEqual(0f, Time.TimeScale);
-                Assert.False(AudioListener.Pause);
-                foreach (var line in host.Log.Entries)
-                {
-                    output.WriteLine(line.Level + " " + line.Message);
-                }
-            }
-
-            using (var later = Start(folder))
-            {
-                Settle(later);
-                Assert.Equal(0, Shown(later));
-                Assert.Equal(1, AdsIds_Ko.adsCount);
-                var menu = Varo_MenuHandlerMainMenu.Instance!;
-                menu.EnableMenu(menu.gameTypeMenu!);
-                later.Step();
-                menu.EnableMenu(menu.entranceMenu!);
-                Settle(later);
-                Assert.Equal(1, Shown(later));
+                output.WriteLine(line.Level + " " + line.Message);
             }
         }
-        finally
+
+        using (var later = Start(data.Path))
         {
-            try
-            {
-                Directory.Delete(folder, true);
-            }
-            catch (IOException)
-            {
-            }
+            Settle(later);
+            Assert.Equal(0, Shown(later));
+            Assert.Equal(1, AdsIds_Ko.adsCount);
+            var menu = Varo_MenuHandlerMainMenu.Instance!;
+            menu.EnableMenu(menu.gameTypeMenu!);
+            later.Step();
+            menu.EnableMenu(menu.entranceMenu!);
+            Settle(later);
+            Assert.Equal(1, Shown(later));
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class DocumentServer : LoopbackTcpServer
 
     public int RequestsFor(string url) => requests.TryGetValue(new Uri(url).AbsolutePath, out var n) ? n : 0;
 
-    protected override Task AnswerAsync(TcpClient client, NetworkStream stream, string path)
+    protected override Task AnswerAsync(TcpClient client, NetworkStream stream, string path, string request)
     {
         requests.AddOrUpdate(path, 1, static (_, n) => n + 1);
         byte[] reply;

@@ -118,9 +118,7 @@ public sealed class PlacementTests
     {
         using var game = new GameHost();
         game.Engine.Options.ForcedReachability = NetworkReachability.NotReachable;
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(scene);
-        game.Step(2);
+        game.LoadPlay(scene, 2);
         var placements = EngineObject.FindObjectsOfType<AdsCallerKo>(true);
         Assert.Equal(new[] { first, second }, placements.Select(p => p.adLocation).Order());
         Assert.All(placements, p => Assert.NotNull(p.AdLoadingPannel));

@@ -47,10 +47,8 @@ public class CameraViewTests
     public void A_stored_view_is_restored_and_an_unknown_one_is_logged_and_read_as_the_standard_view(int stored, CameraViews.View expected, bool warned)
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
         PlayerData.SetInt(CameraViews.StoreKey, stored);
-        game.Host.LoadScene(HighwayScenes.DayName);
-        game.Step(3);
+        game.LoadPlay(HighwayScenes.DayName);
         Assert.Equal(expected, Views.CurrentView);
         Assert.Equal(warned, game.Log.Contains("Stored camera view " + stored + " is unknown; using the standard view."));
     }
@@ -77,11 +75,9 @@ public class CameraViewTests
     public void Every_view_shows_the_car(string scene, CameraViews.View view, int carIndex)
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
         PlayerData.SetInt(CameraViews.StoreKey, (int)view);
         PlayerData.SetInt("SelectedVehicleIndex", carIndex);
-        game.Host.LoadScene(scene);
-        game.Step(3);
+        game.LoadPlay(scene);
         var car = Varo_GameplayHandler.Instance!.playerHandler!.GameObject;
         var body = car.GetComponent<Rigidbody>()!;
         // Cruising straight ahead, so every smoothed view has settled behind the car.

@@ -6,9 +6,7 @@ public sealed class HighwayPlay : IDisposable
     public HighwayPlay(string scene = HighwayScenes.DayName)
     {
         Game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
-        Game.Host.LoadScene(scene);
-        Game.Step(3);
+        Game.LoadPlay(scene);
     }
 
     public GameHost Game { get; }

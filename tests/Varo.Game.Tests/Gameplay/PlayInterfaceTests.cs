@@ -9,9 +9,7 @@ public class PlayInterfaceTests
         {
             game.Engine.Resources.Register(Varo_Properties.ResourceName, () => properties);
         }
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene("HighwayDay");
-        game.Step(3);
+        game.LoadPlay("HighwayDay");
         return game;
     }
 

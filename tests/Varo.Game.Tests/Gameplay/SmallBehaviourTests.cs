@@ -131,9 +131,7 @@ public class SmallBehaviourTests
     public void Only_the_night_highway_has_the_wildlife_ambience(string scene, bool expected)
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(scene);
-        game.Step(2);
+        game.LoadPlay(scene, 2);
         Assert.Equal(expected, EngineObject.FindObjectOfType<Varo_SFXAmbient>() is not null);
     }
 

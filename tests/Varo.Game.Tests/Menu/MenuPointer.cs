@@ -36,6 +36,22 @@ public sealed class MenuPointer
 
     public string Label(string path) => Shown(path).GetComponent<Text>()!.Value;
 
+    /// <summary>The text of the <paramref name="index"/>-th label named <paramref name="name"/> under the shown control <paramref name="under"/>, in scene order.</summary>
+    public string Label(string name, string under, int index)
+    {
+        var holder = Shown(under).Transform;
+        var seen = 0;
+        foreach (var text in EngineObject.FindObjectsOfType<Text>(true))
+        {
+            if (text.GameObject.Name == name && text.Transform.IsChildOf(holder) && seen++ == index)
+            {
+                return text.Value;
+            }
+        }
+        Assert.Fail("no label " + name + " number " + index + " under " + under);
+        return string.Empty;
+    }
+
     private static GameObject Shown(string path)
     {
         var found = Find(path, shownOnly: true);

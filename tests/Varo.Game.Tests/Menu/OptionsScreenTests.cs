@@ -138,27 +138,10 @@ public class OptionsScreenTests
         }
     }
 
-    /// <summary>A data folder that outlives one start of the menu, so a second start reads what the first stored.</summary>
-    private sealed class Folder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "varo-options-tests-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Path, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
     [Fact]
     public void The_volume_controls_set_what_music_and_effects_play_at_and_hold_at_the_next_start()
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         using var first = new MenuFixture(folder.Path).Open();
         var pointer = new MenuPointer(first.Host);
         OpenFromMainMenu(pointer);
@@ -192,7 +175,7 @@ public class OptionsScreenTests
     [Fact]
     public void Display_choices_are_stored_and_applied_and_a_run_override_is_applied_without_being_stored()
     {
-        using var folder = new Folder();
+        using var folder = new TempFolder();
         using var first = new MenuFixture(folder.Path).Open();
         var pointer = new MenuPointer(first.Host);
         OpenFromMainMenu(pointer);

@@ -20,7 +20,7 @@ public class PlayerJourneyTests
             catalogue.vehicles[Ridge].unlocked = false;
             return catalogue;
         });
-        var pointer = new Pointer(game.Host);
+        var pointer = new MenuPointer(game.Host);
         Varo_GameplayHandler.onPlayerSpawned drive = player => player.GameObject.AddComponent<Varo_AutoplayDriver>();
         Varo_GameplayHandler.OnPlayerSpawned += drive;
         try
@@ -120,95 +120,4 @@ public class PlayerJourneyTests
     }
 
     private static GameObject PlayerCar() => Varo_GameplayHandler.Instance!.playerHandler!.GameObject;
-
-    /// <summary>Clicks controls by name the way the window does: pointer down on the control, up on it next frame.</summary>
-    private sealed class Pointer
-    {
-        private readonly HeadlessHost host;
-
-        public Pointer(HeadlessHost host) => this.host = host;
-
-        public void Click(string name)
-        {
-            var target = Control(name);
-            // Wait until the control has slid into place and the pointer would land on it.
-            var ui = UiSystem.Of(host.Engine);
-            var arrived = host.StepUntil(() =>
-            {
-                var slide = target.GetComponent<Varo_ButtonSlideAnimation>();
-                if (slide is not null && !slide.endedAnimation)
-                {
-                    return false;
-                }
-                ui.Prepare();
-                var hit = ui.RaycastObject(target.GetComponent<RectTransform>()!.ScreenRect.Center);
-                return hit is not null && hit.Transform.IsChildOf(target.Transform);
-            }, 300);
-            Assert.True(arrived, name + " never became clickable");
-            var at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-            host.Input.MousePosition = at;
-            host.Input.SetKey(KeyCode.Mouse0, true);
-            host.Step();
-            host.Input.SetKey(KeyCode.Mouse0, false);
-            host.Step();
-        }
-
-        public bool IsShown(string path)
-        {
-            var go = FindPath(path);
-            return go is not null && go.ActiveInHierarchy;
-        }
-
-        public string Label(string name, string? under = null, int index = 0)
-        {
-            GameObject? holder = under is null ? null : FindPath(under);
-            var texts = new List<Text>();
-            foreach (var text in EngineObject.FindObjectsOfType<Text>(true))
-            {
-                if (text.GameObject.Name == name && (holder is null || text.Transform.IsChildOf(holder.Transform)))
-                {
-                    texts.Add(text);
-                }
-            }
-            Assert.True(texts.Count > index, "no label " + name);
-            return texts[index].Value;
-        }
-
-        private static GameObject Control(string name)
-        {
-            GameObject? found = null;
-            foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
-            {
-                if (t.GameObject.Name == name && t.GameObject.ActiveInHierarchy)
-                {
-                    found = t.GameObject;
-                    break;
-                }
-            }
-            Assert.True(found is not null, "no control named " + name + " is shown");
-            return found!;
-        }
-
-        private static GameObject? FindPath(string path)
-        {
-            var parts = path.Split('/');
-            foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
-            {
-                if (t.GameObject.Name != parts[0])
-                {
-                    continue;
-                }
-                var node = t;
-                for (var i = 1; i < parts.Length && node is not null; i++)
-                {
-                    node = node.Find(parts[i]);
-                }
-                if (node is not null)
-                {
-                    return node.GameObject;
-                }
-            }
-            return null;
-        }
-    }
 }

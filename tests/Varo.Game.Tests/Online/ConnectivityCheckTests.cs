@@ -84,11 +84,7 @@ public sealed class ConnectivityCheckTests : IClassFixture<PublisherFixture>
         checker.timeOut = 5f;
         Ping? ping = null;
         checker.CheckInternetConnection((_, p) => ping = p);
-        for (var i = 0; i < 600 && ping is null; i++)
-        {
-            game.Step();
-            Thread.Sleep(2);
-        }
+        Online.Until(game.Host, () => ping is not null);
         Assert.NotNull(ping);
         Assert.Equal("127.0.0.1", ping!.Ip);
     }

@@ -13,7 +13,7 @@ public sealed class FaultServer : LoopbackTcpServer
 
     public string Url(string fault) => Address + "/" + fault;
 
-    protected override Task AnswerAsync(TcpClient client, NetworkStream stream, string path)
+    protected override Task AnswerAsync(TcpClient client, NetworkStream stream, string path, string request)
     {
         string reply;
         if (path.StartsWith("/slow", StringComparison.Ordinal))

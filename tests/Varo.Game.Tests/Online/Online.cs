@@ -7,21 +7,8 @@ namespace Varo.Game.Tests;
 /// <summary>Waiting on real HTTP from a stepped engine, and looking at the service from the outside.</summary>
 internal static class Online
 {
-    /// <summary>Steps frames, giving the background exchanges real time, until the condition holds (at most 10 s).</summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
-            {
-                return false;
-            }
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    /// <summary>Steps frames, giving the background exchanges real time, until the condition holds (at most 30 s).</summary>
+    public static bool Until(HeadlessHost host, Func<bool> condition) => Pump.Until(host, condition);
 
     /// <summary>Signs the engine's player in on the service and waits for it.</summary>
     public static void SignIn(HeadlessHost host, string? name = null)

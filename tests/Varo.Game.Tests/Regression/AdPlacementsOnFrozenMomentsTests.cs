@@ -22,9 +22,7 @@ public sealed class AdPlacementsOnFrozenMomentsTests
             o.Settings["ads.unity.interstitial.loadDelay"] = "0.05";
             o.ForcedReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         });
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(HighwayScenes.DayName);
-        game.Step(3);
+        game.LoadPlay(HighwayScenes.DayName);
         Assert.True(Online.Until(game.Host, () => Advertisement.IsReady()));
         return game;
     }

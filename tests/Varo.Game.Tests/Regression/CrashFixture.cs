@@ -11,10 +11,8 @@ internal sealed class CrashFixture : IDisposable
     public CrashFixture(int playerCar = 1)
     {
         Game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
         PlayerData.SetInt("SelectedVehicleIndex", playerCar);
-        Game.Host.LoadScene(HighwayScenes.DayName);
-        Game.Step(3);
+        Game.LoadPlay(HighwayScenes.DayName);
         Pool = Varo_TrafficPooling.Instance!;
         // The pool would re-place the car under test as soon as the player passes it.
         Pool.Enabled = false;

@@ -17,10 +17,8 @@ public class HighwayFramingTests
     public void A_car_in_any_lane_or_at_a_rail_stays_in_view_and_clear_of_the_hud(int carIndex)
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
         PlayerData.SetInt("SelectedVehicleIndex", carIndex);
-        game.Host.LoadScene(HighwayScenes.DayName);
-        game.Step(3);
+        game.LoadPlay(HighwayScenes.DayName);
         var player = Varo_GameplayHandler.Instance!.playerHandler!;
         var body = player.GetComponent<Rigidbody>()!;
         var rig = EngineObject.FindObjectOfType<Varo_VehicleCamera>()!;

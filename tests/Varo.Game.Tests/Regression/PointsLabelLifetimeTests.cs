@@ -7,9 +7,7 @@ public class PointsLabelLifetimeTests
     public void The_points_label_goes_after_its_lifetime_and_pops_up_again_for_the_next_payment()
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(HighwayScenes.DayName);
-        game.Step(3);
+        game.LoadPlay(HighwayScenes.DayName);
         var label = Varo_Viewport.Instance!;
         Assert.Null(DrawnText(game, label));
 

@@ -36,9 +36,7 @@ public class SquareHitPlaysTheSameEveryRunTests
             far.Transform.Position = new Vector3(5000f + 10f * i, -500f, 5000f);
             EngineObject.DontDestroyOnLoad(far);
         }
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(TransformCityScene.Name);
-        game.Step(3);
+        game.LoadPlay(TransformCityScene.Name);
         var body = Varo_GameplayHandler.Instance!.playerHandler!.GetComponent<Rigidbody>()!;
         var barrier = GameObject.FindGameObjectsWithTag("Collision").First(o => o.Name == "Barrier");
         // Dead on the barrier's middle, square to it, at 72 km/h.

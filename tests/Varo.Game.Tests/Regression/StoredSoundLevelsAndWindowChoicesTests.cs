@@ -11,32 +11,19 @@ public class StoredSoundLevelsAndWindowChoicesTests
     [Fact]
     public void A_stored_effects_level_holds_after_the_main_menu_switches_the_sound_on()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "varo-levels-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new TempFolder();
+        using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path }))
         {
-            using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = folder }))
-            {
-                engine.PlayerData.SetFloat(GameSettings.EffectsVolumeKey, 0.3f);
-                engine.PlayerData.SetFloat(GameSettings.MusicVolumeKey, 0.5f);
-            }
-            using var game = new MenuFixture(folder).Open();
-            game.Host.RunSeconds(1f);
-            var audio = AudioSystem.Of(game.Host.Engine);
-            Assert.Equal(1f, AudioListener.Volume);
-            var effect = new GameObject("Click").AddComponent<AudioSource>();
-            Assert.Equal(0.3f, audio.GainOf(effect), 4);
-            Assert.Equal(SoundtrackPlayer.MusicVolume * 0.5f, audio.GainOf(Varo_Soundtracks.Instance!.GetComponent<AudioSource>()!), 4);
+            engine.PlayerData.SetFloat(GameSettings.EffectsVolumeKey, 0.3f);
+            engine.PlayerData.SetFloat(GameSettings.MusicVolumeKey, 0.5f);
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(folder, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var game = new MenuFixture(data.Path).Open();
+        game.Host.RunSeconds(1f);
+        var audio = AudioSystem.Of(game.Host.Engine);
+        Assert.Equal(1f, AudioListener.Volume);
+        var effect = new GameObject("Click").AddComponent<AudioSource>();
+        Assert.Equal(0.3f, audio.GainOf(effect), 4);
+        Assert.Equal(SoundtrackPlayer.MusicVolume * 0.5f, audio.GainOf(Varo_Soundtracks.Instance!.GetComponent<AudioSource>()!), 4);
     }
 
     [Theory]

@@ -6,9 +6,7 @@ public class TransformCanyonTests
     public void The_canyon_has_its_rocks_cannon_spawners_spinners_and_moving_barriers()
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(TransformCanyonScene.Name);
-        game.Step(3);
+        game.LoadPlay(TransformCanyonScene.Name);
         Assert.Equal(GameContent.TransformCanyonBuildIndex, game.Engine.SceneManager.FindDefinition(TransformCanyonScene.Name)!.BuildIndex);
         Assert.True(GameObject.FindGameObjectsWithTag("Rock").Length >= 2);
         Assert.NotNull(EngineObject.FindObjectOfType<InstantiateMachine>());
@@ -26,9 +24,7 @@ public class TransformCanyonTests
     public void Driving_onto_a_road_rock_slows_the_game_to_half_and_back_to_normal()
     {
         using var game = new GameHost();
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(TransformCanyonScene.Name);
-        game.Step(3);
+        game.LoadPlay(TransformCanyonScene.Name);
         var player = Varo_GameplayHandler.Instance!.playerHandler!;
         var body = player.GetComponent<Rigidbody>()!;
         body.Position = new Vector3(1.5f, 0.2f, TransformCanyonWorld.FirstRockZ);

@@ -6,9 +6,7 @@ public class TransformCityTests
     {
         var game = new GameHost();
         // The first play scene of a run reloads itself once; tests start after that.
-        Varo_MenuHandlerGameplay.oncetime = true;
-        game.Host.LoadScene(TransformCityScene.Name);
-        game.Step(3);
+        game.LoadPlay(TransformCityScene.Name);
         var player = Varo_GameplayHandler.Instance!.playerHandler!;
         return (game, player, player.GetComponent<CarConvert>()!, player.GetComponent<Rigidbody>()!);
     }

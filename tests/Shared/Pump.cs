@@ -1,4 +1,4 @@
-namespace Varo.Engine.Tests.Web;
+namespace Varo.TestSupport;
 
 /// <summary>Steps a headless engine while real background work finishes, with a generous real-time budget.</summary>
 internal static class Pump

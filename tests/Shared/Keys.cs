@@ -1,12 +1,23 @@
-namespace Varo.Game.Tests;
+namespace Varo.TestSupport;
 
-/// <summary>Scripted keyboard and gamepad presses: one frame down, one frame up, as a quick tap in the window.</summary>
-public static class Keys
+/// <summary>
+/// Scripted keyboard and gamepad input for headless tests: a press is one frame down, one frame up, as a quick
+/// tap in the window. Compiled into each test project that drives the UI by keys.
+/// </summary>
+internal static class Keys
 {
     public static void Press(HeadlessHost host, KeyCode key)
     {
         host.Input.SetKey(key, true);
         host.Step();
+        host.Input.SetKey(key, false);
+        host.Step();
+    }
+
+    public static void Hold(HeadlessHost host, KeyCode key, int frames)
+    {
+        host.Input.SetKey(key, true);
+        host.Step(frames);
         host.Input.SetKey(key, false);
         host.Step();
     }
