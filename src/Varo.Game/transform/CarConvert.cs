@@ -127,11 +127,11 @@ public sealed class CarConvert : Behaviour
         }
     }
 
-    // The burst is shown by the change itself.
     private void Prelude()
     {
         transformations++;
         SetBlur(true);
+        Show(particle, true);
     }
 
     public void changeCar() => Become(Ambulance, RevertDelay);
