@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
+using Varo.App;
+using Varo.Publisher;
 
 namespace Varo.Bench;
 

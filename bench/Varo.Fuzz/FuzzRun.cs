@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
+using Varo.Engine;
+using Varo.Engine.Rendering.Images;
 
 namespace Varo.Fuzz;
 
@@ -91,7 +93,7 @@ internal static class FuzzRun
                 }
                 else
                 {
-                    _ = Varo.Engine.ImageDecoder.Decode(input, long.MaxValue, "fuzz", out failure);
+                    _ = Varo.Engine.Rendering.Images.ImageDecoder.Decode(input, long.MaxValue, "fuzz", out failure);
                 }
             }
             catch (Exception ex)

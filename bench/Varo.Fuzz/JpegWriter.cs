@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+
 namespace Varo.Fuzz;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Rendering.Images;
 
 namespace Varo.Fuzz;
 
@@ -50,12 +52,12 @@ internal static class LargePictures
     {
         GC.Collect();
         var check = Stopwatch.StartNew();
-        var refusal = file[0] == 0x89 ? Varo.Engine.PngInspector.Check(file, out _, out _) : Varo.Engine.JpegInspector.Check(file, out _, out _);
+        var refusal = file[0] == 0x89 ? Varo.Engine.Rendering.Images.PngInspector.Check(file, out _, out _) : Varo.Engine.Rendering.Images.JpegInspector.Check(file, out _, out _);
         check.Stop();
         Console.WriteLine("  structure check: " + (refusal ?? "passed") + " in " + check.ElapsedMilliseconds + " ms");
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        var texture = Varo.Engine.ImageDecoder.Decode(file, long.MaxValue, what, out var failure);
+        var texture = Varo.Engine.Rendering.Images.ImageDecoder.Decode(file, long.MaxValue, what, out var failure);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(what + ": " + file.Length / 1024 + " KB file, " + (texture is null ? "refused: " + failure : "decoded") +

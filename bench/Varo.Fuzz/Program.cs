@@ -16,7 +16,7 @@ switch (command)
         foreach (var (name, bytes) in SeedCorpus.Build())
         {
             File.WriteAllBytes(Path.Combine(dir, name), bytes);
-            var texture = Varo.Engine.ImageDecoder.Decode(bytes, long.MaxValue, name, out var failure);
+            var texture = Varo.Engine.Rendering.Images.ImageDecoder.Decode(bytes, long.MaxValue, name, out var failure);
             Console.WriteLine(name + ": " + bytes.Length + " bytes, " + (texture is null ? "REFUSED " + failure : texture.Width + " x " + texture.Height));
         }
         return 0;
@@ -28,7 +28,7 @@ switch (command)
         {
             var bytes = File.ReadAllBytes(path);
             var watch = Stopwatch.StartNew();
-            var texture = Varo.Engine.ImageDecoder.Decode(bytes, long.MaxValue, path, out var failure);
+            var texture = Varo.Engine.Rendering.Images.ImageDecoder.Decode(bytes, long.MaxValue, path, out var failure);
             Console.WriteLine(Path.GetFileName(path) + ": " + (texture is null ? failure : "decoded " + texture.Width + " x " + texture.Height) + " in " + watch.Elapsed.TotalMilliseconds.ToString("0.0") + " ms");
         }
         return 0;

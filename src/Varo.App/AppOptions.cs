@@ -1,4 +1,6 @@
 using System.Globalization;
+using Varo.Engine.App;
+using Varo.Engine.Scenes;
 
 namespace Varo.App;
 

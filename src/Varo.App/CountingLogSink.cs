@@ -1,3 +1,5 @@
+using Varo.Engine.Logging;
+
 namespace Varo.App;
 
 /// <summary>Counts the warnings and errors of a window run for its exit summary.</summary>

@@ -1,4 +1,6 @@
+using Varo.Engine;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.App;
 

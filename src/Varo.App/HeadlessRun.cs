@@ -1,4 +1,15 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Gameplay;
 
 namespace Varo.App;
 
@@ -89,7 +100,7 @@ public static class HeadlessRun
             QualitySettings.SetQualityLevel(quality);
         }
         // A play scene reports its play (coins, near misses, distance, the end) and banks its coins at the end.
-        var play = Varo.Game.HeadlessPlay.Attach(host, options.Autoplay);
+        var play = Varo.Game.Gameplay.HeadlessPlay.Attach(host, options.Autoplay);
         host.LoadScene(scene);
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var clock = Stopwatch.StartNew();

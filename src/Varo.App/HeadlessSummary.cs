@@ -1,5 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+using Varo.Game.Menu.Store;
 
 namespace Varo.App;
 
@@ -45,8 +54,8 @@ public sealed record HeadlessSummary(
             OnlineStatus.SignedIn(engine),
             OnlineStatus.RemoteSettingsSource(engine),
             HeadlessAdCounts.Of(engine),
-            Varo.Game.RewardLedger.Of(engine).CoinsCredited,
-            Varo.Game.MediationStatus.Describe(Varo.Game.AdsCallingManager.AdsInstance));
+            Varo.Game.Menu.Store.RewardLedger.Of(engine).CoinsCredited,
+            Varo.Game.Ads.MediationStatus.Describe(Varo.Game.Ads.AdsCallingManager.AdsInstance));
     }
 
     public JsonObject ToJson() =>

@@ -1,6 +1,7 @@
-using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Raylib = Raylib_cs.Raylib;
+using Raylib_cs;
+using Varo.Engine.Mathematics;
 
 namespace Varo.App;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Logging;
+using Varo.Engine.Web;
 using Varo.Publisher;
+using Varo.Publisher.Hosting;
 
 namespace Varo.App;
 

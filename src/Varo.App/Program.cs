@@ -1,3 +1,5 @@
+using Varo.Publisher;
+
 namespace Varo.App;
 
 public static class Program

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varo.Engine.Routines;
 
 namespace Varo.App;
 

@@ -1,4 +1,7 @@
 using Varo.App.Demo;
+using Varo.Engine;
+using Varo.Engine.Scenes;
+using Varo.Game;
 
 namespace Varo.App;
 

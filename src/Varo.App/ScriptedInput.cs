@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varo.Engine.Desktop;
+using Varo.Engine.InputSystem;
 
 namespace Varo.App;
 

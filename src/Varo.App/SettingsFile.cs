@@ -1,3 +1,5 @@
+using Varo.Engine.Logging;
+
 namespace Varo.App;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Varo.Engine.Logging;
+
 namespace Varo.App;
 
 /// <summary>Warnings and errors to standard error, keeping standard output for the headless summary.</summary>

@@ -1,4 +1,6 @@
 using Varo.Engine.Desktop;
+using Varo.Engine.Desktop.Audio;
+using Varo.Engine.Desktop.UI;
 
 namespace Varo.App;
 

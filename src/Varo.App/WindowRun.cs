@@ -1,5 +1,16 @@
 using Raylib = Raylib_cs.Raylib;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
 using Varo.Engine.Desktop;
+using Varo.Engine.Display;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Settings;
+using Varo.Game.Transformation;
 
 namespace Varo.App;
 
@@ -39,7 +50,7 @@ public static class WindowRun
             return 2;
         }
         // The stored settings with this run's command line on top; the command line is applied, never stored.
-        var settings = Varo.Game.GameSettings.Of(engine);
+        var settings = Varo.Game.Menu.Settings.GameSettings.Of(engine);
         var stored = settings.Display;
         var mode = options.Fullscreen switch
         {
@@ -89,7 +100,7 @@ public static class WindowRun
         }
         engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
-        using var autoplay = options.Autoplay ? new Varo.Game.AutoplayAttachment() : null;
+        using var autoplay = options.Autoplay ? new Varo.Game.Gameplay.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         host.Run();

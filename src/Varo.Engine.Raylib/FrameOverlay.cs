@@ -1,5 +1,7 @@
 using System.Text;
 using Raylib_cs;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
 
 namespace Varo.Engine.Desktop;
 

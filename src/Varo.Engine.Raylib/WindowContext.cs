@@ -1,3 +1,5 @@
+using Varo.Engine.Desktop.Rendering;
+
 namespace Varo.Engine.Desktop;
 
 /// <summary>What the window host shares with the UI and audio back ends.</summary>

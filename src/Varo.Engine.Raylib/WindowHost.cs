@@ -1,6 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Varo.Engine.App;
+using Varo.Engine.Desktop.InputDevices;
+using Varo.Engine.Desktop.Rendering;
+using Varo.Engine.Display;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
 
 namespace Varo.Engine.Desktop;
 

@@ -1,3 +1,17 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Scenes;
+using Varo.Game.Ads;
+using Varo.Game.Content;
+using Varo.Game.Content.AdsTest;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Content.Play;
+using Varo.Game.Content.ServicesTest;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Settings;
+
 namespace Varo.Game;
 
 /// <summary>Registers the game's data assets and scenes with an engine; the app calls it once at start.</summary>

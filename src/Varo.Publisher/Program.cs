@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Varo.Publisher.Hosting;
+using Varo.Publisher.Pictures;
 
 namespace Varo.Publisher;
 

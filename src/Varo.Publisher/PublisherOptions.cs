@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varo.Publisher.Hosting;
 
 namespace Varo.Publisher;
 

@@ -1,3 +1,5 @@
+using Varo.Engine.Hosting;
+
 namespace Varo.TestSupport;
 
 /// <summary>Steps a headless engine while real background work finishes, with a generous real-time budget.</summary>

@@ -1,3 +1,5 @@
+using Varo.Engine.Scenes;
+
 namespace Varo.App.Tests;
 
 public class AppOptionsTests

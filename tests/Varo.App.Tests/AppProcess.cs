@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varo.Publisher;
 
 namespace Varo.App.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varo.Engine.Scenes;
 
 namespace Varo.App.Tests;
 

@@ -1,5 +1,7 @@
 using Varo.App.Demo;
+using Varo.Engine.UI;
 using Varo.Game;
+using Varo.Game.Content.Play;
 
 namespace Varo.App.Tests;
 

@@ -1,5 +1,8 @@
 using Varo.Engine;
+using Varo.Engine.Storage;
 using Varo.Game;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
 
 namespace Varo.App.Tests;
 

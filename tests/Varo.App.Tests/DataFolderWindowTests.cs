@@ -1,4 +1,5 @@
 using Varo.Engine;
+using Varo.Engine.Storage;
 
 namespace Varo.App.Tests;
 

@@ -1,4 +1,12 @@
 using Varo.App.Demo;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
 namespace Varo.App.Tests;

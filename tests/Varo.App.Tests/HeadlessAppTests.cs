@@ -1,4 +1,9 @@
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Menu.Settings;
 
 namespace Varo.App.Tests;
 
@@ -54,15 +59,15 @@ public class HeadlessAppTests
         using var data = new TempFolder();
         using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path }))
         {
-            var settings = Varo.Game.GameSettings.Of(engine);
+            var settings = Varo.Game.Menu.Settings.GameSettings.Of(engine);
             Assert.Equal(1280, settings.Display.Width);
             settings.SetResolution(1600, 900);
             settings.SetMusicVolume(0.25f);
-            engine.PlayerData.SetInt(Varo.Game.GameSettings.HeightKey, -4);
+            engine.PlayerData.SetInt(Varo.Game.Menu.Settings.GameSettings.HeightKey, -4);
         }
         using (var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path }))
         {
-            var settings = Varo.Game.GameSettings.Of(engine);
+            var settings = Varo.Game.Menu.Settings.GameSettings.Of(engine);
             Assert.Equal(1600, settings.Display.Width);
             Assert.Equal(720, settings.Display.Height);
             Assert.Equal(0.25f, settings.MusicVolume);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Varo.Engine;
+using Varo.Engine.Storage;
 
 namespace Varo.App.Tests;
 

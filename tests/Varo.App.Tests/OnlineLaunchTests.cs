@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 
 namespace Varo.App.Tests;
 

@@ -1,4 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
 using Varo.Engine.Desktop;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Menu.Settings;
 
 namespace Varo.App.Tests;
 
@@ -36,10 +42,10 @@ public class OptionsWindowTests
         Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + "\n" + result.Errors);
         Assert.True(OverlayTextPixels(Picture.Load(second)) > 200, "the frame counter was not back at the next start");
         using var engine = new Varo.Engine.Engine(new EngineOptions { DataDirectory = data.Path });
-        Assert.Equal(1, engine.PlayerData.GetInt(Varo.Game.GameSettings.FrameCounterKey));
+        Assert.Equal(1, engine.PlayerData.GetInt(Varo.Game.Menu.Settings.GameSettings.FrameCounterKey));
     }
 
-    private static (int, int, int) Rgb(Varo.Engine.Color c) => ((int)(c.R * 255f), (int)(c.G * 255f), (int)(c.B * 255f));
+    private static (int, int, int) Rgb(Varo.Engine.Mathematics.Color c) => ((int)(c.R * 255f), (int)(c.G * 255f), (int)(c.B * 255f));
 
     private static int OverlayTextPixels(Picture picture)
     {

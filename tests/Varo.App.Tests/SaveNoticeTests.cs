@@ -1,5 +1,11 @@
 using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
 using Varo.Game;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
 
 namespace Varo.App.Tests;
 

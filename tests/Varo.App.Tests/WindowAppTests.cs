@@ -1,4 +1,5 @@
 using Varo.App.Demo;
+using Varo.Engine.UI;
 
 namespace Varo.App.Tests;
 

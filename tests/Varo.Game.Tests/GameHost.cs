@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests;
 
 /// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using Varo.Publisher.Leaderboard;
 
 namespace Varo.Publisher.Tests;
 

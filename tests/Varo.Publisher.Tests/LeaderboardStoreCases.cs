@@ -1,3 +1,5 @@
+using Varo.Publisher.Leaderboard;
+
 namespace Varo.Publisher.Tests;
 
 /// <summary>What every leaderboard store must do; run on SQLite and on PostgreSQL by the two test classes.</summary>

@@ -1,3 +1,5 @@
+using Varo.Publisher.Leaderboard;
+
 namespace Varo.Publisher.Tests;
 
 public sealed class SqliteLeaderboardStoreTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varo.Engine.Storage;
 
 namespace Varo.StorageProbe;
 

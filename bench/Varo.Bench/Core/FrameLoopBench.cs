@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Diagnostics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Routines;
+using Varo.Engine.Timing;
 
 namespace Varo.Bench.Core;
 

@@ -1,5 +1,14 @@
 using System.Diagnostics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
 using Varo.Game;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+using Varo.Platform.Vehicles;
 
 namespace Varo.Bench.Gameplay;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Varo.Bench.Core;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Storage;
 using Varo.Game;
+using Varo.Game.Gameplay;
 
 namespace Varo.Bench.Gameplay;
 

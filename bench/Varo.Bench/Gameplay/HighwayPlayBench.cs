@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
 using Varo.Game;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Traffic;
 
 namespace Varo.Bench.Gameplay;
 

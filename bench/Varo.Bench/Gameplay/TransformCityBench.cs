@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
 using Varo.Game;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Gameplay;
 
 namespace Varo.Bench.Gameplay;
 

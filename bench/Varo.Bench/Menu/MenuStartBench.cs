@@ -1,5 +1,12 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Scenes;
 using Varo.Game;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 
 namespace Varo.Bench.Menu;
 

@@ -1,7 +1,16 @@
 using Raylib = Raylib_cs.Raylib;
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Core;
 using Varo.Engine.Desktop;
+using Varo.Engine.Desktop.Audio;
+using Varo.Engine.Desktop.UI;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Scenes;
 using Varo.Game;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 
 namespace Varo.Bench.Menu;
 

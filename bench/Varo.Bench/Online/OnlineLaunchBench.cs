@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varo.App;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Desktop;
+using Varo.Engine.Hosting;
+using Varo.Engine.Scenes;
 using Varo.Game;
+using Varo.Game.Content.MainMenu;
 
 namespace Varo.Bench.Online;
 

@@ -3,7 +3,9 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Varo.Game.Menu.Store;
 using Varo.Publisher;
+using Varo.Publisher.Hosting;
 
 namespace Varo.Bench.Online;
 

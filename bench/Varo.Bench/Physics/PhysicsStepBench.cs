@@ -1,9 +1,14 @@
+using JBody = Jitter2.Dynamics.RigidBody;
 using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Physics;
+using Varo.Engine.UI;
 
 namespace Varo.Bench.PhysicsLayer;
 

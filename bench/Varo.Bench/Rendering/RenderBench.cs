@@ -1,8 +1,18 @@
 using Raylib = Raylib_cs.Raylib;
+
 using System.Diagnostics;
 using System.Numerics;
-
+using Varo.Engine;
+using Varo.Engine.Core;
 using Varo.Engine.Desktop;
+using Varo.Engine.Desktop.UI;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 
 namespace Varo.Bench.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varo.Engine.Storage;
 
 namespace Varo.Bench.Storage;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Varo.Engine.Storage;
 
 namespace Varo.Bench.Storage;
 

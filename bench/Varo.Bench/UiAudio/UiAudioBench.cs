@@ -1,4 +1,11 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
 
 namespace Varo.Bench.UiAudio;
 

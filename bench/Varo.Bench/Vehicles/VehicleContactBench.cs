@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

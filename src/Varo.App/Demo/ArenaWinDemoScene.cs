@@ -1,4 +1,6 @@
+using Varo.Engine.Scenes;
 using Varo.Game;
+using Varo.Game.Content.Play;
 
 namespace Varo.App.Demo;
 

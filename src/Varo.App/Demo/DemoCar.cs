@@ -1,4 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
 
 namespace Varo.App.Demo;
 

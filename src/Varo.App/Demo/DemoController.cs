@@ -1,4 +1,11 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 
 namespace Varo.App.Demo;
 

@@ -1,3 +1,5 @@
+using Varo.Engine.Mathematics;
+
 namespace Varo.App.Demo;
 
 /// <summary>The demo's colours: muted dusk tones with warm lamps and one loud car.</summary>

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 
 namespace Varo.App.Demo;
 

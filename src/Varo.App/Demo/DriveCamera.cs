@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
 namespace Varo.App.Demo;
 
 /// <summary>

@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
 namespace Varo.App.Demo;

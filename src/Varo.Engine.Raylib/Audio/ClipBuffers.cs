@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Varo.Engine.Audio;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Audio;
 
 /// <summary>What the device holds for one clip: a sound for one-shot playback (aliases share it) and WAV bytes for streams.</summary>
 internal sealed unsafe class ClipBuffers

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Audio;
 
 /// <summary>
 /// Opens the sound device without the console noise of a machine that has none: ALSA writes about thirty lines of

@@ -1,6 +1,11 @@
 using Raylib_cs;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Audio;
 
 /// <summary>
 /// Mirrors the engine's audio sources onto the sound device once per frame: starts a voice when a source starts,

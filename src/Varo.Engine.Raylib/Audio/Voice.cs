@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Varo.Engine.Audio;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Audio;
 
 /// <summary>A source's playback on the device: a sound alias for a clip played once, a music stream for a loop.</summary>
 internal sealed class Voice

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Varo.Engine.Audio;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Audio;
 
 /// <summary>Writes a clip as 16-bit PCM WAV into native memory, for raylib's streamed music (which reads it in place).</summary>
 internal static unsafe class WavEncoder

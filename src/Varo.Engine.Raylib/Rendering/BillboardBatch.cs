@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Varo.Engine.Mathematics;
+using Color = Varo.Engine.Mathematics.Color;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>Camera-facing quads in GL space through rlgl's batch: glows, flares and particles.</summary>
 internal sealed class BillboardBatch

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 internal static class ColorConvert
 {

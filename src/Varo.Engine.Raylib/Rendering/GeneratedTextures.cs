@@ -1,6 +1,8 @@
 using Raylib_cs;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>Small textures the host makes itself: the soft glow and the particle disc.</summary>
 internal static unsafe class GeneratedTextures

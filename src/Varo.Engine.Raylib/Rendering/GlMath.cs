@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>Conversions from the engine's left-handed space to GL's right-handed one by mirroring x.</summary>
 internal static class GlMath

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Switches multisampling of the window's back buffer on and off per quality level. rlgl has no call for it, so

@@ -1,6 +1,7 @@
 using RlMesh = Raylib_cs.Mesh;
+using Varo.Engine.Rendering;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>The GPU copy of one draw batch and the batch version it holds.</summary>
 internal sealed class GpuBatch

@@ -1,6 +1,6 @@
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>The GPU copy of one engine mesh: one or more raylib meshes (raylib indexes with 16 bits).</summary>
 internal sealed class GpuMesh

@@ -1,4 +1,6 @@
-namespace Varo.Engine.Desktop;
+using Varo.Engine.Rendering;
+
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>The GPU copy of one engine texture.</summary>
 internal sealed class GpuTexture

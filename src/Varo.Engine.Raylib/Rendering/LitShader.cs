@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>The lighting program and the locations of its uniforms, looked up once.</summary>
 internal sealed class LitShader : IDisposable

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Mesh = Varo.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Uploads engine meshes to the GPU once and again when their version changes. The handle rides on the mesh;

@@ -1,10 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Color = Varo.Engine.Mathematics.Color;
+using EngineMaterial = Varo.Engine.Rendering.Material;
+using Mesh = Varo.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
-using EngineMaterial = Varo.Engine.Material;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws an engine's 3D world with raylib: every live camera in depth order (sky, opaque, transparent,

@@ -1,4 +1,4 @@
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>The GLSL 330 programs of the 3D pass, kept as strings so the host ships as one assembly.</summary>
 internal static class ShaderSources

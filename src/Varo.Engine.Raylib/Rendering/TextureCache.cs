@@ -1,7 +1,9 @@
+using EngineTexture = Varo.Engine.Rendering.Texture2D;
 using Raylib_cs;
-using EngineTexture = Varo.Engine.Texture2D;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.Rendering;
 
 /// <summary>Uploads engine textures once per version; textures nobody references are released in sweeps.</summary>
 public sealed unsafe class TextureCache : IDisposable

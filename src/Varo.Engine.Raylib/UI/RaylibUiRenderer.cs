@@ -1,8 +1,12 @@
 using Raylib_cs;
+using Varo.Engine.Desktop.Rendering;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+using Image = Varo.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.UI;
 
 /// <summary>
 /// Draws the engine's canvases over the 3D picture: images (plain, sliced, filled), raw images and labels, in the

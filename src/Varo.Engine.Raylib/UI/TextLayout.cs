@@ -1,4 +1,6 @@
-namespace Varo.Engine.Desktop;
+using Varo.Engine.UI;
+
+namespace Varo.Engine.Desktop.UI;
 
 /// <summary>
 /// A label broken into lines for one font size and width. Rebuilt only when the label's text, size, boldness or

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.UI;
 
 /// <summary>One loaded font atlas at one pixel size, with the advances of its common glyphs cached.</summary>
 internal sealed unsafe class UiFont

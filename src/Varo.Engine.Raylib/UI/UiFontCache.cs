@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine.Desktop;
+namespace Varo.Engine.Desktop.UI;
 
 /// <summary>
 /// TrueType fonts from the system (DejaVu, Liberation or Noto Sans, or Arial), loaded at a few pixel sizes on first

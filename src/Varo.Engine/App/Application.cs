@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.App;
 
 public static class Application
 {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 
-namespace Varo.Engine;
+namespace Varo.Engine.App;
 
 /// <summary>Application facilities of one engine: identity, data folder, links, quitting, network state.</summary>
 public sealed class ApplicationState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.App;
 
 /// <summary>The running engine's random source.</summary>
 public static class Rand

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.App;
 
 /// <summary>A seedable random source: integer ranges exclude the upper end, float ranges include it.</summary>
 public sealed class RandomSource

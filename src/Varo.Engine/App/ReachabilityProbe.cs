@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Varo.Engine;
+namespace Varo.Engine.App;
 
 /// <summary>Asks the OS whether any network interface is up.</summary>
 public static class ReachabilityProbe

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.App;
 
 /// <summary>Resources by name: a factory is registered per name and run on first load.</summary>
 public sealed class ResourceRegistry

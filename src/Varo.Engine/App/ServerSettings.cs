@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.App;
 
 /// <summary>
 /// The settings that name servers and accounts. Each has a default on the publisher service: the one the app

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Audio;
 
 /// <summary>Sampled sound: interleaved float samples in -1..1 at <see cref="Frequency"/> frames per second.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.Audio;
 
 /// <summary>
 /// The ear of the scene (put it on the camera): 3D sources are attenuated by their distance to it. The static

@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.Audio;
 
 /// <summary>
 /// Plays a clip. The engine's audio system advances every playing source by the unscaled frame time times its

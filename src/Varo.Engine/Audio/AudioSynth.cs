@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Audio;
 
 /// <summary>
 /// Makes the game's sounds from code: tones, noise and envelopes, and ready-made effects (engine loops, clicks,

@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.Audio;
 
 /// <summary>
 /// The audio of one engine: the live sources and listeners, the global volume and pause, and the clock that

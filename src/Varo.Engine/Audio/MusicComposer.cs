@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Audio;
 
 /// <summary>
 /// Writes the music loops: eight bars over a four-chord progression played twice, a pad holding each chord,

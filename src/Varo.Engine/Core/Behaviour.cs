@@ -1,6 +1,8 @@
 using System.Collections;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// A scripted component. The engine calls Awake once when its object is first active, OnEnable on every

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// An array of behaviours that is safe to change while it is walked: removals leave holes that are

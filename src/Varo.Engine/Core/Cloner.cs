@@ -2,8 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Varo.Engine.Scenes;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// Deep-copies a hierarchy with its components. Value fields are copied; references into the template's

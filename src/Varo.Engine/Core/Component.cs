@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>Something attached to a game object.</summary>
 public abstract class Component : EngineObject

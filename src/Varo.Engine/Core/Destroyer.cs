@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.Core;
 
 /// <summary>Collects destroy requests and carries them out at the end of the frame (or when their delay runs out).</summary>
 internal sealed class Destroyer

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Scenes;
+
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object compares equal to null, so

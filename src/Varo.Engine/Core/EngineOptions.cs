@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.App;
+
+namespace Varo.Engine.Core;
 
 /// <summary>How an engine is set up: where player data lives, the random seed, forced network state.</summary>
 public sealed class EngineOptions

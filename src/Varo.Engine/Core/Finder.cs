@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Scenes;
+
+namespace Varo.Engine.Core;
 
 /// <summary>Finds objects by type, name and tag in the loaded scenes (active objects unless asked otherwise).</summary>
 internal sealed class Finder

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// A node of a scene: a name, a tag, a layer, an active flag, a transform and components. Objects created

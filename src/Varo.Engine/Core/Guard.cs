@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Core;
 
 /// <summary>Runs game callbacks so that an exception is logged and the frame goes on.</summary>
 internal static class Guard

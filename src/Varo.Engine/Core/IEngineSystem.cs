@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>A subsystem the frame loop drives (web completions, audio, physics).</summary>
 public interface IEngineSystem

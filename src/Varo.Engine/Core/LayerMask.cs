@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// The 32 named layers and masks over them. Names are game-wide (the content defines them once at start);

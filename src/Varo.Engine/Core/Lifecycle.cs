@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Scenes;
+
+namespace Varo.Engine.Core;
 
 /// <summary>Drives Awake, OnEnable, Start, OnDisable and OnDestroy as objects and components change state.</summary>
 internal static class Lifecycle

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>Calls named operations on behaviours, resolving each (type, name) once.</summary>
 internal static class MessageDispatcher

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// The lazy singleton rule: while the cached reference is null or points to a destroyed object, the

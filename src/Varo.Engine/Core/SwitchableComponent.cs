@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>A component that can be switched on and off.</summary>
 public abstract class SwitchableComponent : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. World values are derived and cached; changing a

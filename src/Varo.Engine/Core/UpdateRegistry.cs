@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Core;
 
 /// <summary>The behaviours that receive FixedUpdate, Update and LateUpdate, and those waiting for Start.</summary>
 internal sealed class UpdateRegistry

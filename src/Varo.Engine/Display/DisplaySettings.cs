@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Display;
 
 /// <summary>How the game wants its window: mode, size, pacing and the frame-rate counter.</summary>
 public sealed record DisplaySettings

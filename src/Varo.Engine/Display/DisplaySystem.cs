@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.Display;
 
 /// <summary>
 /// The display settings of one engine. The game asks for settings here; a window host attached as the

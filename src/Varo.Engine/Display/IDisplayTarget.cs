@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Display;
 
 /// <summary>What shows the game (the desktop window); it applies display settings as they change.</summary>
 public interface IDisplayTarget

@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+
+namespace Varo.Engine.Hosting;
 
 /// <summary>
 /// Runs an engine without a window: build or load a scene, step frames with a fixed frame time,

@@ -1,7 +1,8 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>
 /// Maps JSON documents onto plain records by member name (public fields and settable properties, exact case).

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>
 /// One mapping of a JSON tree onto typed records. A value of the wrong shape keeps the member's default and

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>One public field or settable property that a JSON member of the same name fills.</summary>
 internal sealed class JsonMember

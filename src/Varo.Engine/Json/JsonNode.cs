@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>
 /// A read-only JSON tree. Looking up a key or index that is not there yields <see cref="Missing"/> instead of

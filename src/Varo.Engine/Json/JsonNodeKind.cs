@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>What a <see cref="JsonNode"/> holds; <see cref="Missing"/> stands for a member or element that is not there.</summary>
 public enum JsonNodeKind

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Json;
 
 /// <summary>The members of a record type that JSON fills, found once per type.</summary>
 internal sealed class JsonRecordShape

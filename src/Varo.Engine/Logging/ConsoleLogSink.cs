@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Logging;
 
 public sealed class ConsoleLogSink : ILogSink
 {

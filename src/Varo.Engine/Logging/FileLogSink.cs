@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Logging;
 
 /// <summary>
 /// Appends log lines to a file. Writing never throws: a line that cannot be written (disk full, file gone) is

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Logging;
 
 /// <summary>
 /// The log the game writes to. Lines go to the running engine's sinks; with no engine running

@@ -1,3 +1,3 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Logging;
 
 public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Logging;
 
 /// <summary>Keeps every entry so tests can assert the exact log texts.</summary>
 public sealed class MemoryLogSink : ILogSink

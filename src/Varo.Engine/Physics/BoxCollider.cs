@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's scaled space.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Center"/>: <see cref="Height"/> end to end including the caps, along the local

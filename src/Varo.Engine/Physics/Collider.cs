@@ -1,7 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Base of all colliders. A collider belongs to the nearest live <see cref="Rigidbody"/> on its object or a

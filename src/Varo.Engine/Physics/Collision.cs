@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// What a collision callback receives about the other side of a contact. The engine reuses one instance per

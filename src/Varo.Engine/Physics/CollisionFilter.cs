@@ -1,8 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Varo.Engine.Core;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Applies the layer matrix and the trigger rules inside Jitter's step. Triggers never reach Jitter's solver:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Two colliders that touch (or overlap, for triggers), as tracked between steps.</summary>
 internal sealed class ContactPair

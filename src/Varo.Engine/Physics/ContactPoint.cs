@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>One point of a contact, seen from the collider that receives the callback.</summary>
 public struct ContactPoint

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Varo.Engine.Core;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Turns the pairs the collision filters see during a step into enter, stay and exit callbacks. Pairs live in

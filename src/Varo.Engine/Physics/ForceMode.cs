@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>How a force or torque given to a rigid body is interpreted.</summary>
 public enum ForceMode

@@ -1,8 +1,11 @@
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Lets this object's rigid body turn about one axis through an anchor, relative to <see cref="ConnectedBody"/>

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>A Jitter shape that knows the collider it stands for.</summary>
 internal interface IColliderShape

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Engine components that act around each physics step (wheel colliders apply their forces here).</summary>
 internal interface IPhysicsStepParticipant

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Angle limits of a hinge in degrees; Bounciness 0..1 is how much speed survives hitting a limit.</summary>
 public struct JointLimits

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>A spring with damping that pulls towards a target position (for a wheel: a fraction of its travel).</summary>
 public struct JointSpring

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Global physics settings and queries of the current engine.</summary>
 public static class Physics

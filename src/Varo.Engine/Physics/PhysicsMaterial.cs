@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Surface properties of a collider; the physics layer uses the larger friction and bounciness of a pair's bodies.</summary>
 public sealed class PhysicsMaterial

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.Physics;
 
 /// <summary>Render poses of interpolated and extrapolated bodies, written between frames' steps.</summary>
 internal sealed partial class PhysicsWorld

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>Whether a query hits trigger colliders; UseGlobal follows <see cref="Physics.QueriesHitTriggers"/>.</summary>
 public enum QueryTriggerInteraction

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Core;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 public struct RaycastHit
 {

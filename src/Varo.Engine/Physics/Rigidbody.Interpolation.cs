@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Core;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Render poses. Physics steps at 100 Hz while frames come at their own pace, so a body that is drawn where its

@@ -1,9 +1,11 @@
+using JBody = Jitter2.Dynamics.RigidBody;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Puts an object under the physics simulation. Its colliders, and those of its children that have no body of

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>World axes along which a rigid body may not move or about which it may not turn.</summary>
 [Flags]

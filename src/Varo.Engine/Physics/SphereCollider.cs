@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Center"/>; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 internal sealed class SphereColliderShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {

@@ -1,4 +1,8 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// A ray-cast wheel: a spring-damper suspension along the wheel's down axis and slip-based tyre friction,

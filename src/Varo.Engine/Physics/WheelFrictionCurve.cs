@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// Tyre grip as a function of slip: rises to the extremum, falls to the asymptote and stays there. The value

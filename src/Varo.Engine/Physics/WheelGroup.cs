@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>
 /// The wheels that carry one rigid body. A wheel shares the body's mass with its siblings when it limits

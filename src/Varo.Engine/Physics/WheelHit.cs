@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Physics;
 
 /// <summary>A wheel's contact with the ground in the last physics step.</summary>
 public struct WheelHit

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// A view of the scene. Every live camera is drawn each frame in increasing <see cref="Depth"/>; a camera that

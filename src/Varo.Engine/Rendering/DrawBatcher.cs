@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// Groups the opaque meshes one pass draws into <see cref="DrawBatch"/>es by material and layer, so a host

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>Real-time emission reported for a renderer: it glows in that colour on top of its material.</summary>
 public static class DynamicGI

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>A lens-flare look a light can carry: shared between lights like a material.</summary>
 public sealed class Flare

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>Six inward-facing planes of a perspective view, for cheap culling of boxes and spheres.</summary>
 public struct Frustum

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// A full-screen effect on a camera: a component on the camera's object, or an entry of <see cref="Camera.PostEffects"/>.

@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>A flare at this object's position without a light (bright lamps, the sun's disc on a prop).</summary>
 public sealed class LensFlare : SwitchableComponent

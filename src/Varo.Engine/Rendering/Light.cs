@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// A light source. Directional lights act as the sun; point and spot lights light what is in their range and,

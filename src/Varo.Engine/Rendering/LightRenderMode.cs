@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>A hint kept for content; every light is shaded per pixel here.</summary>
 public enum LightRenderMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: base colour (times the texture and vertex colours), emitted light, transparency.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in local space. Front faces wind clockwise seen from outside, so the outward normal is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>Collects faceted geometry for <see cref="MeshFactory"/>; fixes the winding of every face it is given.</summary>
 internal sealed class MeshBuilder

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// Generated low-poly meshes, centred on their bounding box unless said otherwise. Flat faces keep their own

@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
 public sealed class MeshRenderer : Renderer

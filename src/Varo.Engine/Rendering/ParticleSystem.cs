@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// A simple emitter of camera-facing particles: a cone of starting velocities from the object's position

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>Parameters of the full-screen pass after a camera has drawn; effects fill in what they need.</summary>
 public struct PostEffectSettings

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>What one quality level changes in drawing. <see cref="ShadowFilterTaps"/>: shadow-map lookups per pixel (4 or 9).</summary>
 public readonly record struct QualityLevel(

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>Quality levels 0 (low), 1 (medium) and 2 (high) of the running engine; a change shows from the next frame.</summary>
 public static class QualitySettings

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>A radial blur with a sharp hole in the middle, on a camera's object.</summary>
 public sealed class RadialBlurEffect : SwitchableComponent, ICameraPostEffect

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

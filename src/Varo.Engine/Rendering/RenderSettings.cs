@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>The running engine's sky, ambient light, sun and fog.</summary>
 public static class RenderSettings

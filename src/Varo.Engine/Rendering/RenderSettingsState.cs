@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>The look of one engine's world: sky, ambient light, sun and fog. Every scene load starts from the defaults.</summary>
 public sealed class RenderSettingsState

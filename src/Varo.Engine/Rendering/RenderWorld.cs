@@ -1,6 +1,9 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// What one engine draws: the live renderers, cameras, lights, flares and particle systems, the render

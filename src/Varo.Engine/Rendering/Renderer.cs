@@ -1,6 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering;
 
 /// <summary>Something drawn in the 3D pass. The world keeps a list of the live ones for hosts to draw.</summary>
 public abstract class Renderer : Component

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>Shortcuts for content code that builds drawn objects.</summary>
 public static class RenderingExtensions

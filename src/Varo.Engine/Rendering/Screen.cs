@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>The running engine's screen in pixels. The host writes the size each frame; the game asks for changes.</summary>
 public static class Screen

@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering.Images;
+using Varo.Engine.Web;
+
+namespace Varo.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image in memory, rows from the top. Hosts upload it to the GPU and re-upload when

@@ -1,6 +1,7 @@
 using System.Collections;
+using Varo.Engine.Core;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>A running routine: a stack of iterators and what the top one waits for.</summary>
 public sealed class Coroutine

@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>Delayed and repeating calls of a behaviour's operation by name, counted in scaled time.</summary>
 internal sealed class InvokeScheduler

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>Steps routines once per frame after the delayed calls, and again after drawing for end-of-frame waits.</summary>
 internal sealed class RoutineScheduler

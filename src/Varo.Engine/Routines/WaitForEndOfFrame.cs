@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>Resumes after the frame has been drawn.</summary>
 public sealed class WaitForEndOfFrame

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>Waits a number of real seconds, ignoring the time scale. Reusable.</summary>
 public sealed class WaitForSecondsRealtime

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Routines;
 
 /// <summary>Waits while a condition holds; checked once per frame.</summary>
 public sealed class WaitWhile : IYieldInstruction

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects in creation order.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Scenes;
 
 public static class SceneManager
 {

@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Scenes;
 
 /// <summary>The scenes of one engine: the registry, the active scene and the objects that survive loads.</summary>
 public sealed class SceneManagerState

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>What a run may do with its data folder.</summary>
 public enum DataFolderAccess

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// An OS file lock on a data folder, held for the run, so that two copies of the game never write the same

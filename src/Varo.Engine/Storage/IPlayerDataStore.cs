@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of player data: 32-bit integers, floats and strings. Every write is

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.UI;
+
+namespace Varo.Engine.Storage;
 
 /// <summary>Player data held in memory only.</summary>
 public class MemoryPlayerDataStore : IPlayerDataStore

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>The running engine's player data.</summary>
 public static class PlayerData

@@ -1,7 +1,8 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using Varo.Engine.UI;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// The SQLite file behind the player data: checked and loaded whole at open, then written in batches.

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>Failures injected into a store as it opens, for the cases no test can cause for real (read-only folders as root).</summary>
 internal sealed class PlayerDataFaults

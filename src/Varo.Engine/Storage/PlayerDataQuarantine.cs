@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>Moves an unreadable database out of the way, keeping its bytes for whoever wants to look.</summary>
 internal static class PlayerDataQuarantine

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// Disk space held back in the data folder for the day the disk fills up: when a commit fails for lack of space,

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>Whether the player's progress reaches the disk, and if not, why (the main menu tells the player).</summary>
 public enum PlayerDataSaveState

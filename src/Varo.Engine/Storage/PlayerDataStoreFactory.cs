@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>Opens the durable player data store in a data folder.</summary>
 public static class PlayerDataStoreFactory

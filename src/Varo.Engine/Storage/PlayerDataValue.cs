@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.UI;
+
+namespace Varo.Engine.Storage;
 
 /// <summary>One stored value with its type; a read of another type yields the caller's default.</summary>
 public readonly record struct PlayerDataValue(PlayerDataType Type, long Integer, double Real, string? Text)

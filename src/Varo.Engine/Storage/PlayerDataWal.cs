@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// Checks a SQLite write-ahead log before SQLite sees it. SQLite replays a log up to its first frame with a bad

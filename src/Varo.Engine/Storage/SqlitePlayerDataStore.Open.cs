@@ -1,6 +1,7 @@
 using System.Globalization;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>Opening the store: the folder lock, damage and its repair from the last good copy, read-only folders.</summary>
 public sealed partial class SqlitePlayerDataStore

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Storage;
 
 /// <summary>
 /// Player data in a SQLite file in the data folder. Reads and writes touch an in-memory copy only; a

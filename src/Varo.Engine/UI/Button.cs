@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Engine.UI;
 
 /// <summary>A control that calls its listeners when clicked (pointer down and up on it).</summary>
 public class Button : Selectable, IPointerClickHandler

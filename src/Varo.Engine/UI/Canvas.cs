@@ -1,4 +1,8 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space user interface, drawn over the 3D view. Its rectangle covers the screen in canvas

@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>Fades a subtree and switches its pointer handling as a whole.</summary>
 public sealed class CanvasGroup : SwitchableComponent

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>The tints a button's graphic takes in each state; they multiply the graphic's own colour.</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

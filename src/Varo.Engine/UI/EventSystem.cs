@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Marks a scene's pointer, keyboard and gamepad handling. Routing and focus are kept by the UI system; an event

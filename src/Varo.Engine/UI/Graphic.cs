@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>Something drawn in a canvas. Graphics with <see cref="RaycastTarget"/> catch the pointer.</summary>
 public abstract class Graphic : SwitchableComponent

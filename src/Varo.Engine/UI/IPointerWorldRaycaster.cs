@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI;
 
 /// <summary>Finds the 3D object under a screen point, for pointer events on colliders.</summary>
 public interface IPointerWorldRaycaster

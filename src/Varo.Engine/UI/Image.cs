@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>A sprite, or a plain coloured rectangle when there is none.</summary>
 public sealed class Image : Graphic

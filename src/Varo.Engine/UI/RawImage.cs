@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Rendering;
+
+namespace Varo.Engine.UI;
 
 /// <summary>A texture drawn as it is, such as a downloaded picture.</summary>
 public sealed class RawImage : Graphic

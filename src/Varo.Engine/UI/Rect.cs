@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI;
 
 /// <summary>An axis-aligned rectangle, y up: (X, Y) is the bottom-left corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

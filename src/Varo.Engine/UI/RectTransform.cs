@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Places a user-interface element inside its parent's rectangle. Anchors are fractions of the parent

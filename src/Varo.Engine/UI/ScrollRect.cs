@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Scrolls <see cref="Content"/> inside <see cref="Viewport"/> by dragging or with the mouse wheel, with inertia,

@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// A control that looks different when the pointer hovers over it, presses it, when it holds the keyboard and

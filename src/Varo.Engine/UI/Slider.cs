@@ -1,4 +1,9 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, always kept inside them, shown by stretching

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Rendering;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// A part of a texture for images. <see cref="Border"/> (left, bottom, right, top, in texture pixels) marks the

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// A label. The renderer lays the text out inside the rectangle (wrapping words unless <see cref="Wrap"/> is off)

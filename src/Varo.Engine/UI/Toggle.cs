@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Engine.UI;
 
 /// <summary>An on/off switch; a click flips it and the check graphic shows while it is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI;
 
 /// <summary>Anchor points of a parent rectangle (x right, y up), used as anchor and pivot by <see cref="UiFactory"/>.</summary>
 public static class UiAnchor

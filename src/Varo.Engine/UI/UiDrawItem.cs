@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI;
 
 /// <summary>One graphic to draw this frame, in draw order, with what the layout pass worked out for it.</summary>
 public readonly struct UiDrawItem

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Listeners of a button click and the like. Clones of an object get copies of the listener list, as an editor's

@@ -1,4 +1,10 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI.Layout;
+using Varo.Engine.UI.Sprites;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Builds user-interface objects for content code in a line each. Positions are anchored positions in canvas

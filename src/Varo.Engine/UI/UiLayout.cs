@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// Rectangles of elements computed on demand from the chain of parents, for code that asks between layout passes.

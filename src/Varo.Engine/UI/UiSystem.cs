@@ -1,4 +1,12 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Events;
+using Varo.Engine.UI.Layout;
+using Varo.Engine.UI.Sprites;
+
+namespace Varo.Engine.UI;
 
 /// <summary>
 /// The user interface of one engine: lays out the canvases once per frame, keeps the list of graphics in draw

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI;
 
 /// <summary>The colours and corner radius the factory's controls share, so menus and HUDs look of a piece.</summary>
 public static class UiTheme

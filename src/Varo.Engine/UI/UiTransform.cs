@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI;
 
 /// <summary>Maps a UI element's own coordinates to screen pixels: a per-axis scale, then an offset.</summary>
 public readonly record struct UiTransform(Vector2 Offset, Vector2 Scale)

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.UI;
 
 /// <summary>Listeners that receive a value, such as a slider's new value.</summary>
 [Serializable]

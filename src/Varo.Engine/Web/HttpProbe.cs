@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+
+namespace Varo.Engine.Web;
 
 /// <summary>
 /// A blocking HTTP check for the few places that test connectivity once and wait for the answer.

@@ -1,10 +1,13 @@
+using IcmpPing = System.Net.NetworkInformation.Ping;
 using System.Diagnostics;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using IcmpPing = System.Net.NetworkInformation.Ping;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.Timing;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>
 /// Measures the round-trip time to a host in the background; <see cref="IsDone"/> and <see cref="Time"/> change at

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>The running engine's remote settings (see <see cref="RemoteSettingsState"/>).</summary>
 public static class RemoteSettings

@@ -1,6 +1,11 @@
 using System.Globalization;
+using Varo.Engine.Core;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>
 /// One engine's remote settings: a flat JSON object of strings, numbers and booleans fetched from the address in

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>Addresses as they may be written to a log or shown: never with a user name or password in them.</summary>
 public static class WebAddress

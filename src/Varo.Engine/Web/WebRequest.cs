@@ -1,7 +1,12 @@
 using System.Buffers;
 using System.Text;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.Rendering.Images;
+using Varo.Engine.Routines;
+using Varo.Engine.UI;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>
 /// A GET request for text or bytes, run in the background. Its outcome is published at the start of a frame,

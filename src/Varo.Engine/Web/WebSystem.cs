@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Web;
 
 /// <summary>
 /// The network side of one engine: its shared HTTP client, and the queue through which background requests and

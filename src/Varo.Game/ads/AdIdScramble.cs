@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The scramble the publisher applies to the ids in the ad ids document. A Unity Ads game id's characters stand at

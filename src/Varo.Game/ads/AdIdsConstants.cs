@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>The mediation manager's cache keys, the priority texts and the ids used while nothing is cached.</summary>
 public static class AdIdsConstants

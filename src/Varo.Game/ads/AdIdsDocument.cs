@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Json;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// Finds the app records of the ad ids document: the JSON objects that stand as values of the outer object, directly

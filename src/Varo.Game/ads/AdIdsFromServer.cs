@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// One app's record of the ad ids document, mapped by field name. A missing flag reads as false; a missing text

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>Which ad moment a placement stands for.</summary>
 public enum AdLocation

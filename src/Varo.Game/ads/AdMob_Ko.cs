@@ -1,6 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The placement stack's AdMob adapter. Its state is class-wide (one per run); when the component starts it

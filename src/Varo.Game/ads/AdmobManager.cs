@@ -1,6 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The mediation manager's AdMob adapter: the manager writes the four ids and calls the request operations;

@@ -1,6 +1,15 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// One ad placement, on a panel whose appearance is an ad moment (<see cref="adLocation"/>). Each time the panel

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Ads;
 
 public sealed partial class AdsCallingManager
 {

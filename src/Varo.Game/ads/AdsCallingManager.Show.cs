@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Ads;
 
 public sealed partial class AdsCallingManager
 {

@@ -1,6 +1,14 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The server-configured ad mediation between AdMob and Unity Ads. Once per run it downloads the ad ids document,

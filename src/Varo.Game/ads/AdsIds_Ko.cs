@@ -1,6 +1,11 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Web;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The placement stack's configuration. At creation it reads the waterfall's network order ("AdPriority0" ..

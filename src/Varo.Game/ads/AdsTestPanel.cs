@@ -1,6 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The ad test screen's logic: one button per network and ad kind, and a line per network saying what is loaded.

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Ads;
 
 /// <summary>The ad test menu: switches between its main-menu and selection panels (each an ad moment) and opens the test play.</summary>
 public sealed class AdsTest_Ko : Behaviour

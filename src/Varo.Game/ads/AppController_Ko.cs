@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Ads;
 
 /// <summary>Screen-scaling helpers for a 1280 x 720 reference layout, and switches for groups of objects.</summary>
 public static class AppController_Ko

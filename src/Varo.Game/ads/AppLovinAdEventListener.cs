@@ -1,6 +1,9 @@
 using System.Globalization;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>A second receiver of AppLovin's events: keeps the last event text and pauses the game's audio while an ad plays. Grants nothing.</summary>
 public sealed class AppLovinAdEventListener : Behaviour

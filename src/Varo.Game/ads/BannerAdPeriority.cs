@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>A network the mediation manager can put first; the values are stored and compared as numbers.</summary>
 public enum BannerAdPeriority

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>The house promotion document: the maker's first promoted game and the store pages of both.</summary>
 public sealed class ChartBoostCredentials

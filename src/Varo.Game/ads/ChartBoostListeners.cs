@@ -1,6 +1,10 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// Listens to every Chartboost event while active and logs it; an interstitial on the screen pauses the game's

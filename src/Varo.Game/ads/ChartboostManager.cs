@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The house promotion panel: downloads the promotion document, promotes the maker's other game with its picture
@@ -152,7 +160,7 @@ public sealed class ChartboostManager : Behaviour
         {
             ChartboostBg.SetActive(false);
         }
-        Varo.Platform.StoreLinks.Open(Varo.Engine.Engine.Current, GameURL);
+        Varo.Platform.Ads.StoreLinks.Open(Varo.Engine.Engine.Current, GameURL);
     }
 
     public void CloseChartBoost()

@@ -1,6 +1,12 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Routines;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The ad placements' ping test: one ping at a time to the ping target, within a budget of game time, answered

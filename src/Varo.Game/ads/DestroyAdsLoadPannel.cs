@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// On the ad loading panel: whenever the panel appears it removes itself 0.3 s later. The delay counts real

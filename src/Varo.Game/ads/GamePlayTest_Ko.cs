@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The ad test play screen: pause, game-over and success panels (ad moments) over the running screen

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>Where one record of the ad ids document stands: the positions (UTF-16 units) of its opening and closing brace.</summary>
 public sealed class JsonStringInitialAndFinalIndex

@@ -1,7 +1,14 @@
 using System.Globalization;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The placement stack's AppLovin adapter: keeps a rewarded and an ordinary interstitial loaded, turns a reward

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// Marks a scene with room for the mediation banners (the ad test screen). AdMob's is a full-width strip at the top,

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>How far the mediation manager's configuration got in this run.</summary>
 public enum MediationState

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Ads;
 
 /// <summary>Shows on a label how far the mediation manager's configuration got; the text is rebuilt only when that changes.</summary>
 public sealed class MediationStatus : Behaviour

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// Delayed calls counted in real (unscaled) time, for the ad placements whose moments freeze the game clock. Like

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// One live <typeparamref name="T"/> per engine run. The menu builds its ad objects on every visit; only the first

@@ -1,6 +1,8 @@
+using Varo.Engine.Core;
 using Varo.Platform;
+using Varo.Platform.Loading;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>When it starts, loads <see cref="sceneName"/> behind the loading screen.</summary>
 public sealed class SceneSwitch_Ko : Behaviour

@@ -1,6 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// Ad button handlers for controls, one per network and ad kind, including the rewarded video whose completion

@@ -1,7 +1,12 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>The mediation manager's Unity Ads adapter: initialise with the game id it is handed, answer readiness, show. Results only log.</summary>
 public sealed class UnityAds : Behaviour

@@ -1,6 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Game.Gameplay;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The rewarded video behind the in-play continue offer: Unity Ads' "rewardedVideo" placement. Unity Ads is

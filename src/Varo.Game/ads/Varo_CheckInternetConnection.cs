@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Web;
+
+namespace Varo.Game.Ads;
 
 /// <summary>
 /// The one-time HTTP test that decides whether the free-coins control is offered: made once, when the checker is

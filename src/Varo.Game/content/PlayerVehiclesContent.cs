@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Content;
 
 /// <summary>The shipped vehicle catalogue: the garage's cars, each with the play's handler and controller additions.</summary>
 public static class PlayerVehiclesContent

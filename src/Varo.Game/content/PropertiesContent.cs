@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Game.Content.Audio;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Content;
 
 /// <summary>The shipped tunables and the game's synthesised interface sounds and soundtracks.</summary>
 public static class PropertiesContent

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Content;
 
 /// <summary>The physics layers of the highway and free-roam worlds, named once per process.</summary>
 public static class WorldLayers

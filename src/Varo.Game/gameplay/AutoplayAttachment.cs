@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Puts the robot driver in every player car that spawns while attached, so a window run can be measured on the

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>A figure of a play the player's bests are kept for.</summary>
 public enum BestFigure

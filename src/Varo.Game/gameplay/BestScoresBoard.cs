@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The best column of the end-of-play panel: beside the play's coins, distance and the mode's own figure

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// A small, smooth tremble of the play camera: none below <see cref="StartKmh"/>, growing to its full size at

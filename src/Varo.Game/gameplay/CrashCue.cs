@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// What a crash looks like from the driver's seat: a burst of sparks and a short orange flash where the car met

@@ -1,6 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Flames from the exhaust while the nitro burns, and only then. The flames are fixed parts of the car, shown

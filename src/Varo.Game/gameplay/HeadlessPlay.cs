@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Runs a play scene without a window, optionally with the robot driver at the wheel, and reports the play.

@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay.Arena;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>Watches one headless play: puts the robot driver in the spawned car and collects the results.</summary>
 public sealed class HeadlessPlaySession

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>What a headless play reports.</summary>
 public sealed class HeadlessPlaySummary

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>Takes the lens flares out of a scene when the player has switched them off.</summary>
 public static class LensFlareSwitch

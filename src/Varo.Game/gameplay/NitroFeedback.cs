@@ -1,6 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Makes a burning nitro visible from the camera: the lens widens and the picture streaks outward with the

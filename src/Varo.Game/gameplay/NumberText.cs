@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Decimal texts of whole numbers, each made the first time it is shown and kept, so gauges and point labels

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Plays a clip once on an object: a new non-looping source with the given volume and distances, started

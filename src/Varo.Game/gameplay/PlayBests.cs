@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The player's best figures per scene, one whole-number key each ("best.HighwayDay.distance"). A best is

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>A behaviour that hears the gameplay controller's spawn event while it is enabled.</summary>
 public abstract class PlayerSpawnListener : Behaviour

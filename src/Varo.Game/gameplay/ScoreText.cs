@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>"done/total" text that is only rebuilt when one of the numbers changes.</summary>
 public sealed class ScoreText

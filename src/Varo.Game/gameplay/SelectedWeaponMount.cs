@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Puts the weapon chosen in the weapon store on the roof of the player's vehicle when a play spawns it, so the

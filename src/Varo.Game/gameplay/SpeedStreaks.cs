@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Thin streaks of air rushing past the car, so speed reads as speed: they stand still in the world, stretch

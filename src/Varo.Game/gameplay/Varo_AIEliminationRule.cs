@@ -1,6 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>The arena's rule for an opponent's AI driver: a dead zone eliminates it and the arena counts it once.</summary>
 public sealed class Varo_AIEliminationRule : Behaviour

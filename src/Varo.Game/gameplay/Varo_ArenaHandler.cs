@@ -1,7 +1,16 @@
 using System.Collections;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Routines;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The arena's controller: runs the intro (intro camera, countdown, skip), spawns the opponents at shuffled

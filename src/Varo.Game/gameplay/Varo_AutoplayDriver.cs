@@ -1,6 +1,13 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The robot driver of headless plays. It cruises at a steady highway speed, reads the traffic pool's cars to

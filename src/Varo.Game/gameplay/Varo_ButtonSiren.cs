@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>The horn button of a play scene: asks the player's vehicle to sound its horn (a tank answers, a car ignores it).</summary>
 public sealed class Varo_ButtonSiren : Behaviour

@@ -1,6 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// What play adds to the car controller on the same object: the engine-off sound, and on the highway (a scene

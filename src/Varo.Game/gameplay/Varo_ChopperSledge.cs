@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Keeps a helicopter skid on the ground under its wheel collider, hanging at full travel over a drop, and

@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>Switches its object's collider on half a second after start, so a spawned object does not hit what it spawned in.</summary>
 public sealed class Varo_ColliderDelay : Behaviour

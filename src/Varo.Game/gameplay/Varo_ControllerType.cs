@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>A button that picks touch or tilt steering, stores the choice and highlights itself when chosen.</summary>
 public sealed class Varo_ControllerType : Behaviour

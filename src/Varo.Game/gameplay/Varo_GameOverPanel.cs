@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>The end-of-play panel: result title, the play's coins, distance driven and time survived, and the player's bests beside them.</summary>
 public sealed class Varo_GameOverPanel : Behaviour

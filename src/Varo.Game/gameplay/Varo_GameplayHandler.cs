@@ -1,7 +1,20 @@
 using System.Collections;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The spine of one play: applies the time scale and lens-flare setting, spawns the selected vehicle, wires it

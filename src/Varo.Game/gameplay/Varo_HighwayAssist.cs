@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The arithmetic of the highway driving assists: steer back to +z and onto the road, let sideways motion

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>Flashes an emergency vehicle's two siren light groups and its headlights in a pattern counted on game time.</summary>
 public sealed class Varo_LightsSiren : Behaviour

@@ -1,7 +1,19 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The play scene's interface: keeps the HUD current, swaps to the game-over canvas when the play ends, and

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>What a play pays and how its results read on the end-of-play panel.</summary>
 public static class Varo_PlayScoring

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// Measures the distance driven and the time survived in a play scene without the transformation

@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The player's score keeper and referee on every drivable vehicle: speed, over-speed and near-miss coins,

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>Night ambience: a wolf call every 20 s and an owl call every 28 s of game time, one call at a time each.</summary>
 public sealed class Varo_SFXAmbient : Behaviour

@@ -1,6 +1,8 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Routines;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay;
 
 /// <summary>Removes a short-lived effect object one second of game time after it starts.</summary>
 public sealed class Varo_SelfDestroy : Behaviour

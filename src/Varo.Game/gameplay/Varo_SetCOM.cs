@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>Moves the vehicle's centre of mass to a marker placed on the template.</summary>
 public sealed class Varo_SetCOM : Behaviour

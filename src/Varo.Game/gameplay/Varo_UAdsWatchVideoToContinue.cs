@@ -1,4 +1,13 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+using Varo.Platform.Ads;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The offer to watch a rewarded video to continue after a game over, with a 6-second countdown. It appears

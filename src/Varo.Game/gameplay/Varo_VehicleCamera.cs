@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The chase camera rig: follows the player's vehicle from behind and above with damped yaw and height,

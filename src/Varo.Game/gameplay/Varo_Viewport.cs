@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+
+namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The floating label that pops up over the player's vehicle with the points just earned, drifts up, fades and

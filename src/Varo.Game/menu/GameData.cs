@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// Accessors over the coins, the weapon store's ownership data and the video counters. The first one created

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// The general number form of prices and amounts on screen: at most 7 significant digits, no grouping, so a

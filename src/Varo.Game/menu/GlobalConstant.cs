@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>Process-wide flags shared by the weapon store and the video store; never reset while the process runs.</summary>
 public static class GlobalConstant

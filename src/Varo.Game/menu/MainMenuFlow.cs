@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Showroom;
+
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// The order the main menu's panels follow: play → mode → vehicle → stage, with the garage and the get-coins

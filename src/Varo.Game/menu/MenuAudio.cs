@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu;
 
 /// <summary>The menu's reach into audio: the listener volume and short-lived 2D sources under the listener.</summary>
 internal static class MenuAudio

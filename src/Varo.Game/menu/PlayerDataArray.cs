@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// Integer arrays kept as one string value: Base64 of a block whose first byte is the element-kind code

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>The names of the stored player data; indexed keys are the prefix followed by the plain decimal index.</summary>
 public static class PlayerDataKeys

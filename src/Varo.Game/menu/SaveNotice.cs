@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// Tells the player on the main menu when their progress is not being saved (a full disk, a read-only data

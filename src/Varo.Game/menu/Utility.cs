@@ -1,6 +1,13 @@
 using System.Collections;
+using Varo.Engine.App;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Routines;
+using Varo.Engine.UI;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// Helpers over the first touch. Except <see cref="touchPosition"/> and <see cref="getTouched_Phase2D"/> they

@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.UI;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>The menu's message pop-up.</summary>
 public sealed class Varo_Error : Behaviour

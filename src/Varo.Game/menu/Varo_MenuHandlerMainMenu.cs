@@ -1,6 +1,22 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Leaderboard;
+using Varo.Game.Promo;
+using Varo.Game.Transformation;
+using Varo.Platform.GameServices;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu;
 
 /// <summary>
 /// The main menu's one controller: prepares the player data, keeps one display copy of every catalogue
@@ -365,7 +381,7 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
     private void PostBalanceToLeaderboard()
     {
         LeaderBoard = FindObjectOfType<UIScript>();
-        if (Varo.Platform.Social.LocalUser.Authenticated)
+        if (Varo.Platform.GameServices.Social.LocalUser.Authenticated)
         {
             PlayGamesScript.AddScoreToLeaderboard(PlayGamesScript.LeaderboardId, PlayerData.GetInt(PlayerDataKeys.Coins, 0));
         }

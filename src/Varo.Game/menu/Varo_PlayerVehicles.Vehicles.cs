@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu;
 
 public sealed partial class Varo_PlayerVehicles
 {

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu;
 
 /// <summary>The catalogue of player vehicles; the position in <see cref="vehicles"/> is the vehicle index.</summary>
 public sealed partial class Varo_PlayerVehicles : EngineObject

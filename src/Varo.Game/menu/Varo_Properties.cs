@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu;
 
 /// <summary>Game-wide tunables, one shared read-only asset.</summary>
 public sealed class Varo_Properties : EngineObject

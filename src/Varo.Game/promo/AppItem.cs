@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Promo;
 
 /// <summary>One promoted app of a descriptor; a member missing from the document leaves its string null.</summary>
 public sealed class AppItem

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>The games strip's links document; a member absent from it stays null.</summary>
 public sealed class Credentials

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Rendering;
+using Varo.Engine.Rendering.Images;
+using Varo.Engine.Routines;
+
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// A cached icon being read on a worker and then decoded on the engine's decode worker; a routine yields it and

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>What one entry of a promotion view needs.</summary>
 public sealed class ItemContainer

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>One app of the built-in list shown before any download succeeds.</summary>
 public sealed class ItemElement

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>The parts of one more-apps entry.</summary>
 public sealed class ItemView : Behaviour

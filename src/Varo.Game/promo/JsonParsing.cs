@@ -1,6 +1,12 @@
 using System.Collections;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// The main menu's games strip: downloads the links document and the pictures when the menu starts, then shows one

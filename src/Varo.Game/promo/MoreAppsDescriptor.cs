@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>The descriptor of the more-apps page.</summary>
 public sealed class MoreAppsDescriptor : PromoDescriptor

@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>The more-apps page: the publisher's other apps in a scrolling list, each opening its store page.</summary>
 public sealed class MoreAppsHandler : PromotionHandler

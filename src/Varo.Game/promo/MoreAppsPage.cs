@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Promo;
 
 /// <summary>Opens the more-apps page in place of the entrance and goes back to it.</summary>
 public sealed class MoreAppsPage : Behaviour

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>The more-apps list: clones of the entry template under the list's content, which lays them out.</summary>
 public sealed class MoreAppsScrollController : Behaviour

@@ -1,6 +1,9 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>The promoted-app picture: one randomly drawn app of the publisher with a play button to its store page.</summary>
 public sealed class NativeAdsHandler : PicturePromotionHandler

@@ -1,6 +1,11 @@
 using System.Collections;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// A handler that shows one randomly drawn app of its descriptor as a picture with a play button. The buttons act

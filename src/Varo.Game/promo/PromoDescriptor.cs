@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Promo;
 
 /// <summary>The parsed promotion descriptor: its version and the promoted apps in display order.</summary>
 public abstract class PromoDescriptor

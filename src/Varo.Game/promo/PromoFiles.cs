@@ -1,6 +1,7 @@
 using System.Globalization;
+using Varo.Engine.App;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// The names of one handler's cache files in the data folder, and the writes that replace them. A write goes to a

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// Which promotion handler classes have started their descriptor download in this run. It lives with the engine,

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>Sprites over promotion icons, the way the three handlers' utility classes make them.</summary>
 internal static class PromoSprites

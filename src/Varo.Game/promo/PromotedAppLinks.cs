@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Promo;
 
 /// <summary>Store pages of promoted apps, opened only through the engine's safe link opening.</summary>
 public static class PromotedAppLinks

@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Text;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.Routines;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>
 /// The machinery the three promotion handlers share: the cached descriptor shown at start, one download per

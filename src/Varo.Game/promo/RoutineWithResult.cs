@@ -1,6 +1,8 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Routines;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>Runs a routine on its owner and keeps the last value it produced, so a caller can wait on it and then read the outcome.</summary>
 public sealed class RoutineWithResult

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Promo;
 
 /// <summary>The cache files of the promotion pop-up (`SelfCrossPromotionHandler`) in the data folder.</summary>
 public static class SelfCrossPromoUtils

@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
 
-namespace Varo.Game;
+namespace Varo.Game.Promo;
 
 /// <summary>The promotion pop-up: one randomly drawn app with play and OK buttons; the scene shows and hides its window.</summary>
 public sealed class SelfCrossPromotionHandler : PicturePromotionHandler

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>The damage a shell carries; the shell lives until its first contact.</summary>
 public sealed class BulletsDamage : Behaviour

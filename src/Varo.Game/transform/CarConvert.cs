@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// On the player's car: turns it into another vehicle (ambulance, sports car, tank, jeep, fire engine) at

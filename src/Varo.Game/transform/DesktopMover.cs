@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>The step the desktop test movers share.</summary>
 internal static class DesktopMover

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>When traffic ("Collision") enters its trigger: shows the effect and the car, and takes the traffic away.</summary>
 public sealed class Destroye : Behaviour

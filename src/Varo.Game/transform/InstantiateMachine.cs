@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
 
-namespace Varo.Game;
+namespace Varo.Game.Transformation;
 
 /// <summary>A launcher that fires exactly 50 projectiles from <see cref="barrelEnd"/>, the first at once and then one every 1.5 s.</summary>
 public sealed class InstantiateMachine : Behaviour

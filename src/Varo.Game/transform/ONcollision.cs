@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Destroys whatever tagged "Collision" runs into it.</summary>
 public sealed class ONcollision : Behaviour

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// Moves the tank gun's aiming point: where the pointer meets the ground once the pointer has moved, turned

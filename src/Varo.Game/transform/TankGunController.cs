@@ -1,4 +1,14 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// The tank's turret and gun. The turret is its own rigid body on a hinge; each physics step it turns itself

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// The robot driver's gunner in headless plays: while the car is a tank it presses the fire control each

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A falling-copy effect: when the player passes, a copy of <see cref="rb"/>'s object hangs in the air for a

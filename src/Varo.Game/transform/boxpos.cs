@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Shows one of three objects in turn, six seconds each, for ever.</summary>
 public sealed class boxpos : Behaviour

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Events;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A press-to-zoom camera: while its screen control is held the field of view eases toward <see cref="zoom"/>,

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Keeps its distance to <see cref="player"/> as it was at start, late in each frame; never turns.</summary>
 public sealed class camflw : Behaviour

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Looks up a <see cref="carchange"/> and notes "Convert" contacts without acting on them: no observable effect.</summary>
 public sealed class carconvertank : Behaviour

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>The desktop test mover with defaults of 10 m/s and 50°/s.</summary>
 public sealed class check : Behaviour

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A destructible prop: shells wear its health down, a hard enough knock or (optionally) a tap breaks it, and

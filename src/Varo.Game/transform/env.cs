@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Switches the environment between jungle and snow (button targets).</summary>
 public sealed class env : Behaviour

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Clears rocks away: a "Rock" entering its trigger is deactivated; every entry is logged.</summary>
 public sealed class exitt : Behaviour

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Reads the Y key each frame and ignores it; no observable effect.</summary>
 public sealed class itwn : Behaviour

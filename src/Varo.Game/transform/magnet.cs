@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Pulls its own rigid body toward <see cref="Magnet"/>, harder the farther it is.</summary>
 public sealed class magnet : Behaviour

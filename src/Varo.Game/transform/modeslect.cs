@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A three-page stage selector with next and previous buttons. With fewer than three pages it shows what it

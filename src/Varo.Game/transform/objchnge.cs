@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>When the player passes, swaps the object shown for a random one of <see cref="boxes"/> (it may be the same again).</summary>
 public sealed class objchnge : Behaviour

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A display that cycles through the vehicle bodies and three blanks, one every 10 s, for ever: ambulance,

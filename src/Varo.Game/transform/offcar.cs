@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Clears traffic and lorries away: whatever tagged "Collision" or "truck" enters its trigger is deactivated.</summary>
 public sealed class offcar : Behaviour

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Keeps two particle emitters on their marks: the first (while playing, under <see cref="test"/>) in place and turn, the second in turn and, while playing, in place.</summary>
 public sealed class partsys : Behaviour

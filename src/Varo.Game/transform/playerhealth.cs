@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// The health bar of the transformation scenes: a quarter off the scene's "Slider" at every crash zone. It only

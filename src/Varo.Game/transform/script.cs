@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>A desktop test: the space bar gives <see cref="rb"/> a small upward push.</summary>
 public sealed class script : Behaviour

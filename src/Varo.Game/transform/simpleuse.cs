@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>A scene-change button: back to the main menu.</summary>
 public sealed class simpleuse : Behaviour

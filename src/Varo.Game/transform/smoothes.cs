@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A ping-pong mover between two points at a steady speed. The end is taken as reached within a millimetre,

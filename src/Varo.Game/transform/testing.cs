@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>A test spawner: 5 s after start and then every 10 s it launches a copy of the projectile with a light push.</summary>
 public sealed class testing : Behaviour

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>
 /// A fountain of physics particles: one copy of the template a frame, pushed along the launch point. At most

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Game.Transformation;
 
 /// <summary>Spins a wheel about its own axes by a fixed angle a frame (so the speed follows the frame rate).</summary>
 public sealed class wheelRotate : Behaviour

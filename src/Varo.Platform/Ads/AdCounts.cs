@@ -1,4 +1,4 @@
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>What one network did with one ad kind in this run.</summary>
 public sealed class AdCounts

@@ -1,4 +1,4 @@
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>How a shown full-screen ad ended.</summary>
 public enum AdEnd

@@ -1,4 +1,4 @@
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>The three kinds of ad every stand-in network serves.</summary>
 public enum AdKind

@@ -1,4 +1,9 @@
-namespace Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+
+namespace Varo.Platform.Ads;
 
 /// <summary>The AdMob stand-in's entry: initialise with an app id. Ads of this network are "admob" in settings and counts.</summary>
 public static class MobileAds

@@ -1,4 +1,10 @@
-namespace Varo.Platform;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+
+namespace Varo.Platform.Ads;
 
 /// <summary>
 /// Drives the stand-in networks' timers and draws their ads with the engine's UI: banner strips, and one

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Varo.Engine;
+using Varo.Engine.Logging;
 
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>
 /// What a stand-in network does for one ad kind, read from the settings "ads.NETWORK.KIND.KEY" (network admob,

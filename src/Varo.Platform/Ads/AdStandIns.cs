@@ -1,6 +1,13 @@
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>
 /// The shared machinery of the four stand-in ad networks: fill from the publisher's creatives index (a picture and

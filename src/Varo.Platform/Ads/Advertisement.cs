@@ -1,4 +1,8 @@
-namespace Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+
+namespace Varo.Platform.Ads;
 
 /// <summary>How a Unity Ads show ended.</summary>
 public enum ShowResult

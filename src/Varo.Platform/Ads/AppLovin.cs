@@ -1,6 +1,9 @@
 using System.Globalization;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
 
-namespace Varo.Platform;
+namespace Varo.Platform.Ads;
 
 /// <summary>
 /// The AppLovin stand-in: SDK key, initialise, load a rewarded interstitial, preload an interstitial, show them,

@@ -1,4 +1,7 @@
-namespace Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Platform.Ads;
 
 /// <summary>A named Chartboost location; its text form is its name.</summary>
 public sealed class CBLocation

@@ -1,4 +1,8 @@
-namespace Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Logging;
+
+namespace Varo.Platform.Ads;
 
 /// <summary>
 /// Links that arrive in downloads (ad click targets, the house promotion) open only when they are http or https

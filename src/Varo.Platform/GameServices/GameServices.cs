@@ -2,8 +2,12 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
 
-namespace Varo.Platform;
+namespace Varo.Platform.GameServices;
 
 /// <summary>
 /// The desktop stand-in for the platform's game services, talking to the publisher's game-services API. Every call

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Varo.Platform;
+namespace Varo.Platform.GameServices;
 
 /// <summary>One look at a leaderboard: its top entries and the signed-in player's own best and rank.</summary>
 public sealed class LeaderboardPage

@@ -1,4 +1,4 @@
-namespace Varo.Platform;
+namespace Varo.Platform.GameServices;
 
 /// <summary>The game-services client's configuration; the stand-in needs nothing beyond the defaults.</summary>
 public sealed class PlayGamesClientConfiguration

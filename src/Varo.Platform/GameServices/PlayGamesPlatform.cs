@@ -1,4 +1,6 @@
-namespace Varo.Platform;
+using Varo.Engine;
+
+namespace Varo.Platform.GameServices;
 
 /// <summary>Initialises the game services for the running engine and makes them its social platform.</summary>
 public static class PlayGamesPlatform

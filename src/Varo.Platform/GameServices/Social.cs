@@ -1,4 +1,6 @@
-namespace Varo.Platform;
+using Varo.Engine;
+
+namespace Varo.Platform.GameServices;
 
 /// <summary>The engine's social platform: the local user, score and achievement reports, the platform's screens.</summary>
 public static class Social

@@ -1,4 +1,11 @@
-namespace Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+
+namespace Varo.Platform.Loading;
 
 /// <summary>
 /// Loads a scene by name behind a full-screen loading screen: the screen comes up first, the load is asked for once

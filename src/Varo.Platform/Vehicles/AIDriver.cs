@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Varo.Engine.Physics;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>Told when an AI-driven car enters a trigger.</summary>

@@ -1,4 +1,13 @@
 using System.Collections;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Routines;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
 
 namespace Varo.Platform.Vehicles;
 

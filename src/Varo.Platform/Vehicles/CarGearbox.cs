@@ -1,3 +1,5 @@
+using Varo.Engine.Mathematics;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

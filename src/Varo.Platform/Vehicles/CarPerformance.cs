@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

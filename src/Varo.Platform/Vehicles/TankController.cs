@@ -1,3 +1,11 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

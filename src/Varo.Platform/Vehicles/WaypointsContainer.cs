@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+
 namespace Varo.Platform.Vehicles;
 
 /// <summary>

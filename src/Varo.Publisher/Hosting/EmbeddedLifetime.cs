@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Hosting;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Hosting;
 
 /// <summary>
 /// A lifetime that takes no signals: the process that hosts the service (the game, or the stand-alone program)

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Hosting;
 
 /// <summary>
 /// One plain line per log entry. Exceptions are reduced to their type and message: a stack trace says more about

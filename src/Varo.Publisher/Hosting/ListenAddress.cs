@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Hosting;
 
 /// <summary>An http address to listen on: a literal IP or "localhost", and a port.</summary>
 internal static class ListenAddress

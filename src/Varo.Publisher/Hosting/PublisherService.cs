@@ -6,8 +6,9 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Varo.Publisher.Leaderboard;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Hosting;
 
 /// <summary>
 /// One running publisher service. <see cref="Bind"/> takes the listening socket at once, so the address is known

@@ -1,4 +1,4 @@
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 /// <summary>Players, their best score per leaderboard and their achievement progress.</summary>
 public interface ILeaderboardStore : IAsyncDisposable

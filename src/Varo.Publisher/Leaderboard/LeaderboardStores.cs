@@ -1,4 +1,4 @@
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 public static class LeaderboardStores
 {

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 /// <summary>
 /// Per-player tokens: "player id . secret". Only a hash of the secret is stored, so a copy of the database cannot

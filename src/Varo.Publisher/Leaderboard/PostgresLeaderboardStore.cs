@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Npgsql;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 /// <summary>The same leaderboard in PostgreSQL, for a publisher whose players outgrow one machine.</summary>
 public sealed class PostgresLeaderboardStore : SqlLeaderboardStore

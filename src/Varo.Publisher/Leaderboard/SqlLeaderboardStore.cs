@@ -1,7 +1,7 @@
 using System.Data;
 using System.Data.Common;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 /// <summary>
 /// The leaderboard in SQL that SQLite and PostgreSQL both run unchanged: the same tables, the same parameterised

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Leaderboard;
 
 /// <summary>
 /// The leaderboard in one SQLite file in the service's data folder. The journal is write-ahead so readers never

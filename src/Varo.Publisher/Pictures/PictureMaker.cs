@@ -1,4 +1,4 @@
-namespace Varo.Publisher;
+namespace Varo.Publisher.Pictures;
 
 /// <summary>
 /// Draws the content folder's pictures: flat low-poly scenes of a road, hills and a car in each app's colours, so

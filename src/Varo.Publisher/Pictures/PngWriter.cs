@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Varo.Publisher;
+namespace Varo.Publisher.Pictures;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files: enough for the content pictures, no dependency needed.</summary>
 internal static class PngWriter

@@ -1,3 +1,10 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+
 namespace Varo.Engine.Tests.Audio;
 
 public class AudioPlaybackTests

@@ -1,3 +1,5 @@
+using Varo.Engine.Audio;
+
 namespace Varo.Engine.Tests.Audio;
 
 public class AudioSynthTests

@@ -1,3 +1,8 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Scenes;
+
 namespace Varo.Engine.Tests.Audio;
 
 public class PooledOneShotTests

@@ -1,3 +1,8 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+
 namespace Varo.Engine.Tests.Core;
 
 public class ApplicationTests

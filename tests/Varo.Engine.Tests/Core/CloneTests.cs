@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+
 namespace Varo.Engine.Tests.Core;
 
 public class CloneTests

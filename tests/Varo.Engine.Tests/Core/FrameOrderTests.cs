@@ -1,4 +1,8 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
 
 namespace Varo.Engine.Tests.Core;
 

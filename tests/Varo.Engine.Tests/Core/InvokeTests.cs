@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+
 namespace Varo.Engine.Tests.Core;
 
 public class InvokeTests

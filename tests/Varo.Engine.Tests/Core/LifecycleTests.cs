@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+
 namespace Varo.Engine.Tests.Core;
 
 public class LifecycleTests

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
 namespace Varo.Engine.Tests.Core;
 
 public class MathTests

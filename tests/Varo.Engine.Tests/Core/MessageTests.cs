@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+
 namespace Varo.Engine.Tests.Core;
 
 public class MessageTests

@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+
 namespace Varo.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>

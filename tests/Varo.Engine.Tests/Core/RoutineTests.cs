@@ -1,4 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
 
 namespace Varo.Engine.Tests.Core;
 

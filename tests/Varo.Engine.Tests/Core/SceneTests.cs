@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+
 namespace Varo.Engine.Tests.Core;
 
 public class SceneTests

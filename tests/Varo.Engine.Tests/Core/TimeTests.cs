@@ -1,3 +1,7 @@
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+
 namespace Varo.Engine.Tests.Core;
 
 public class TimeTests

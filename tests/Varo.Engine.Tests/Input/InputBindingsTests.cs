@@ -1,3 +1,9 @@
+using Varo.Engine.Display;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+
 namespace Varo.Engine.Tests.Input;
 
 public class InputBindingsTests

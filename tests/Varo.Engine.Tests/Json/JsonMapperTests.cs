@@ -1,4 +1,7 @@
 using System.Text.Json.Serialization;
+using Varo.Engine.Hosting;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
 
 namespace Varo.Engine.Tests.Json;
 

@@ -1,3 +1,7 @@
+using Varo.Engine.Hosting;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+
 namespace Varo.Engine.Tests.Json;
 
 public class JsonNodeTests

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using static Varo.Engine.Physics.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class BodyLifecycleTests
@@ -69,7 +75,7 @@ public class BodyLifecycleTests
         var world = PhysicsWorld.Of(host.Engine);
         Assert.Equal(0, world.BodyCount);
         Assert.Equal(2, world.StaticColliderCount);
-        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vec3.Down, out var hit));
+        Assert.True(Raycast(new Vector3(0f, 5f, 0f), Vec3.Down, out var hit));
         Assert.Same(collider, hit.Collider);
     }
 
@@ -111,8 +117,8 @@ public class BodyLifecycleTests
             coin.GameObject.SetActive(false);
             host.Step();
             Assert.Equal(0, world.BodyCount);
-            Assert.False(Physics.Raycast(new Vector3(0f, 20f, 0f), Vec3.Down, out var hit) && hit.Collider == shell);
-            Assert.False(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit) && hit.Collider == coin);
+            Assert.False(Raycast(new Vector3(0f, 20f, 0f), Vec3.Down, out var hit) && hit.Collider == shell);
+            Assert.False(Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit) && hit.Collider == coin);
 
             car.Transform.Position = new Vector3(0f, 6f, 0f);
             car.SetActive(true);
@@ -123,7 +129,7 @@ public class BodyLifecycleTests
             Assert.Same(coinShape, coin.shape);
             Assert.Equal(Vector3.Zero, body.Velocity);
             Assert.Equal(jitterCount, world.JitterWorld.RigidBodies.Count);
-            Assert.True(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit));
+            Assert.True(Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out hit));
             Assert.Same(coin, hit.Collider);
         }
 
@@ -131,7 +137,7 @@ public class BodyLifecycleTests
         coin.GameObject.SetActive(false);
         coin.Size = new Vector3(1f, 4f, 1f);
         coin.GameObject.SetActive(true);
-        Assert.True(Physics.Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out var tall));
+        Assert.True(Raycast(new Vector3(10f, 20f, 0f), Vec3.Down, out var tall));
         Assert.Equal(2.5f, tall.Point.Y, 3);
 
         // Back in play it still falls and lands on its shell.

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 /// <summary>Writes every trigger and collision callback into a journal shared by a test.</summary>

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using static Varo.Engine.Physics.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class ContactTests
@@ -122,14 +128,14 @@ public class ContactTests
             ghost.GameObject.Layer = 8;
             solid = PhysicsScene.Crate("Solid", new Vector3(3f, 2f, 0f));
         });
-        Physics.IgnoreLayerCollision(8, 9);
-        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
-        Assert.False(Physics.GetIgnoreLayerCollision(8, 8));
+        IgnoreLayerCollision(8, 9);
+        Assert.True(GetIgnoreLayerCollision(9, 8));
+        Assert.False(GetIgnoreLayerCollision(8, 8));
         host.RunSeconds(1.5f);
         Assert.True(ghost.Transform.Position.Y < -2f);
         Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
 
-        Physics.IgnoreLayerCollision(40, 1);
+        IgnoreLayerCollision(40, 1);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -198,7 +204,7 @@ public class ContactTests
         Assert.Equal(new Vector3(2f, 1f, 1f), bounds.Size);
 
         floor.Enabled = false;
-        Assert.False(Physics.Raycast(new Vector3(5f, 5f, 5f), Vec3.Down, out _));
+        Assert.False(Raycast(new Vector3(5f, 5f, 5f), Vec3.Down, out _));
         host.RunSeconds(1.5f);
         Assert.True(crate.Transform.Position.Y < -2f);
         Assert.True(crate.GetComponent<BoxCollider>()!.Bounds.Center.Y < -2f);

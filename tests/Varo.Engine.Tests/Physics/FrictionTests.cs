@@ -1,3 +1,6 @@
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class FrictionTests

@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class HingeTests

@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 /// <summary>Small helpers to lay out physics test scenes.</summary>

@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using static Varo.Engine.Physics.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class RaycastTests
@@ -23,26 +28,26 @@ public class RaycastTests
         host.Step();
 
         var origin = new Vector3(0f, 10f, 0f);
-        Assert.True(Physics.Raycast(origin, Vec3.Down, out var hit, 100f, ~(1 << 9), QueryTriggerInteraction.Ignore));
+        Assert.True(Raycast(origin, Vec3.Down, out var hit, 100f, ~(1 << 9), QueryTriggerInteraction.Ignore));
         Assert.Equal("Crate", hit.Collider.Name);
         Assert.Equal(1.5f, hit.Point.Y, 3);
         Assert.Equal(8.5f, hit.Distance, 3);
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.Null(hit.Rigidbody);
 
-        Assert.True(Physics.Raycast(origin, Vec3.Down, out hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.True(Raycast(origin, Vec3.Down, out hit, 100f, AllLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Trigger", hit.Collider.Name);
-        Assert.True(Physics.Raycast(origin, Vec3.Down, out hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Raycast(origin, Vec3.Down, out hit, 100f, AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("Masked", hit.Collider.Name);
 
-        Physics.QueriesHitTriggers = false;
-        Assert.True(Physics.Raycast(origin, Vec3.Down, out hit));
+        QueriesHitTriggers = false;
+        Assert.True(Raycast(origin, Vec3.Down, out hit));
         Assert.Equal("Masked", hit.Collider.Name);
 
-        Assert.False(Physics.Raycast(origin, Vec3.Down, out _, 5f, ~(1 << 9)));
-        Assert.False(Physics.Raycast(origin, Vec3.Up, out _));
-        Assert.False(Physics.Raycast(origin, Vector3.Zero, out _));
-        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0f, 0f), Vec3.Down, out _));
+        Assert.False(Raycast(origin, Vec3.Down, out _, 5f, ~(1 << 9)));
+        Assert.False(Raycast(origin, Vec3.Up, out _));
+        Assert.False(Raycast(origin, Vector3.Zero, out _));
+        Assert.False(Raycast(new Vector3(float.NaN, 0f, 0f), Vec3.Down, out _));
     }
 
     [Fact]
@@ -66,15 +71,15 @@ public class RaycastTests
         });
         host.Step();
         var world = PhysicsWorld.Of(host.Engine);
-        Assert.True(world.RaycastIgnoring(new Vector3(0f, 3f, 0f), Vec3.Down, 10f, Physics.DefaultRaycastLayers, null, false, out var hit));
+        Assert.True(world.RaycastIgnoring(new Vector3(0f, 3f, 0f), Vec3.Down, 10f, DefaultRaycastLayers, null, false, out var hit));
         Assert.Equal("Bumper", hit.Collider.Name);
         Assert.Same(car, hit.Rigidbody);
-        Assert.True(world.RaycastIgnoring(new Vector3(0f, 5f, 0f), Vec3.Down, 10f, Physics.DefaultRaycastLayers, car, false, out hit));
+        Assert.True(world.RaycastIgnoring(new Vector3(0f, 5f, 0f), Vec3.Down, 10f, DefaultRaycastLayers, car, false, out hit));
         Assert.Equal("Ground", hit.Collider.Name);
 
         wall.Transform.Position = new Vector3(0f, 8f, 0f);
         host.Step();
-        Assert.True(Physics.Raycast(new Vector3(0f, 20f, 0f), Vec3.Down, out hit));
+        Assert.True(Raycast(new Vector3(0f, 20f, 0f), Vec3.Down, out hit));
         Assert.Equal("Wall", hit.Collider.Name);
         Assert.Equal(8.5f, hit.Point.Y, 3);
     }

@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class RigidbodyTests

@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using static Varo.Engine.Physics.Physics;
+
 namespace Varo.Engine.Tests.PhysicsLayer;
 
 public class SensorTests
@@ -40,7 +44,7 @@ public class SensorTests
 
         // The matrix can keep sensors off everything but cars.
         sensorProbe.Journal.Clear();
-        Physics.IgnoreLayerCollision(volumeLayer, 0);
+        IgnoreLayerCollision(volumeLayer, 0);
         host.Step(2);
         Assert.Contains("p.TriggerExit:Sign", sensorProbe.Journal);
         Assert.DoesNotContain("p.TriggerExit:Leader", sensorProbe.Journal);

@@ -1,3 +1,7 @@
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.Rendering.Images;
 using Varo.Engine.Tests.Rendering;
 
 namespace Varo.Engine.Tests.Regression;

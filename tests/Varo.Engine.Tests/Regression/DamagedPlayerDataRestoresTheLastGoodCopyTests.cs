@@ -1,3 +1,5 @@
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 using Varo.Engine.Tests.Storage;
 using Xunit.Abstractions;
 

@@ -1,3 +1,5 @@
+using Varo.Engine.UI;
+
 namespace Varo.Engine.Tests.Regression;
 
 /// <summary>A file that fails every write as a full disk does, until it is given room again.</summary>

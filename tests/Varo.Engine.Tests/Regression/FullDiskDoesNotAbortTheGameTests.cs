@@ -1,4 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 using Varo.Engine.Tests.Storage;
+using Varo.Engine.UI;
 
 namespace Varo.Engine.Tests.Regression;
 

@@ -1,4 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
 using Varo.Engine.Tests.Web;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
 namespace Varo.Engine.Tests.Regression;
 

@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Engine.Tests.Storage;
 
 namespace Varo.Engine.Tests.Regression;

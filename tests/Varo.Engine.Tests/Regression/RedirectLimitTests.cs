@@ -1,4 +1,7 @@
+using Varo.Engine.Hosting;
 using Varo.Engine.Tests.Web;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
 namespace Varo.Engine.Tests.Regression;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 using Varo.Engine.Tests.Storage;
 
 namespace Varo.Engine.Tests.Regression;

@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 using Varo.Engine.Tests.Storage;
 
 namespace Varo.Engine.Tests.Regression;

@@ -1,5 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
 using Varo.Engine.Tests.Web;
+using Varo.Engine.Web;
 
 namespace Varo.Engine.Tests.Rendering;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
 
 namespace Varo.Engine.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
 
 namespace Varo.Engine.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Varo.Engine.Rendering.Images;
 
 namespace Varo.Engine.Tests.Rendering;
 

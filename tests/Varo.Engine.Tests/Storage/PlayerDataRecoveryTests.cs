@@ -1,5 +1,9 @@
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 
 namespace Varo.Engine.Tests.Storage;
 

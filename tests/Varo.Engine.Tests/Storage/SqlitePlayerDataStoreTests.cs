@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 
 namespace Varo.Engine.Tests.Storage;
 

@@ -1,3 +1,5 @@
+using Varo.Engine.Storage;
+
 namespace Varo.Engine.Tests.Storage;
 
 /// <summary>A fresh data folder per test, removed afterwards; never the player's real folder.</summary>

@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.UI;
+
 namespace Varo.Engine.Tests.UI;
 
 [Collection(AllocationMeasuring.Name)]

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+
 namespace Varo.Engine.Tests.UI;
 
 public class NavigationTests

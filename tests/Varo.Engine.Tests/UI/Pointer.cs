@@ -1,3 +1,6 @@
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+
 namespace Varo.Engine.Tests.UI;
 
 /// <summary>Scripted mouse input for UI tests: positions in screen pixels, origin bottom-left.</summary>

@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Events;
+
 namespace Varo.Engine.Tests.UI;
 
 public class RoutingTests

@@ -1,3 +1,8 @@
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI.Sprites;
+
 namespace Varo.Engine.Tests.UI;
 
 public class TextureTests

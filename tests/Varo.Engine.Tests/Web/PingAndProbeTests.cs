@@ -1,3 +1,10 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+
 namespace Varo.Engine.Tests.Web;
 
 public class PingAndProbeTests : IClassFixture<LoopbackServer>

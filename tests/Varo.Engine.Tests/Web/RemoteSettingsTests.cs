@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Web;
+
 namespace Varo.Engine.Tests.Web;
 
 public class RemoteSettingsTests : IClassFixture<LoopbackServer>

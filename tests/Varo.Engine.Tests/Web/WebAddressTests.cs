@@ -1,3 +1,5 @@
+using Varo.Engine.Web;
+
 namespace Varo.Engine.Tests.Web;
 
 public class WebAddressTests

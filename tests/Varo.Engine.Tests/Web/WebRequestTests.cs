@@ -1,4 +1,9 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
 
 namespace Varo.Engine.Tests.Web;
 

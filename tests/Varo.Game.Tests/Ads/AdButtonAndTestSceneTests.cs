@@ -1,4 +1,16 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
+using Varo.Game.Content.AdsTest;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
+using Varo.Platform.Ads;
+using Varo.Platform.Loading;
 
 namespace Varo.Game.Tests;
 

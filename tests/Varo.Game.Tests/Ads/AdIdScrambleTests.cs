@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varo.Game.Ads;
 
 namespace Varo.Game.Tests;
 

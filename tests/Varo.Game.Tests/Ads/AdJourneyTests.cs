@@ -1,5 +1,21 @@
-using Varo.Platform;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 using Varo.Game.Tests.Menu;
+using Varo.Platform;
+using Varo.Platform.Ads;
 using Xunit.Abstractions;
 
 namespace Varo.Game.Tests;

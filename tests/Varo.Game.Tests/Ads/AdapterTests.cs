@@ -1,4 +1,14 @@
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Ads;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

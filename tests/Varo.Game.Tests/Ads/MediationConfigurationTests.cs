@@ -1,4 +1,13 @@
 using static Varo.Game.Tests.MediationRun;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 
@@ -48,7 +57,7 @@ public sealed class MediationConfigurationTests : IDisposable
         }
         var started = outcome == MediationState.Configured;
         Assert.Equal(started, run.Manager.adsContainer!.ActiveSelf);
-        Assert.Equal(started, Varo.Platform.Advertisement.isInitialized);
+        Assert.Equal(started, Varo.Platform.Ads.Advertisement.isInitialized);
         Assert.Equal(outcome == MediationState.NoIds, run.Logged("Error Found While Downloading Ids."));
         Assert.Equal(outcome == MediationState.Refused, run.Host.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.StartsWith(Refused, StringComparison.Ordinal)));
         if (started)
@@ -84,7 +93,7 @@ public sealed class MediationConfigurationTests : IDisposable
 
     [Theory]
     [InlineData("a missing document", "HTTP/1.1 404 Not Found")]
-    [InlineData("a closed port", Varo.Engine.WebRequest.ConnectError)]
+    [InlineData("a closed port", Varo.Engine.Web.WebRequest.ConnectError)]
     public void A_failed_download_logs_the_request_error_clears_the_stored_app_and_starts_nothing(string @case, string error)
     {
         var url = @case == "a closed port" ? ClosedPortUrl() : server.Address + "/doc/missing.json";

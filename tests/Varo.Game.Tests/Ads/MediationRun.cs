@@ -1,4 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

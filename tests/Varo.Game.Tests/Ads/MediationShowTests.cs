@@ -1,5 +1,10 @@
-using Varo.Platform;
 using static Varo.Game.Tests.MediationRun;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Ads;
+using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

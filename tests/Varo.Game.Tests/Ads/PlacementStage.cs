@@ -1,4 +1,13 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

@@ -1,3 +1,16 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Content.Play;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 using Varo.Platform;
 
 namespace Varo.Game.Tests;

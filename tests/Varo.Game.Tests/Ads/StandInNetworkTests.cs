@@ -1,4 +1,9 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Game.Gameplay;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 
@@ -93,10 +98,10 @@ public sealed class StandInNetworkTests
         Assert.False(close.ActiveInHierarchy);
         host.RunSeconds(AdScript.DefaultCloseDelay);
         Assert.True(close.ActiveInHierarchy);
-        Assert.True(Varo.Platform.StoreLinks.IsStoreLink(host.Engine, publisher.Address + "/store/apps/details?id=com.varo.rally"));
-        Assert.False(Varo.Platform.StoreLinks.IsStoreLink(host.Engine, publisher.Address + "/promo/house.json"));
-        Assert.False(Varo.Platform.StoreLinks.IsStoreLink(host.Engine, "file:///etc/passwd"));
-        Assert.False(Varo.Platform.StoreLinks.IsStoreLink(host.Engine, "http://example.com/store/apps/details?id=x"));
+        Assert.True(Varo.Platform.Ads.StoreLinks.IsStoreLink(host.Engine, publisher.Address + "/store/apps/details?id=com.varo.rally"));
+        Assert.False(Varo.Platform.Ads.StoreLinks.IsStoreLink(host.Engine, publisher.Address + "/promo/house.json"));
+        Assert.False(Varo.Platform.Ads.StoreLinks.IsStoreLink(host.Engine, "file:///etc/passwd"));
+        Assert.False(Varo.Platform.Ads.StoreLinks.IsStoreLink(host.Engine, "http://example.com/store/apps/details?id=x"));
         EngineObject.FindObjectOfType<AdRunner>()!.CloseClicked();
         host.Step();
         Assert.Equal(1, closed);

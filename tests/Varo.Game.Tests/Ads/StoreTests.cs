@@ -1,5 +1,13 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Store;
 using Varo.Game.Tests.Menu;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Game.Gameplay;
 using Varo.Platform.Vehicles.TestVehicles;
 
 namespace Varo.Game.Tests.Gameplay;

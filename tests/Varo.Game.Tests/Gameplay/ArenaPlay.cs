@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Content.Play;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Gameplay;

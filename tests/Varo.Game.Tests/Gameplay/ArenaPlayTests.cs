@@ -1,3 +1,14 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Widgets;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Gameplay;

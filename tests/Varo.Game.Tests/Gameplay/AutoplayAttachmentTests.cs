@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 /// <summary>The robot driver a window run with --autoplay puts in the player's car.</summary>

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 /// <summary>Shipped scenes played by the robot to their end panel, twice: the first play sets the bests, the second beats only what it beats.</summary>

@@ -1,3 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Store;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class BestScoresTests

@@ -1,3 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 [Collection(AllocationMeasuring.Name)]

@@ -1,3 +1,15 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Content.Play;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Gameplay;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Gameplay;

@@ -1,3 +1,14 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class ControllerTypeTests

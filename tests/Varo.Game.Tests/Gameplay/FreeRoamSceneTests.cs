@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Coins;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class FreeRoamSceneTests

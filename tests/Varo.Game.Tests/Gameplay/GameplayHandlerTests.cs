@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class GameplayHandlerTests

@@ -1,3 +1,7 @@
+using Varo.Engine.Mathematics;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class HighwayAssistMathTests

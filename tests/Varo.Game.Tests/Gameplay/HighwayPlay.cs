@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Physics;
+using Varo.Engine.UI;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 /// <summary>The shipped day highway with its HUD and pause menu, past the first play's reload, and the car it spawned.</summary>

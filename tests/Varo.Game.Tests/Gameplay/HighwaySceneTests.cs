@@ -1,3 +1,20 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Content;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Menu;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Gameplay;

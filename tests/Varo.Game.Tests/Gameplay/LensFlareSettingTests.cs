@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class LensFlareSettingTests

@@ -1,3 +1,5 @@
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Gameplay;
 
 [Collection(AllocationMeasuring.Name)]

@@ -1,3 +1,7 @@
+using Varo.Engine.Physics;
+using Varo.Game.Content;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class NearMissTests

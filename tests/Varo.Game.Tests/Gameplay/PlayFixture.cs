@@ -1,3 +1,14 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Content;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Gameplay;
 
 /// <summary>A small play scene: the gameplay controller, a health slider named "Slider", a game-over panel and a test car.</summary>

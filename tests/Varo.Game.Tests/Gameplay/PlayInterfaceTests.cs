@@ -1,3 +1,18 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Content;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
+using Varo.Platform.Ads;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class PlayInterfaceTests

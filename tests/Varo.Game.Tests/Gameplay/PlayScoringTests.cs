@@ -1,3 +1,5 @@
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class PlayScoringTests

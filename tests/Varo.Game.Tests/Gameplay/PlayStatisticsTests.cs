@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Storage;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class PlayStatisticsTests

@@ -1,3 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class PlayerHandlerTests

@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests;
 
 /// <summary>The weapon chosen in the store rides on the roof of the player's car in a play.</summary>

@@ -1,3 +1,12 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Gameplay;
 
 public class SmallBehaviourTests

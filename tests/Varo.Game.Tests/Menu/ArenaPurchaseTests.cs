@@ -1,3 +1,17 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
 using Varo.Game.Tests.Gameplay;
 
 namespace Varo.Game.Tests.Menu;

@@ -1,3 +1,7 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Menu;
 
 public class DataAssetTests

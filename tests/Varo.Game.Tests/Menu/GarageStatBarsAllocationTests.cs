@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
+
 namespace Varo.Game.Tests.Menu;
 
 [Collection(Gameplay.AllocationMeasuring.Name)]

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Menu.Showroom;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

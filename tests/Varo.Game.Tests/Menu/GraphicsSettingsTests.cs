@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu.Graphics;
+
 namespace Varo.Game.Tests.Menu;
 
 public class GraphicsSettingsTests

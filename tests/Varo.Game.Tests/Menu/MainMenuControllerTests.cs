@@ -1,3 +1,15 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Menu;
 
 public class MainMenuControllerTests

@@ -1,3 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
+using Varo.Game.Content;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Menu;
 
 /// <summary>

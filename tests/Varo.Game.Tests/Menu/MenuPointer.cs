@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.UI;
+using Varo.Game.Menu.Widgets;
+
 namespace Varo.Game.Tests.Menu;
 
 /// <summary>Clicks controls by name the way the window does: pointer down on the control, up on it next frame.</summary>

@@ -1,3 +1,13 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Events;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Graphics;
+using Varo.Game.Menu.Widgets;
+
 namespace Varo.Game.Tests.Menu;
 
 public class MenuWidgetTests

@@ -1,4 +1,20 @@
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Display;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.Options;
+using Varo.Game.Menu.Settings;
+using Varo.Game.Menu.Widgets;
 using Varo.Game.Tests.Gameplay;
+using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Menu;
 

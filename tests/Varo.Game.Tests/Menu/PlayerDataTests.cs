@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Menu;
 
 public class PlayerDataTests
@@ -92,20 +99,20 @@ public class PlayerDataTests
         game.Engine.SceneManager.Register(0, "MainMenu", _ => new GameObject("GameData").AddComponent<GameData>());
         game.Host.LoadScene("MainMenu");
         game.Step();
-        var first = Varo.Game.GameData.Instance;
+        var first = Varo.Game.Menu.GameData.Instance;
         SceneManager.LoadScene(0);
         game.Step(2);
-        Assert.Same(first, Varo.Game.GameData.Instance);
+        Assert.Same(first, Varo.Game.Menu.GameData.Instance);
         Assert.False(first == null);
         Assert.Single(EngineObject.FindObjectsOfType<GameData>());
     }
 
     private static GameData GameData()
     {
-        if (Varo.Game.GameData.Instance == null)
+        if (Varo.Game.Menu.GameData.Instance == null)
         {
             new GameObject("GameData").AddComponent<GameData>();
         }
-        return Varo.Game.GameData.Instance!;
+        return Varo.Game.Menu.GameData.Instance!;
     }
 }

@@ -1,3 +1,14 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
+using Varo.Game.Content;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+
 namespace Varo.Game.Tests.Menu;
 
 /// <summary>

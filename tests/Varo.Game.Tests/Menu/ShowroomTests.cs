@@ -1,3 +1,14 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Menu.Showroom;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Menu;
 
 public class ShowroomTests

@@ -1,3 +1,10 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+
 namespace Varo.Game.Tests.Menu;
 
 public class SlideAnimationTests

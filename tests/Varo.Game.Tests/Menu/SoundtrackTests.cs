@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+
 namespace Varo.Game.Tests.Menu;
 
 public class SoundtrackTests

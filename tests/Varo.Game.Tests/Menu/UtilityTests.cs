@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Menu;
 
 public class UtilityTests

@@ -1,3 +1,9 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Timing;
+using Varo.Engine.Web;
+using Varo.Game.Ads;
+
 namespace Varo.Game.Tests;
 
 public sealed class ConnectivityCheckTests : IClassFixture<PublisherFixture>

@@ -1,5 +1,16 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Leaderboard;
 using Varo.Game.Tests.Menu;
+using Varo.Game.Transformation;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
 namespace Varo.Game.Tests;
 

@@ -1,6 +1,10 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Hosting;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
 namespace Varo.Game.Tests;
 

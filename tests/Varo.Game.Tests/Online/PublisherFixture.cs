@@ -1,4 +1,8 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
 using Varo.Publisher;
+using Varo.Publisher.Hosting;
 
 namespace Varo.Game.Tests;
 

@@ -1,5 +1,13 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Web;
+using Varo.Game.Menu.Leaderboard;
 using Varo.Game.Tests.Menu;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
 namespace Varo.Game.Tests;
 

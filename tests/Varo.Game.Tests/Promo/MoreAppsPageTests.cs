@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Promo;
 using Varo.Game.Tests.Menu;
 
 namespace Varo.Game.Tests;

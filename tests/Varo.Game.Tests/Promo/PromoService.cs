@@ -1,5 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Game.Promo;
 using Varo.Game.Tests.Menu;
 using Varo.Publisher;
+using Varo.Publisher.Hosting;
 
 namespace Varo.Game.Tests;
 

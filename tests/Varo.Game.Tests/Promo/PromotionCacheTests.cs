@@ -1,3 +1,8 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Promo;
+
 namespace Varo.Game.Tests;
 
 /// <summary>The promotion descriptors and icons: downloaded once per run, cached in the data folder, replaced only by a newer version.</summary>

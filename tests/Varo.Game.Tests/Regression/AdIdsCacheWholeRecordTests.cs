@@ -1,4 +1,9 @@
 using static Varo.Game.Tests.MediationRun;
+using Varo.Engine.Json;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Game.Ads;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 
@@ -37,6 +42,6 @@ public sealed class AdIdsCacheWholeRecordTests : IDisposable
         Assert.StartsWith("The ad ids of com.varo.drive could not be unscrambled: " + field + ": ", error.Message, StringComparison.Ordinal);
         Assert.False(run.Logged("Error Found While Downloading Ids."));
         Assert.False(run.Manager.adsContainer!.ActiveSelf);
-        Assert.False(Varo.Platform.Advertisement.isInitialized);
+        Assert.False(Varo.Platform.Ads.Advertisement.isInitialized);
     }
 }

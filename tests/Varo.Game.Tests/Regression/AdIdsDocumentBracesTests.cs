@@ -1,4 +1,6 @@
 using static Varo.Game.Tests.MediationRun;
+using Varo.Engine.Logging;
+using Varo.Game.Ads;
 
 namespace Varo.Game.Tests;
 

@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Game.Ads;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu.Store;
+
 namespace Varo.Game.Tests;
 
 /// <summary>The menu builds its ad objects on every visit; the ones that outlive scenes must not pile up.</summary>

@@ -1,4 +1,14 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Ads;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 

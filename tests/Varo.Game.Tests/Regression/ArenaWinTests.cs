@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Gameplay;
 using Varo.Game.Tests.Gameplay;
 
 namespace Varo.Game.Tests.Regression;

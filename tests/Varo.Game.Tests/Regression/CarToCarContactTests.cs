@@ -1,3 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Game.Content.Road;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Regression;
 
 /// <summary>

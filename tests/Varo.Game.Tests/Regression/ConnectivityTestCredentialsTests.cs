@@ -1,5 +1,8 @@
 using System.Net.Sockets;
 using System.Text;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Game.Ads;
 
 namespace Varo.Game.Tests;
 

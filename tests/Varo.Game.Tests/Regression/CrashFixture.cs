@@ -1,3 +1,12 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.Regression;

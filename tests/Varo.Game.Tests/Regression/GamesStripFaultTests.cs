@@ -1,3 +1,9 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Promo;
+
 namespace Varo.Game.Tests;
 
 /// <summary>Links documents with missing members or error pages, and more picture addresses than slots.</summary>

@@ -1,3 +1,5 @@
+using Varo.Engine.InputSystem;
+using Varo.Engine.Storage;
 using Varo.Game.Tests.Menu;
 
 namespace Varo.Game.Tests.Regression;

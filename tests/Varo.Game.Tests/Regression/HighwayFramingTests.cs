@@ -1,3 +1,17 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Content.Play;
+using Varo.Game.Content.Road;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Regression;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Regression;
 
 public class HornButtonTests

@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+using Varo.Game.Ads;
+
 namespace Varo.Game.Tests;
 
 /// <summary>The house promotion shows only a real picture, retries a failed one with pauses, and opens only store pages.</summary>

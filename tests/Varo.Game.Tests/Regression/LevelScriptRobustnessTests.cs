@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Regression;
 
 public class LevelScriptRobustnessTests

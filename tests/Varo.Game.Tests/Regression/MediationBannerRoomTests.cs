@@ -1,4 +1,8 @@
 using static Varo.Game.Tests.MediationRun;
+using Varo.Engine.Core;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Tests;
 
@@ -34,7 +38,7 @@ public sealed class MediationBannerRoomTests : IDisposable
         run.Manager.ShowBannerAd();
         run.Host.RunSeconds(0.6f);
         Assert.False(admob.bannerView!.IsVisible);
-        Assert.Equal(0, run.StandIns.CountsOf("unity", Varo.Platform.AdKind.Banner).Shown);
+        Assert.Equal(0, run.StandIns.CountsOf("unity", Varo.Platform.Ads.AdKind.Banner).Shown);
 
         run.Host.Build("Ad test again", _ => MediationContent.Build(bannerArea: true));
         Assert.True(Online.Until(run.Host.Host, () => admob.bannerView.IsVisible));

@@ -1,3 +1,7 @@
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Scenes;
+using Varo.Game.Menu;
 using Varo.Game.Tests.Menu;
 
 namespace Varo.Game.Tests.Regression;

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Regression;
 
 /// <summary>A whole round through the menus without the pointer: into a highway play and back out through the pause menu.</summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
 using Varo.Game.Tests.Gameplay;
 
 namespace Varo.Game.Tests.Regression;

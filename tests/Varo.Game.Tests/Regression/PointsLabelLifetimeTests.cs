@@ -1,3 +1,10 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.UI;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay;
+
 namespace Varo.Game.Tests.Regression;
 
 /// <summary>The floating points label pops up for each payment and then goes, instead of staying for the rest of the play.</summary>

@@ -1,3 +1,7 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Storage;
+using Varo.Game.Menu;
 using Varo.Game.Tests.Menu;
 
 namespace Varo.Game.Tests.Regression;

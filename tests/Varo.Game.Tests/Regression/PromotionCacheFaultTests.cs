@@ -1,3 +1,9 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Promo;
+
 namespace Varo.Game.Tests;
 
 /// <summary>Damaged caches, web pages served as icons, ids that need escaping or are missing, empty lists and list clearing.</summary>

@@ -1,3 +1,8 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
 using Varo.Game.Tests.Gameplay;
 
 namespace Varo.Game.Tests.Regression;

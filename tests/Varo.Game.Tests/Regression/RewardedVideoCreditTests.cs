@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Store;
+
 namespace Varo.Game.Tests;
 
 /// <summary>Every completed rewarded video is credited exactly once, whatever offer was chosen and wherever it was watched.</summary>

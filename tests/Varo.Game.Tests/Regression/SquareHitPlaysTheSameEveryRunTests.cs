@@ -1,4 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Gameplay;
 using Varo.Game.Tests.Transformation;
+using Varo.Game.Transformation;
 
 namespace Varo.Game.Tests.Regression;
 

@@ -1,3 +1,7 @@
+using Varo.Engine.InputSystem;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
 using Varo.Game.Tests.Gameplay;
 using Varo.Platform.Vehicles;
 

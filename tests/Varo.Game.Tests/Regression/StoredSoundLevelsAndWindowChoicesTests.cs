@@ -1,3 +1,11 @@
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Display;
+using Varo.Engine.Storage;
+using Varo.Game.Content.Audio;
+using Varo.Game.Menu.Settings;
+using Varo.Game.Menu.Widgets;
 using Varo.Game.Tests.Menu;
 
 namespace Varo.Game.Tests.Regression;

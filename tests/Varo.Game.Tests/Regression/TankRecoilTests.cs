@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
 using Varo.Game.Tests.Transformation;
 
 namespace Varo.Game.Tests.Regression;

@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 using Varo.Game.Tests.Transformation;
 
 namespace Varo.Game.Tests.Regression;

@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class CameraAndDesktopScriptTests

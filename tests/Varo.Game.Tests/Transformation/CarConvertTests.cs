@@ -1,3 +1,8 @@
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Menu;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class CarConvertTests

@@ -1,3 +1,10 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 /// <summary>A car with <see cref="CarConvert"/> and its six bodies, a main camera with the radial blur, and zones placed on demand.</summary>

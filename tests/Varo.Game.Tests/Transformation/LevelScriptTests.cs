@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class LevelScriptTests

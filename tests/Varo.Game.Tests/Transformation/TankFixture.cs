@@ -1,3 +1,9 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 /// <summary>A hull body on the ground plane with a turret body hinged on top, a target point and a shell template.</summary>

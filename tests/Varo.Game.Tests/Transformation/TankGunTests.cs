@@ -1,3 +1,9 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class TankGunTests

@@ -1,3 +1,12 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Engine.Timing;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class TransformCanyonTests

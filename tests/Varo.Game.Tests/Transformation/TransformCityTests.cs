@@ -1,3 +1,16 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Content.Transformation;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.Transformation;
 
 public class TransformCityTests

@@ -1,4 +1,6 @@
 using JsonNode = System.Text.Json.Nodes.JsonNode;
+using Varo.Engine.Json;
+using Varo.Game.Gameplay;
 
 namespace Varo.Game.Tests.Transformation;
 

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Game.Gameplay.Coins;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class CoinsPoolingTests

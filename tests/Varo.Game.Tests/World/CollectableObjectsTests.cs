@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Gameplay.Coins;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class CollectableObjectsTests

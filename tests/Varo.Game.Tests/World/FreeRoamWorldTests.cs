@@ -1,3 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.World;

@@ -1,3 +1,14 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Road;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class HighwayWorldTests

@@ -1,3 +1,5 @@
+using Varo.Engine.Core;
+
 namespace Varo.Game.Tests.World;
 
 /// <summary>Lane markers: only their x positions matter to the pools.</summary>

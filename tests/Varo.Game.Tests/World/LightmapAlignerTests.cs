@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+using Varo.Game.Gameplay.Road;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class LightmapAlignerTests

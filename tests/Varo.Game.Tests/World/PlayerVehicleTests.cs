@@ -1,3 +1,14 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Game.Content;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.Pickups;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Tests.World;

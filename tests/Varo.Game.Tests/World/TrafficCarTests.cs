@@ -1,3 +1,10 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Game.Content;
+using Varo.Game.Gameplay.Traffic;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class TrafficCarTests

@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.World;
 
 /// <summary>Traffic cars on the real physics step: driving, following, crashing.</summary>

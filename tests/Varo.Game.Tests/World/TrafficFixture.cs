@@ -1,3 +1,10 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.World;
 
 /// <summary>A plain traffic car for the pool and driver tests.</summary>

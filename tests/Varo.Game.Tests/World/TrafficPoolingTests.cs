@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Transformation;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class TrafficPoolingTests

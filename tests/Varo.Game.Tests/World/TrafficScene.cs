@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Game.Content;
+using Varo.Game.Gameplay.Traffic;
+
 namespace Varo.Game.Tests.World;
 
 /// <summary>A highway with lanes, a traffic pool and a player object, without a gameplay controller.</summary>

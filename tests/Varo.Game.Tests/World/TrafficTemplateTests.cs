@@ -1,3 +1,8 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Game.Content.Traffic;
+using Varo.Game.Gameplay.Traffic;
+
 namespace Varo.Game.Tests.World;
 
 public sealed class TrafficTemplateTests

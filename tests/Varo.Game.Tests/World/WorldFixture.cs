@@ -1,3 +1,7 @@
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Game.Content;
+
 namespace Varo.Game.Tests.World;
 
 /// <summary>Small hand-made pieces of a highway for the pool tests.</summary>

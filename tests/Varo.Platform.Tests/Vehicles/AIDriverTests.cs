@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
 using Varo.Platform.Vehicles.TestVehicles;
 
 namespace Varo.Platform.Tests.Vehicles;

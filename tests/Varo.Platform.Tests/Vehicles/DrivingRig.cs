@@ -1,3 +1,11 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Scenes;
+using Varo.Engine.Storage;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

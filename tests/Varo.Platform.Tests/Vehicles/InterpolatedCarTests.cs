@@ -1,3 +1,6 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.Physics;
 using Varo.Platform.Vehicles;
 using Varo.Platform.Vehicles.TestVehicles;
 

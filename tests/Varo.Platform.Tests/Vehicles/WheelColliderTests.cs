@@ -1,3 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
 using Varo.Platform.Vehicles.TestVehicles;
 
 namespace Varo.Platform.Tests.Vehicles;

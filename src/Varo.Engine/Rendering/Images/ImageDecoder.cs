@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering.Images;
 
 /// <summary>
 /// Turns PNG and JPEG bytes into RGBA pixels, on any thread, without logging (the caller logs on its own thread).

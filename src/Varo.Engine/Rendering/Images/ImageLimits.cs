@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering.Images;
 
 /// <summary>
 /// What a picture from outside may cost before it is decoded. Each bound is read from the file's own structure, so

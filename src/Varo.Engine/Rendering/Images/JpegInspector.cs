@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering.Images;
 
 /// <summary>
 /// Walks a JPEG's markers before it reaches the decoder: start of image, segments that lie within the file, one

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Varo.Engine;
+namespace Varo.Engine.Rendering.Images;
 
 /// <summary>
 /// Checks a PNG's structure before it reaches the decoder: a valid header first, chunks that lie within the file

@@ -1,4 +1,8 @@
-namespace Varo.Engine;
+using Varo.Engine.Logging;
+using Varo.Engine.Routines;
+using Varo.Engine.Web;
+
+namespace Varo.Engine.Rendering.Images;
 
 /// <summary>
 /// A picture being decoded in the background. Like a web request, its outcome is published at the start of a frame

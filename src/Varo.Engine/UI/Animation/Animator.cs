@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>
 /// Parameters by name, and the controller that maps them to animations: a boolean shows its bound animations

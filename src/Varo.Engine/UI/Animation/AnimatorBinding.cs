@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>Ties an animator parameter to an animation: a boolean shows or hides it, a trigger plays it.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>Easing curves over 0..1.</summary>
 public static class Easing

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>Fades the element (its whole subtree, through a canvas group) in and out; a faded-out element lets the pointer through.</summary>
 public sealed class FadeAnimation : UiAnimation

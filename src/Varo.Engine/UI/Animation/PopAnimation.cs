@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>Grows the element from nothing to its size with a small overshoot.</summary>
 public sealed class PopAnimation : UiAnimation

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>Slides the element in from an offset to its resting anchored position.</summary>
 public sealed class SlideAnimation : UiAnimation

@@ -1,4 +1,8 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+
+namespace Varo.Engine.UI.Animation;
 
 /// <summary>
 /// A show/hide animation of a user-interface element, driven on unscaled time so menus animate while the game

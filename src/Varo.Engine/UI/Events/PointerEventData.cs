@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Events;
 
 /// <summary>The pointer as the event system hands it to handlers. One instance is reused, so handlers must not keep it.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>Places children in equal cells, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

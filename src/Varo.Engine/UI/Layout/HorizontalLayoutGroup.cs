@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>Lines children up from the left.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup

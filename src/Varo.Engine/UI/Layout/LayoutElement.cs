@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>Overrides the size a layout group gives a child, or takes the child out of the layout.</summary>
 public sealed class LayoutElement : SwitchableComponent

@@ -1,4 +1,6 @@
-namespace Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>
 /// Places the active children of its element. Laid out by the UI system once per frame before drawing and before

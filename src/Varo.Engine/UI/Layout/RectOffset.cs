@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>Padding inside a layout group, in canvas units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)

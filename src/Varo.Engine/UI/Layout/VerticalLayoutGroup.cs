@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Layout;
 
 /// <summary>Stacks children from the top down.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup

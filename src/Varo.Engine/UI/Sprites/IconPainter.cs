@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Sprites;
 
 /// <summary>The shapes of each <see cref="UiIcon"/>, in a unit square with y up.</summary>
 internal static class IconPainter

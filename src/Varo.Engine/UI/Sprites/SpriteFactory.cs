@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Engine.UI.Sprites;
 
 /// <summary>
 /// Generated sprites for menus and HUDs: rounded panels (nine-sliced, crisp at any size), discs, rings, soft glows,

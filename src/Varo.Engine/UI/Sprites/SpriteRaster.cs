@@ -1,4 +1,7 @@
-namespace Varo.Engine;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Engine.UI.Sprites;
 
 /// <summary>
 /// Draws anti-aliased shapes into a coverage mask from signed distances, then turns it into a white texture

@@ -1,4 +1,4 @@
-namespace Varo.Engine;
+namespace Varo.Engine.UI.Sprites;
 
 /// <summary>Icons drawn from shapes at start; white, tinted by the image colour.</summary>
 public enum UiIcon

@@ -1,6 +1,15 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Ads;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu.Store;
 using Varo.Platform;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Ads;
 
 /// <summary>
 /// The ad objects of the main menu: the placement stack's configuration (the networks' set-up, with the AdMob banner

@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Game.Ads;
+using Varo.Game.Gameplay;
+
+namespace Varo.Game.Content.Ads;
 
 /// <summary>
 /// The ad placement stack in a scene: its configuration (ids from the server settings), the ad buttons' handlers,

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Game.Ads;
+
+namespace Varo.Game.Content.Ads;
 
 /// <summary>
 /// The mediation manager with its ad container: the AdMob and Unity Ads adapters sit in the container, which stays

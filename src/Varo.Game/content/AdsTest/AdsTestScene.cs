@@ -1,4 +1,13 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Content.AdsTest;
 
 /// <summary>
 /// The ad test screen (`--scene AdsTest`): every stand-in network's interstitial, rewarded video and banner on a

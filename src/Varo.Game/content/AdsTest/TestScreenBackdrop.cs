@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Content.AdsTest;
 
 /// <summary>The main camera of a flat test screen: nothing but a solid background behind its canvas.</summary>
 internal static class TestScreenBackdrop

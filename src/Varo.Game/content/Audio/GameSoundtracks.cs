@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+
+namespace Varo.Game.Content.Audio;
 
 /// <summary>
 /// The synthesised music loops, made once per process on worker threads. Composing all of them takes most

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Game.Gameplay;
+
+namespace Varo.Game.Content.Audio;
 
 /// <summary>The night scenes' wildlife: a wolf's howl rising and falling, and an owl's two hoots, made once.</summary>
 public static class NightAmbience

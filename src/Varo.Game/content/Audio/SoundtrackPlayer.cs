@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.Audio;
 
 /// <summary>Puts a scene's music player in the scene being built.</summary>
 public static class SoundtrackPlayer

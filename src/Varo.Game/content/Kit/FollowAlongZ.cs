@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>Keeps scenery that stands for the far distance (ground to the horizon, hills) level with the main camera along z.</summary>
 public sealed class FollowAlongZ : Behaviour

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>
 /// The worlds' colours: muted earth and concrete for the scenery, saturated paint for vehicles, warm

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>
 /// Small builders for generated content: child objects that are templates under templates and scene objects

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>How the worlds' solid surfaces meet in contacts.</summary>
 public static class Surfaces

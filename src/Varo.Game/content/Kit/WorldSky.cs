@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>Sky, fog, ambient light and the sun or moon of a world.</summary>
 public static class WorldSky

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+
+namespace Varo.Game.Content.Kit;
 
 /// <summary>The worlds' synthesised sounds, made once per kind and shared by every object that plays them.</summary>
 public static class WorldSounds

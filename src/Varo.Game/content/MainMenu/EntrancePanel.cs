@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The first panel: title, the three main buttons and the row of small ones.</summary>
 internal static class EntrancePanel

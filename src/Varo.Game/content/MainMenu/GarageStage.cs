@@ -1,4 +1,13 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu.Showroom;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>
 /// The showroom stage of the main menu: a dark hall with a ring of light strips whose colour drifts, a

@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The get-coins and loading panels, the message pop-up and the watermark.</summary>
 internal static class InfoPanels

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu.Leaderboard;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The sign-in object, the leaderboard and achievements screens over the menu, and the name row of the options.</summary>
 internal static class LeaderboardPanels

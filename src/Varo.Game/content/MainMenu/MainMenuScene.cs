@@ -1,4 +1,19 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Ads;
+using Varo.Game.Content.Ads;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.Options;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Graphics;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>Scene 0: the garage stage with the menu canvas over it.</summary>
 public static class MainMenuScene

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The main menu's building blocks: named buttons that click with the menu sound and slide in.</summary>
 internal static class MenuUi

@@ -1,4 +1,14 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Content.Play;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The mode list and the stage list ("parking stages") of the play path.</summary>
 internal static class ModePanels

@@ -1,4 +1,18 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Layout;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Widgets;
+using Varo.Game.Promo;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>
 /// The cross-promotion of the main menu: the games strip on the entrance, the more-apps page with its list and

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The main menu's save notice: a red strip under the coin balance, hidden while progress is saved.</summary>
 internal static class SaveNoticePanel

@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Store;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The weapon store and the rewarded-video store over the main menu.</summary>
 internal static class StorePanels

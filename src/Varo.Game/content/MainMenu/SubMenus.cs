@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Graphics;
+using Varo.Game.Menu.Settings;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The options and graphics sub-menus that open above the entrance's small buttons.</summary>
 internal static class SubMenus

@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.MainMenu;
 
 /// <summary>The vehicle choice over the showroom: browse arrows, the name, and the buy, select or cannot-select state.</summary>
 internal static class VehiclePanel

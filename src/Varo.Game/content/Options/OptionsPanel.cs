@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu.Settings;
+
+namespace Varo.Game.Content.Options;
 
 /// <summary>
 /// The options screen: a canvas above the menus and the pause menu, with a display-and-sound page and a controls

@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay.Coins;
+
+namespace Varo.Game.Content.Pickups;
 
 /// <summary>
 /// The pick-ups: coins of four values that differ in metal and size, and green energy cells. Coins stand on

@@ -1,6 +1,19 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.Vehicles;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Arena;
+using Varo.Game.Menu.Widgets;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The arena play scenes: rivals chase the player's car on a raised platform and whoever is pushed off is out.

@@ -1,4 +1,13 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The chase camera: a rig that follows the player's vehicle with the ear on it and the main camera as its child.

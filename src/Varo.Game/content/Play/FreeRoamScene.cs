@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// Free roam on Harbour Town's island: the chase camera, the HUD, the pause menu and the game-over canvas.

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Gameplay;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The end-of-play canvas: "Game Over" or "You Win" with the play's coins, distance and time beside the player's

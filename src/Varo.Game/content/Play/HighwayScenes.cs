@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Scenes;
+using Varo.Game.Content.Audio;
+using Varo.Game.Content.Worlds;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The highway play scenes: the endless road with its traffic and pick-ups by day ("HighwayDay") or by night

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Content.Options;
+using Varo.Game.Gameplay;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The pause menu over a play: resume, reset the car, restart, back to the main menu, the steering choice and

@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+using Varo.Engine.UI.Sprites;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Settings;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The heads-up display of a play: coins, health and the over-speed bar top left, the pause button top

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Game.Content.Ads;
+using Varo.Game.Gameplay;
+
+namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The interface every play scene shares: the in-game menu handler with its HUD, pause menu and game-over canvas,

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Content.Road;
 
 /// <summary>
 /// The highway's cross-section, shared by the road pieces, the lanes of the pools and the free-roam streets:

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+
+namespace Varo.Game.Content.Road;
 
 /// <summary>The parts road pieces are made of; every piece runs from local z 0 to <see cref="HighwayLayout.PieceLength"/>.</summary>
 internal static class RoadPieceKit

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Game.Content.Kit;
+
+namespace Varo.Game.Content.Road;
 
 /// <summary>
 /// The highway's road types, all <see cref="HighwayLayout.PieceLength"/> long from z 0 forward, with the asphalt

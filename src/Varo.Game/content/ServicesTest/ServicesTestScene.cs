@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI;
+using Varo.Game.Content.AdsTest;
+using Varo.Game.Content.MainMenu;
+using Varo.Game.Menu.Leaderboard;
+
+namespace Varo.Game.Content.ServicesTest;
 
 /// <summary>
 /// The game-services test screens (`--scene ServicesTest`): the point counter that posts its count when reset,

@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay.Traffic;
+
+namespace Varo.Game.Content.Traffic;
 
 /// <summary>Builds a traffic car template: one vertex-coloured body mesh, a forward sensor, and lamps that glow.</summary>
 public static class TrafficCarBuilder

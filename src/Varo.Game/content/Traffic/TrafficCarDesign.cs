@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Game.Content.Traffic;
 
 /// <summary>What distinguishes one traffic car type from another: shape, size, paint, pace, sound and how common it is.</summary>
 public sealed record TrafficCarDesign(

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+
+namespace Varo.Game.Content.Traffic;
 
 /// <summary>Traffic bodies as one merged, vertex-coloured mesh each: paint, glass, trim and wheels in one draw.</summary>
 internal static class TrafficCarMeshes

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Content.Traffic;
 
 /// <summary>The silhouettes traffic cars are built in.</summary>
 public enum TrafficCarShape

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+
+namespace Varo.Game.Content.Traffic;
 
 /// <summary>
 /// The highway traffic: a nippy hatchback, a family sedan, a delivery van, a box truck and a coach, each in

@@ -1,6 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Game.Gameplay;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>
 /// The arena's rivals: garage cars in a black-and-red rival livery, driven by the AI driver and carrying the

@@ -1,6 +1,13 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>
 /// Assembles a player car template: rigid body, solid shell, a slightly larger trigger that meets pick-ups,

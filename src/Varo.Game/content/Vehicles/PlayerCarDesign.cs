@@ -1,6 +1,7 @@
+using Varo.Engine.Mathematics;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>
 /// One player car: body style and size, paint, how it drives (mass, power, top speed, grip, suspension,

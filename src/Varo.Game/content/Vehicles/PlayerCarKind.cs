@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>The body styles of the player's cars.</summary>
 public enum PlayerCarKind

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>
 /// The player cars' bodies as one vertex-coloured mesh each, built from boxes and wedges around the

@@ -1,6 +1,9 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Game.Menu;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Content.Vehicles;
 
 /// <summary>
 /// The garage: seven cars from a forgiving starter hatchback to a tall monster truck. Two are owned from

@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>
 /// One arena's layout: the square platform's half size, how high it stands over the ground, how many rivals

@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Engine.UI.Animation;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.Pickups;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Arena;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>
 /// The arena: a square concrete platform on four pillars high over a dusty bowl, with hazard-striped edges, a

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>What a built arena world hands to the scene assembly.</summary>
 public sealed record ArenaWorldObjects(

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Content.Kit;
+using Varo.Game.Gameplay.Coins;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>The free-roam world's building blocks: houses, trees, ramps, barriers, lamp posts.</summary>
 internal static class FreeRoamKit

@@ -1,4 +1,12 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.Pickups;
+using Varo.Game.Gameplay.Coins;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>
 /// Harbour Town, a small island for free driving: an avenue from the beach to the hill, cross streets between

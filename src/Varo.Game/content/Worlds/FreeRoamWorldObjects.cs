@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Game.Gameplay.Coins;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>What a built free-roam world hands to the scene assembly.</summary>
 public sealed record FreeRoamWorldObjects(

@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Scenes;
+using Varo.Game.Content.Kit;
+using Varo.Game.Content.Pickups;
+using Varo.Game.Content.Road;
+using Varo.Game.Content.Traffic;
+using Varo.Game.Gameplay.Coins;
+using Varo.Game.Gameplay.Road;
+using Varo.Game.Gameplay.Traffic;
+
+namespace Varo.Game.Content.Worlds;
 
 /// <summary>
 /// The endless highway, by day or by night: sky and sun, the chain of road pieces (country, bridge, forest),

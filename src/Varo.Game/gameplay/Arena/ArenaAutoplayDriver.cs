@@ -1,6 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay.Arena;
 
 /// <summary>
 /// The robot driver of headless arena plays. It keeps moving on a circle round the middle of the platform (a car

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Gameplay.Arena;
 
 /// <summary>
 /// The intro overlay: the seconds left before the fight, then "GO!" for a moment when the match begins, after

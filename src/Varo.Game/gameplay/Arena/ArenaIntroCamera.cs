@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Timing;
+using Varo.Engine.UI.Animation;
+
+namespace Varo.Game.Gameplay.Arena;
 
 /// <summary>
 /// The arena's intro and win camera. Through the countdown it sweeps round the platform and comes down towards

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.UI.Animation;
+
+namespace Varo.Game.Gameplay.Arena;
 
 /// <summary>
 /// What "PlatformEngaged" does to the arena platform: the rim lamps turn from warning amber to victory gold and

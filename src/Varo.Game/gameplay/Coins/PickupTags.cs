@@ -1,4 +1,4 @@
-namespace Varo.Game;
+namespace Varo.Game.Gameplay.Coins;
 
 /// <summary>The tags the player's vehicle recognises on pick-ups.</summary>
 public static class PickupTags

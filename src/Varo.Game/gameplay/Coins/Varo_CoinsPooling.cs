@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Gameplay.Coins;
 
 /// <summary>
 /// The highway's pick-ups: one pooled copy of each template, placed in a random lane 100 to 5000 ahead of

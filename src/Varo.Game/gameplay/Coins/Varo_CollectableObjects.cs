@@ -1,6 +1,10 @@
 using System.Collections;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Routines;
+using Varo.Engine.Timing;
 
-namespace Varo.Game;
+namespace Varo.Game.Gameplay.Coins;
 
 /// <summary>Hand-placed pick-ups: tags the children by their names and spins the ones near the player.</summary>
 public sealed class Varo_CollectableObjects : Behaviour

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Gameplay.Road;
 
 /// <summary>One road type of the chain: the scene object that is cloned for every piece of this type.</summary>
 [Serializable]

@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay.Road;
 
 /// <summary>
 /// The endless highway: a fixed chain of road pieces laid along +z; a piece that falls two of its lengths

@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Gameplay.Road;
 
 /// <summary>Copies the baked-lighting placement of a template's renderers onto a clone of it.</summary>
 public sealed class Varo_SetLightmapsManually : Behaviour

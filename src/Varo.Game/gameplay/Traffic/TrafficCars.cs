@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Gameplay.Traffic;
 
 /// <summary>One kind of traffic car and how many copies of it the pool makes.</summary>
 [Serializable]

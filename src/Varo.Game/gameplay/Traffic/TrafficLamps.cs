@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Gameplay.Traffic;
 
 /// <summary>Traffic lamps light nothing around them: they are seen through their own glow and flare.</summary>
 internal static class TrafficLamps

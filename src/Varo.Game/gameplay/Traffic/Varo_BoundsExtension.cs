@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+
+namespace Varo.Game.Gameplay.Traffic;
 
 public static class Varo_BoundsExtension
 {

@@ -1,4 +1,16 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Game.Menu;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay.Traffic;
 
 /// <summary>
 /// A simple kinematic traffic driver: keeps its lane at its cruising speed, slows down for a car in front,

@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Gameplay.Traffic;
 
 /// <summary>
 /// A fixed population of traffic cars, cloned once when the player spawns and afterwards only moved:

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Graphics;
 
 /// <summary>Marks a canvas element; it has no behaviour of its own.</summary>
 public sealed class Varo_CanvasElements : Behaviour

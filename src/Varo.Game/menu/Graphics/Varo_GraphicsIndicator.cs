@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Graphics;
 
 /// <summary>
 /// Shows the active face while a graphics setting holds, else the image's own face. The sprite is assigned

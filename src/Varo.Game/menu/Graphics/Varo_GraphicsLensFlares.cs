@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Menu.Graphics;
 
 /// <summary>The lens-flare switch: its face follows "LensFlares" and <see cref="Check"/> flips it.</summary>
 public sealed class Varo_GraphicsLensFlares : Varo_GraphicsIndicator

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Rendering;
+
+namespace Varo.Game.Menu.Graphics;
 
 public sealed class Varo_GraphicsLow : Varo_GraphicsIndicator
 {

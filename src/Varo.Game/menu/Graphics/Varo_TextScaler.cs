@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+using Varo.Engine.UI.Animation;
+
+namespace Varo.Game.Menu.Graphics;
 
 /// <summary>Replays the label's animation from the start whenever its text changes.</summary>
 public sealed class Varo_TextScaler : Behaviour

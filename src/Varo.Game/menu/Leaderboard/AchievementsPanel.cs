@@ -1,7 +1,11 @@
 using System.Globalization;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>The in-game achievements screen: the player's progress per achievement, or why there is none to show.</summary>
 public sealed class AchievementsPanel : Behaviour

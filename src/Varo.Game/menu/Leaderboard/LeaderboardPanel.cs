@@ -1,7 +1,13 @@
 using System.Globalization;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>
 /// The in-game leaderboard screen that the game services open: the top entries, the player's own rank and name,

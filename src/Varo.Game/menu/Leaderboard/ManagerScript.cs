@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>The counter behind the counter screen: it survives scene loads and posts the count when reset.</summary>
 public sealed class ManagerScript : Behaviour

@@ -1,6 +1,11 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>Signs the player in at its first frame and wraps the few game-services calls the game makes.</summary>
 public sealed class PlayGamesScript : Behaviour

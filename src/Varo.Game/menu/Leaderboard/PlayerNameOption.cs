@@ -1,6 +1,11 @@
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
 using Varo.Platform;
+using Varo.Platform.GameServices;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>
 /// The options' name row: shows the name the leaderboard lists and lets the player pick another from a set of

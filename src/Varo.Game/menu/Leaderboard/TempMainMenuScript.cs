@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>The test score screen: posts the stored test score at its first frame, then counts it up every 4 s.</summary>
 public sealed class TempMainMenuScript : Behaviour

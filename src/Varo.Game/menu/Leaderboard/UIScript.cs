@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>The counter screen's buttons; the main menu's high-score button goes through it too.</summary>
 public sealed class UIScript : Behaviour

@@ -1,4 +1,14 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Display;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Storage;
+
+namespace Varo.Game.Menu.Settings;
 
 /// <summary>
 /// The player's settings: window, pacing, quality, frame counter, music and effects levels and key bindings, kept

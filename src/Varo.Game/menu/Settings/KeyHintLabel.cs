@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.InputSystem;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Settings;
 
 /// <summary>The HUD's line of driving keys, written from the bindings and again only when they change.</summary>
 public sealed class KeyHintLabel : Behaviour

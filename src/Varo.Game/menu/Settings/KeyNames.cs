@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.InputSystem;
+
+namespace Varo.Game.Menu.Settings;
 
 /// <summary>How keys and pad buttons read on the options screen.</summary>
 public static class KeyNames

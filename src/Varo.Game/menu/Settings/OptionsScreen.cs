@@ -1,4 +1,14 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+using Varo.Engine.Display;
+using Varo.Engine.InputSystem;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Settings;
 
 /// <summary>
 /// The options screen over the main menu or a paused play: display and sound on one page, key bindings on the

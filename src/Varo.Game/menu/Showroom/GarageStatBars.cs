@@ -1,6 +1,11 @@
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Mathematics;
+using Varo.Engine.UI;
+using Varo.Game.Transformation;
 using Varo.Platform.Vehicles;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>
 /// The garage's performance card: top speed, acceleration (0–100 km/h) and handling of the car on show, each

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>
 /// The buy control of a locked mode entry: pays the price its label shows (truncated, as cars are paid) and

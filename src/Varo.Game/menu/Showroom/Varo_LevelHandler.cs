@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Physics;
+using Varo.Engine.Storage;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>
 /// The mode list: an entry is usable (its box collider, and its button, on) exactly while its

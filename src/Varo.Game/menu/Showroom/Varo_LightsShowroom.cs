@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Rendering;
+using Varo.Engine.Timing;
+
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>Lets the stage colour drift toward a new random colour every few seconds, lights included.</summary>
 public sealed class Varo_LightsShowroom : Behaviour

@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Timing;
+using Varo.Game.Transformation;
+
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>Circles the showroom camera around its target by itself; no input is read.</summary>
 public sealed class Varo_OrbitCamera : Behaviour

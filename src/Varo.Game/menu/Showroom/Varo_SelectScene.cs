@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+
+namespace Varo.Game.Menu.Showroom;
 
 /// <summary>A scene button: records which play scene the start button loads.</summary>
 public sealed class Varo_SelectScene : Behaviour

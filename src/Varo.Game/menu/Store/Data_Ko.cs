@@ -1,4 +1,9 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Game.Ads;
+
+namespace Varo.Game.Menu.Store;
 
 /// <summary>
 /// The one place where a completed rewarded video is credited, whichever network showed it. A video completed

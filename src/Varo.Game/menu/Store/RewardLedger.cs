@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Store;
 
 /// <summary>What the run paid for rewarded videos: the coins credited and the videos counted (for the headless summary).</summary>
 public sealed class RewardLedger : IEngineSystem

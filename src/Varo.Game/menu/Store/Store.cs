@@ -1,4 +1,11 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Menu.Widgets;
+
+namespace Varo.Game.Menu.Store;
 
 /// <summary>
 /// The weapon store: browse the weapons (picture, name, price), buy the shown one with coins, select it to play

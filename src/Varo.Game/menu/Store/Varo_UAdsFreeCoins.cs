@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Game.Ads;
+
+namespace Varo.Game.Menu.Store;
 
 /// <summary>The free-coins video button: offered only when the game uses videos for free coins and a connection was found.</summary>
 public sealed class Varo_UAdsFreeCoins : Behaviour

@@ -1,6 +1,16 @@
+using Varo.Engine;
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Storage;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Menu.Widgets;
 using Varo.Platform;
+using Varo.Platform.Ads;
 
-namespace Varo.Game;
+namespace Varo.Game.Menu.Store;
 
 /// <summary>
 /// The rewarded-video store: offer k pays <see cref="watchVideoReward"/>[k] coins once <see cref="numberOfvideo"/>[k]

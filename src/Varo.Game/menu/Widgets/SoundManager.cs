@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Widgets;
 
 /// <summary>The store panels' button sounds.</summary>
 public sealed class SoundManager : Behaviour

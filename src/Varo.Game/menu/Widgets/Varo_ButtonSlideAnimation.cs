@@ -1,4 +1,10 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.Timing;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Widgets;
 
 /// <summary>
 /// Slides a menu element in from off screen to where it rests, on unscaled time so it also runs while the

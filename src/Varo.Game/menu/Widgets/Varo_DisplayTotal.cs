@@ -1,4 +1,8 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+using Varo.Engine.Logging;
+using Varo.Engine.UI;
+
+namespace Varo.Game.Menu.Widgets;
 
 /// <summary>A number label that is written only when the number changes.</summary>
 public sealed class Varo_DisplayTotal : Behaviour

@@ -1,4 +1,7 @@
-namespace Varo.Game;
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Widgets;
 
 /// <summary>Plays the scene's music list in order and loops it; each scene has its own player.</summary>
 public sealed class Varo_Soundtracks : Behaviour

@@ -1,4 +1,6 @@
-namespace Varo.Game;
+using Varo.Engine.Core;
+
+namespace Varo.Game.Menu.Widgets;
 
 /// <summary>The one watermark that stays on screen over every scene; later copies remove themselves.</summary>
 public sealed class Varo_Watermark : Behaviour

@@ -1,3 +1,9 @@
+using Varo.Engine.Audio;
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
+using Varo.Engine.Rendering;
+
 namespace Varo.Platform.Vehicles.TestVehicles;
 
 /// <summary>

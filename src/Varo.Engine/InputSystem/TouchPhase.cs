@@ -1,0 +1,10 @@
+namespace Varo.Engine.InputSystem;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
