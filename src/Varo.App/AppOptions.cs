@@ -32,6 +32,9 @@ public sealed class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>A recorded play to re-simulate instead of starting the game.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>A robot drives the player's car (headless plays of the highway).</summary>
     public bool Autoplay { get; set; }
 
@@ -54,7 +57,8 @@ public sealed class AppOptions
         "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
         "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
         "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...\n" +
-        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]";
+        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]\n" +
+        "       Varo.App --replay FILE [--headless] [--quality 0|1|2] [--width W] [--height H]";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -100,6 +104,14 @@ public sealed class AppOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath))
+                    {
+                        error = "--replay needs a recording file.";
+                        return null;
+                    }
                     break;
                 case "--data-dir":
                     o.DataDirectory = Next();

@@ -130,6 +130,13 @@ public static class HeadlessRun
         {
             play.Frames = run;
             play.Finish().AddTo(line);
+            // The end state of the play as its recording holds it: a replay of the recording prints the same hash.
+            var recordings = Varo.Game.Gameplay.Replays.PlayRecordings.Of(host.Engine);
+            if (recordings.Last is { } recording)
+            {
+                line["stateHash"] = recording.StateHashText;
+                line["recording"] = recordings.LastPath;
+            }
         }
         else
         {

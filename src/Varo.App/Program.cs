@@ -18,6 +18,10 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ReplayPath is not null)
+        {
+            return options.Headless ? HeadlessReplay.Run(options.ReplayPath, Console.Out) : WindowReplay.Run(options);
+        }
         return options.Headless ? HeadlessRun.Run(options, Console.Out) : WindowRun.Run(options);
     }
 }

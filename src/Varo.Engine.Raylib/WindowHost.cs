@@ -86,6 +86,18 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         set => input.ScriptedPointer = value;
     }
 
+    /// <summary>
+    /// Off, the devices are not read and focus changes are not passed on: the engine's input comes from elsewhere
+    /// (a replay), and the window only shows it.
+    /// </summary>
+    public bool ReadDevices { get; set; } = true;
+
+    /// <summary>
+    /// How many engine frames each window frame runs, given its measured time: 0 draws the last picture again
+    /// (a paused replay), 2 or more run the extra frames undrawn (a fast one). Null runs one.
+    /// </summary>
+    public Func<float, int>? FramesPerStep { get; set; }
+
     /// <summary>Called after every frame with the frame number (benchmarks read counters here).</summary>
     public Action<int>? AfterFrame { get; set; }
 
@@ -162,17 +174,19 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
             return 0;
         }
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var frameClock = new FrameTimeQuantizer(clock.Elapsed.TotalSeconds);
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
         {
             if (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
             {
                 break;
             }
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = Options.FixedFrameTime > 0f ? Options.FixedFrameTime : (float)(now - last);
-            last = now;
-            if (FramesRun == 0 && Options.FixedFrameTime <= 0f)
+            var dt = frameClock.Next(clock.Elapsed.TotalSeconds);
+            if (Options.FixedFrameTime > 0f)
+            {
+                dt = Options.FixedFrameTime;
+            }
+            else if (FramesRun == 0)
             {
                 dt = 1f / 60f;
             }
@@ -194,7 +208,10 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         BeforeFrame?.Invoke(FramesRun);
-        input.Fill(engine.Input, width, height, dt);
+        if (ReadDevices)
+        {
+            input.Fill(engine.Input, width, height);
+        }
         if (engine.Input.GetKeyDown(FrameOverlay.ToggleKey))
         {
             // Through the display settings, so the options screen shows the switch as it is.
@@ -202,7 +219,10 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
             display.Apply(display.Current with { FrameCounter = !overlay.Visible });
             overlay.Visible = !overlay.Visible;
         }
-        TrackFocus();
+        if (ReadDevices)
+        {
+            TrackFocus();
+        }
         ApplyFrameCap();
         if (Options.ScreenshotPath is not null && Options.MaxFrames > 0 && FramesRun == Options.MaxFrames - 1)
         {
@@ -219,7 +239,7 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
             var world = RenderWorld.Of(engine);
             world.FullScreen = !world.FullScreen;
         }
-        engine.Frame(dt);
+        RunFrames(dt);
         for (var i = 0; i < AudioBackends.Count; i++)
         {
             try
@@ -239,6 +259,30 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         }
         frameClock.Restart();
         AfterFrame?.Invoke(FramesRun);
+    }
+
+    private void RunFrames(float dt)
+    {
+        var frames = FramesPerStep?.Invoke(dt) ?? 1;
+        if (frames <= 0)
+        {
+            engine.MakeCurrent();
+            drawFrame();
+            return;
+        }
+        for (var i = 1; i < frames; i++)
+        {
+            engine.Draw = null;
+            try
+            {
+                engine.Frame(dt);
+            }
+            finally
+            {
+                engine.Draw = drawFrame;
+            }
+        }
+        engine.Frame(dt);
     }
 
     /// <summary>Saves the current frame after the next draw (or this path on the last frame of a run).</summary>

@@ -87,6 +87,13 @@ public sealed partial class Engine : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    internal Replays.PlayRecorder? Recorder { get; set; }
+
+    internal Replays.PlayReplayer? Replayer { get; set; }
+
+    /// <summary>Between the start and the end of <see cref="Frame"/>.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Called between LateUpdate and the end-of-frame routines; the window host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -143,6 +150,13 @@ public sealed partial class Engine : IDisposable
     public void Frame(float realDeltaTime)
     {
         MakeCurrent();
+        InFrame = true;
+        // A replay's frames take their time and input from the recording; a recording takes both as given.
+        if (Replayer is { Active: true } replay)
+        {
+            realDeltaTime = replay.NextFrame(realDeltaTime);
+        }
+        Recorder?.Capture(realDeltaTime);
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame(Time.UnscaledDeltaTime);
         while (mainThreadQueue.TryDequeue(out var work))
@@ -203,6 +217,7 @@ public sealed partial class Engine : IDisposable
         Destroyer.Flush();
         SceneManager.ProcessPendingLoad();
         Input.EndFrame();
+        InFrame = false;
     }
 
     /// <summary>The game lost or regained focus: behaviours hear OnApplicationPause and player data is flushed.</summary>

@@ -46,6 +46,7 @@ public static class GameContent
         GameSoundtracks.Prewarm();
         UnityAdsContinueService.Install();
         engine.Resources.Register(Varo_Properties.ResourceName, () => PropertiesContent.Create());
+        Varo.Game.Gameplay.Replays.PlayRecordings.Of(engine).KeepFiles = !engine.Options.InMemoryPlayerData;
         engine.Resources.Register(Varo_PlayerVehicles.ResourceName, () => PlayerVehiclesContent.Create());
         var scenes = engine.SceneManager;
         scenes.Register(MainMenuBuildIndex, MainMenuScene.Name, MainMenuScene.Build);

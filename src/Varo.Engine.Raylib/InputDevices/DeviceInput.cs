@@ -1,25 +1,23 @@
 using System.Numerics;
 using Raylib_cs;
 using Varo.Engine.InputSystem;
-using Varo.Engine.Mathematics;
 
 namespace Varo.Engine.Desktop.InputDevices;
 
 /// <summary>
 /// Copies the keyboard, mouse (as touch 0) and first gamepad into an engine's input before each frame.
-/// Tilt is emulated: the steering keys or the left stick lean the device, as a phone held in both hands.
+/// Tilt is emulated by the engine (<see cref="InputState.TiltFollowsSteering"/>): the steering keys or the left stick
+/// lean the device, as a phone held in both hands.
 /// </summary>
 internal sealed class DeviceInput
 {
-    private float tiltX;
-
     /// <summary>Keys a script holds down on top of the devices.</summary>
     public bool[] ScriptedKeys { get; } = new bool[(int)KeyCode.Count];
 
     /// <summary>Where a script puts the pointer (window pixels, origin top-left); null follows the mouse.</summary>
     public Vector2? ScriptedPointer { get; set; }
 
-    public void Fill(InputState input, int width, int height, float dt)
+    public void Fill(InputState input, int width, int height)
     {
         foreach (var (code, key) in KeyMap.Keys)
         {
@@ -56,11 +54,9 @@ internal sealed class DeviceInput
             input.SetExternalAxis("AimHorizontal", 0f);
         }
 
-        var keys = input.GetKeyAxis("Horizontal");
-        var target = Math.Clamp(keys * 0.6f + stickX * 0.6f, -0.6f, 0.6f);
-        tiltX = MathUtil.MoveTowards(tiltX, target, 2.5f * MathF.Max(dt, 1f / 240f));
-        input.Acceleration = new Vector3(tiltX, -0.5f, -MathF.Sqrt(MathF.Max(0f, 1f - 0.25f - tiltX * tiltX)));
+        input.TiltFollowsSteering = true;
     }
 
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+    // Sticks are read in steps of 1/1024, finer than a pad resolves, so a recorded play stores each change in a byte or two.
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : MathF.Round(v * 1024f) / 1024f;
 }

@@ -5,11 +5,15 @@ namespace Varo.Engine.App;
 /// <summary>A seedable random source: integer ranges exclude the upper end, float ranges include it.</summary>
 public sealed class RandomSource
 {
-    private Random random;
+    private SubtractivePrng random;
 
-    public RandomSource(int seed) => random = new Random(seed);
+    public RandomSource(int seed) => random = new SubtractivePrng(seed);
 
-    public void InitState(int seed) => random = new Random(seed);
+    public void InitState(int seed) => random = new SubtractivePrng(seed);
+
+    internal void WriteState(Replays.ByteBuffer b) => random.WriteState(b);
+
+    internal void ReadState(Replays.ByteReader r) => random.ReadState(r);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

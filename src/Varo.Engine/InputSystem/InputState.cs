@@ -7,8 +7,10 @@ namespace Varo.Engine.InputSystem;
 /// <summary>
 /// The input of one frame. Hosts (the window, or tests through the headless host) write raw device state
 /// before the frame; the game reads keys, virtual axes and buttons, the pointer as touch 0, and tilt.
+/// What a host writes is all a recorded play keeps (<see cref="Varo.Engine.Replays.PlayRecorder"/>); everything
+/// else here follows from it frame by frame, so a replay that writes the same gets the same.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] heldLastFrame = new bool[(int)KeyCode.Count];
@@ -20,6 +22,7 @@ public sealed class InputState
     private int touchCount;
     private Vector2 lastPointer;
     private bool pointerHeldLastFrame;
+    private float tiltX;
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -30,6 +33,12 @@ public sealed class InputState
     public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
 
     public float MouseScrollDelta { get; set; }
+
+    /// <summary>
+    /// Tilt leans with the steering keys and stick, as a phone held by a desktop player would (the window sets this);
+    /// off, <see cref="Acceleration"/> is whatever the host writes.
+    /// </summary>
+    public bool TiltFollowsSteering { get; set; }
 
     /// <summary>The keys and pad buttons behind the driving axes and the game's buttons.</summary>
     public InputBindings Bindings { get; } = new();
@@ -155,6 +164,13 @@ public sealed class InputState
             }
         }
         UpdatePointerTouch();
+        if (TiltFollowsSteering)
+        {
+            var stick = externalAxes.TryGetValue("Horizontal", out var s) ? s : 0f;
+            var target = MathUtil.Clamp(GetKeyAxis("Horizontal") * 0.6f + stick * 0.6f, -0.6f, 0.6f);
+            tiltX = MathUtil.MoveTowards(tiltX, target, 2.5f * MathF.Max(unscaledDeltaTime, 1f / 240f));
+            Acceleration = new Vector3(tiltX, -0.5f, -MathF.Sqrt(MathF.Max(0f, 1f - 0.25f - tiltX * tiltX)));
+        }
     }
 
     private void UpdateAxis(string axis, float dt)

@@ -66,6 +66,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public int BodyCount => bodies.Count;
 
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+
     public int StaticColliderCount => statics.Count;
 
     public int ContactPairCount => tracker.Count;

@@ -30,6 +30,9 @@ public sealed class SceneManagerState
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised before a load takes the active scene away, while its objects are all still there.</summary>
+    public event Action<Scene>? SceneLeaving;
+
     /// <summary>Raised after the old scene is gone and before the new one's builder runs (per-scene settings reset here).</summary>
     public event Action<Scene>? SceneBuilding;
 
@@ -98,12 +101,23 @@ public sealed class SceneManagerState
         ProcessPendingLoad();
     }
 
+    /// <summary>Drops a load asked for in this frame (a replay that ends where the play moved on keeps its last picture).</summary>
+    public void CancelPendingLoad() => pendingLoad = null;
+
     internal void ProcessPendingLoad()
     {
         while (pendingLoad is not null)
         {
             var definition = pendingLoad;
             pendingLoad = null;
+            try
+            {
+                SceneLeaving?.Invoke(Active);
+            }
+            catch (Exception ex)
+            {
+                Log.Error("A scene-leaving handler failed: " + ex);
+            }
             Unload(Active);
             var scene = new Scene(definition.Name, definition.BuildIndex);
             Active = scene;

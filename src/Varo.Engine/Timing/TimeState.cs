@@ -3,7 +3,7 @@ using Varo.Engine.Logging;
 namespace Varo.Engine.Timing;
 
 /// <summary>The clocks of one engine.</summary>
-public sealed class TimeState
+public sealed partial class TimeState
 {
     /// <summary>The longest frame the game clock accepts, so a hitch never turns into a leap.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
