@@ -257,6 +257,7 @@ public sealed partial class Engine : IDisposable
         }
         disposed = true;
         MakeCurrent();
+        SceneManager.RaiseLeaving();
         foreach (var behaviour in Finder.FindObjectsOfType<Behaviour>(true))
         {
             if (behaviour.awoken)

@@ -30,7 +30,7 @@ public sealed class SceneManagerState
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Raised before a load takes the active scene away, while its objects are all still there.</summary>
+    /// <summary>Raised before a load (or the engine's end) takes the active scene away, while its objects are all still there.</summary>
     public event Action<Scene>? SceneLeaving;
 
     /// <summary>Raised after the old scene is gone and before the new one's builder runs (per-scene settings reset here).</summary>
@@ -110,14 +110,7 @@ public sealed class SceneManagerState
         {
             var definition = pendingLoad;
             pendingLoad = null;
-            try
-            {
-                SceneLeaving?.Invoke(Active);
-            }
-            catch (Exception ex)
-            {
-                Log.Error("A scene-leaving handler failed: " + ex);
-            }
+            RaiseLeaving();
             Unload(Active);
             var scene = new Scene(definition.Name, definition.BuildIndex);
             Active = scene;
@@ -152,6 +145,19 @@ public sealed class SceneManagerState
             {
                 Log.Error("A scene-loaded handler failed: " + ex);
             }
+        }
+    }
+
+    /// <summary>The active scene is about to go (a load, or the engine shutting down).</summary>
+    internal void RaiseLeaving()
+    {
+        try
+        {
+            SceneLeaving?.Invoke(Active);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("A scene-leaving handler failed: " + ex);
         }
     }
 
