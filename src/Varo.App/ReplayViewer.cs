@@ -14,7 +14,8 @@ namespace Varo.App;
 public sealed unsafe class ReplayViewer : IUiRenderer
 {
     public static readonly float[] Speeds = { 0.5f, 1f, 2f };
-    private const int FontSize = 22;
+    private const int FontSize = 18;
+    private const int StripHeight = 28;
     private const int MaxFramesPerStep = 8;
     private readonly PlayReplay replay;
     private readonly Varo.Engine.Engine engine;
@@ -90,10 +91,11 @@ public sealed unsafe class ReplayViewer : IUiRenderer
             var length = Encoding.ASCII.GetBytes(text.ToString(), utf8.AsSpan(0, utf8.Length - 1));
             utf8[length] = 0;
         }
-        Raylib.DrawRectangle(0, height - 44, width, 44, new Color(0, 0, 0, 180));
+        // A thin strip along the very bottom, below the HUD's bars.
+        Raylib.DrawRectangle(0, height - StripHeight, width, StripHeight, new Color(0, 0, 0, 190));
         fixed (byte* p = utf8)
         {
-            Raylib.DrawText((sbyte*)p, 16, height - 33, FontSize, new Color(255, 214, 90, 255));
+            Raylib.DrawText((sbyte*)p, 12, height - StripHeight + 5, FontSize, new Color(255, 214, 90, 255));
         }
     }
 

@@ -99,6 +99,8 @@ public static class WindowRun
             return 3;
         }
         engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Varo.Game.Gameplay.Replays.ReplayLauncher.Of(engine).Open =
+            path => ReplayWindowProcess.Start(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
         using var autoplay = options.Autoplay ? new Varo.Game.Gameplay.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);

@@ -42,6 +42,7 @@ internal static class EntrancePanel
             ("MoreGamesButton", UiIcon.Phone, "MORE GAMES", menu.Moreapp),
             ("RateButton", UiIcon.Star, "RATE", menu.Rateus),
             ("HighScoreButton", UiIcon.Leaderboard, "SCORES", menu.ShowHighScore),
+            ("ReplaysButton", UiIcon.Play, "REPLAYS", Varo.Game.Menu.Replays.ReplaysPanel.OpenInScene),
             ("ExitButton", UiIcon.Close, "EXIT", menu.Exit),
         };
         Varo_ButtonSlideAnimation? previous = null;

@@ -77,6 +77,7 @@ public static class MainMenuScene
         SaveNoticePanel.Build(root);
         menu.loadingMenu = InfoPanels.BuildLoading(root);
         LeaderboardPanels.Build(root);
+        ReplaysPanels.Build(root);
         PromoPanels.Build(root, menu, menu.entranceMenu);
         flow.popup = InfoPanels.BuildPopup(root, flow);
         InfoPanels.BuildWatermark();

@@ -46,6 +46,9 @@ public static class GameOverScreen
 
         UiFactory.Button(p, "Play Again", UiAnchor.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), menu.RestartScene, UiTheme.Success);
         UiFactory.Button(p, "Main Menu", UiAnchor.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), menu.MainMenu, UiTheme.Secondary);
+        var watch = panel.GameObject.AddComponent<Varo.Game.Gameplay.Replays.WatchReplayButton>();
+        var watchButton = UiFactory.Button(p, Varo.Game.Gameplay.Replays.WatchReplayButton.Caption, UiAnchor.Bottom, new Vector2(0f, 118f), new Vector2(300f, 52f), watch.Watch, UiTheme.Primary, 24);
+        watch.caption = watchButton.GetComponentInChildren<Text>();
 
         BuildContinueOffer(root);
         menu.gameoverCanvas = canvas.GameObject;
