@@ -47,6 +47,9 @@ public sealed class PlayRecordings : IEngineSystem
 
     public PlayRecordingStore Store => new(engine.Application.PersistentDataPath);
 
+    /// <summary>The ghost racing this play, if it has one.</summary>
+    public GhostCar? Ghost { get; private set; }
+
     private bool Replaying => engine.GetSystem<PlayReplayer>() is { Replaying: true };
 
     private void SceneBuilding(Scene scene)
@@ -75,6 +78,10 @@ public sealed class PlayRecordings : IEngineSystem
         {
             Varo_GameplayHandler.OnPlayerSpawned += spawned;
             inPlay = true;
+        }
+        if (KeepFiles)
+        {
+            Ghost = GhostSetup.TryAdd(scene, Store);
         }
         bestsBefore.Clear();
         foreach (var figure in Figures)
