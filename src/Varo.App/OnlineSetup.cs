@@ -20,6 +20,7 @@ public sealed class OnlineSetup : IDisposable
 {
     private readonly Varo.Engine.Engine engine;
     private bool started;
+    private EmbeddedVerifier? verifier;
 
     private OnlineSetup(Varo.Engine.Engine engine, string? address, PublisherService? embedded)
     {
@@ -98,8 +99,19 @@ public sealed class OnlineSetup : IDisposable
         }
         started = true;
         Embedded?.Start().ContinueWith(
-            t => Console.Error.WriteLine("The publisher service did not start: " + t.Exception?.GetBaseException().Message),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            t =>
+            {
+                if (t.IsFaulted)
+                {
+                    Console.Error.WriteLine("The publisher service did not start: " + t.Exception?.GetBaseException().Message);
+                }
+                else
+                {
+                    // The embedded service proves its own posted plays: one verifier on its queue.
+                    verifier = EmbeddedVerifier.Start(Embedded);
+                }
+            },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         RemoteSettings.Begin(engine);
     }
 
@@ -123,6 +135,7 @@ public sealed class OnlineSetup : IDisposable
 
     public void Dispose()
     {
+        verifier?.Dispose();
         if (Embedded is null)
         {
             return;

@@ -37,6 +37,7 @@ internal static class Routes
         app.MapGet("/", () => Results.Text("Varo publisher service\n", "text/plain"));
         StorePages.Map(app);
         GameServicesApi.Map(app);
+        Verification.VerificationApi.Map(app);
         AdminApi.Map(app);
         // Documents and pictures: anything else that names a file of the content folder.
         app.MapGet("/{**path}", ServeContent);

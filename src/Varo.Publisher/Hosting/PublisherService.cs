@@ -40,6 +40,9 @@ public sealed class PublisherService : IAsyncDisposable
 
     public ILeaderboardStore? Store { get; private set; }
 
+    /// <summary>The queue of posted plays for the verifiers, once started.</summary>
+    public Verification.VerificationQueue? Queue { get; private set; }
+
     /// <summary>Takes the listening socket now (throws when the address is taken); nothing is served until <see cref="Start"/>.</summary>
     public static PublisherService Bind(PublisherOptions options)
     {
@@ -105,6 +108,10 @@ public sealed class PublisherService : IAsyncDisposable
         await store.InitialiseAsync().ConfigureAwait(false);
         Store = store;
         builder.Services.AddSingleton(store);
+        var queue = Verification.VerificationQueue.Open(options);
+        await queue.InitialiseAsync().ConfigureAwait(false);
+        Queue = queue;
+        builder.Services.AddSingleton(queue);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new ContentFolder(options.ResolvedContentDirectory, options.PublicAddress));
         builder.Services.AddSingleton(new PostRateLimiter(options.PostsPerWindow, TimeSpan.FromSeconds(options.PostWindowSeconds)));
@@ -140,6 +147,10 @@ public sealed class PublisherService : IAsyncDisposable
         else
         {
             listener.Dispose();
+        }
+        if (Queue is not null)
+        {
+            await Queue.DisposeAsync().ConfigureAwait(false);
         }
         if (Store is not null)
         {

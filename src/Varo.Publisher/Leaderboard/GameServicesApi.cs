@@ -90,6 +90,10 @@ internal static class GameServicesApi
             {
                 return Results.BadRequest();
             }
+            if (Verification.VerifiedBoards.Requires(board))
+            {
+                return Verification.VerificationApi.NeedsRecording();
+            }
             if (!limiter.TryTake(player.PlayerId, Environment.TickCount64 * TimeSpan.TicksPerMillisecond))
             {
                 return Results.StatusCode(StatusCodes.Status429TooManyRequests);
