@@ -15,7 +15,7 @@ namespace Varo.Platform.GameServices;
 /// frame start. The player's id, token and name are kept in the player data, so a player who signed in once is
 /// signed in from the first frame of the next run (the service checks the token on each call).
 /// </summary>
-public sealed class GameServices : IEngineSystem
+public sealed partial class GameServices : IEngineSystem
 {
     public const string PlayerIdKey = "gameServices.playerId";
     public const string TokenKey = "gameServices.token";

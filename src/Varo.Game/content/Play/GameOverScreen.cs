@@ -49,6 +49,8 @@ public static class GameOverScreen
         var watch = panel.GameObject.AddComponent<Varo.Game.Gameplay.Replays.WatchReplayButton>();
         var watchButton = UiFactory.Button(p, Varo.Game.Gameplay.Replays.WatchReplayButton.Caption, UiAnchor.Bottom, new Vector2(0f, 118f), new Vector2(300f, 52f), watch.Watch, UiTheme.Primary, 24);
         watch.caption = watchButton.GetComponentInChildren<Text>();
+        var verification = panel.GameObject.AddComponent<Varo.Game.Gameplay.Replays.VerificationLabel>();
+        verification.label = UiFactory.Label(p, string.Empty, UiAnchor.Bottom, new Vector2(0f, 162f), new Vector2(760f, 30f), 20, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
 
         BuildContinueOffer(root);
         menu.gameoverCanvas = canvas.GameObject;

@@ -164,6 +164,7 @@ public sealed class PlayRecordings : IEngineSystem
             }
         }
         LastPath = Store.Save(recording, bests, DateTime.UtcNow);
+        VerifiedPosts.Of(engine).Send(recording, bests);
         if (LastPath is not null)
         {
             Log.Info("Play recorded: " + LastPath + " (" + recording.FrameCount + " frames, state " + recording.StateHashText + ").");

@@ -1,0 +1,45 @@
+using Varo.Engine.App;
+using Varo.Engine.Core;
+using Varo.Engine.Hosting;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Replays;
+using Varo.Platform.GameServices;
+using Varo.Publisher.Tests;
+
+namespace Varo.Verifier.Tests;
+
+/// <summary>From a play to the board: a signed-in player's new best is sent, verified by the service's verifier, and told.</summary>
+public class PlayToBoardTests
+{
+    [Fact]
+    public async Task A_new_best_goes_to_its_verified_board_and_the_player_hears_it_was_verified()
+    {
+        await using var publisher = await TestPublisher.StartAsync();
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = data.Path, Seed = 9 });
+        ServerSettings.PointAt(host.Engine.Options, publisher.Service.Address);
+        Varo.Game.GameContent.Register(host.Engine);
+        var services = GameServices.Of(host.Engine);
+        var signedIn = false;
+        services.Authenticate(ok => signedIn = ok, "Racer");
+        Assert.True(Pump.Until(host, () => signedIn));
+
+        Varo_MenuHandlerGameplay.oncetime = true;
+        HeadlessPlay.Run(host, Recordings.Scene, 600, autoplay: true);
+        var posts = VerifiedPosts.Of(host.Engine);
+        Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.WaitingText), posts.Status);
+
+        var worker = new VerifierWorker(publisher.Service.Queue!, publisher.Service.Store!, "test");
+        while (await worker.RunOnceAsync())
+        {
+        }
+        Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.VerifiedText), posts.Status);
+
+        var distance = PlayFigures.Read(PlayRecordings.Of(host.Engine).Last!.Figures, PlayFigures.Distance);
+        var entries = (await publisher.TopAsync(VerifiedPosts.Board(Recordings.Scene, PlayFigures.Distance))).GetProperty("entries");
+        Assert.Equal("Racer", entries[0].GetProperty("name").GetString());
+        Assert.Equal(distance, entries[0].GetProperty("score").GetInt64());
+        Assert.True(worker.Verified >= 1);
+        Assert.Equal(0, worker.Refused);
+    }
+}
