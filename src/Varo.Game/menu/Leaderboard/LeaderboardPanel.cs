@@ -29,6 +29,10 @@ public sealed class LeaderboardPanel : Behaviour
     public Text? ownText;
     public Text? statusText;
     public GameObject? signInButton;
+    public Text? boardText;
+
+    /// <summary>The boards the screen pages through: the coin balance first (as posted), then the verified bests.</summary>
+    [NonSerialized] private int board;
 
     private GameServices? services;
     private Action<LeaderboardPage?>? onPage;
@@ -70,6 +74,10 @@ public sealed class LeaderboardPanel : Behaviour
         }
         content.SetActive(true);
         Clear();
+        if (boardText is not null)
+        {
+            boardText.Value = LeaderboardBoards.Caption(board);
+        }
         SetStatus(services.IsOffline ? OfflineText : LoadingText);
         SetOwn(services.IsSignedIn ? services.UserName : SignedOutText);
         SetShown(signInButton, !services.IsSignedIn && !services.IsOffline);
@@ -77,7 +85,14 @@ public sealed class LeaderboardPanel : Behaviour
         {
             return;
         }
-        services.LoadScores(PlayGamesScript.LeaderboardId, ranks.Length, onPage!);
+        services.LoadScores(LeaderboardBoards.Id(board), ranks.Length, onPage!);
+    }
+
+    /// <summary>The board button: the next board, from the coin balance through each verified best and back.</summary>
+    public void NextBoard()
+    {
+        board = (board + 1) % LeaderboardBoards.Count;
+        Show();
     }
 
     public void Hide() => SetShown(content, false);
@@ -111,7 +126,8 @@ public sealed class LeaderboardPanel : Behaviour
             if (i < count)
             {
                 var e = page.Entries[i];
-                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture);
+                // Every entry of a verified board was re-run from its recording; the mark says so on each row.
+                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + (LeaderboardBoards.Verified(board) ? " \u2713" : string.Empty);
                 names[i].Value = e.Name;
                 scores[i].SetNumber(e.Score);
             }
