@@ -22,6 +22,7 @@ public static class BenchRegistry
         ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
         ["publisher-load"] = Online.PublisherLoadBench.Run,
         ["transform-city"] = Gameplay.TransformCityBench.Run,
+        ["replays"] = Replays.ReplayBench.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -14,7 +14,8 @@ namespace Varo.Verifier;
 /// </summary>
 public static class PlayVerifier
 {
-    public static readonly TimeSpan DefaultBudget = TimeSpan.FromSeconds(10);
+    /// <summary>A 60 s play replays in well under a second; the rest is room for a busy machine.</summary>
+    public static readonly TimeSpan DefaultBudget = TimeSpan.FromSeconds(60);
 
     /// <summary>The board of a scene's best figure: "play.SCENE.FIGURE".</summary>
     public static string Board(string scene, string figure) => VerifiedBoards.Prefix + scene + "." + figure;
@@ -72,7 +73,7 @@ public static class PlayVerifier
             if (clock.Elapsed > budget)
             {
                 replay.Stop();
-                return VerifyResult.Refused("the replay ran over its time budget of " + budget.TotalSeconds + " s", replay.FramesPlayed);
+                return new VerifyResult(false, "the replay ran over its time budget of " + budget.TotalSeconds + " s", replay.FramesPlayed, true);
             }
             host.Engine.Frame(0f);
             replay.AfterFrame();

@@ -34,6 +34,9 @@ public sealed class VerifierWorker
 
     public TimeSpan PollInterval { get; init; } = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>A play over the time budget this many times is refused: it is the recording, not the machine.</summary>
+    public int MaxAttempts { get; init; } = 3;
+
     public int Verified { get; private set; }
 
     public int Refused { get; private set; }
@@ -53,6 +56,12 @@ public sealed class VerifierWorker
         }
         // The replay is synchronous work on this thread: the engine it runs in belongs to one thread throughout.
         var verdict = PlayVerifier.Verify(job.Board, job.Score, job.Recording, Budget);
+        if (verdict.OverBudget && job.Attempts < MaxAttempts)
+        {
+            await queue.ReleaseAsync(job.Id, Name).ConfigureAwait(false);
+            Log?.Invoke("Play " + job.Id + " ran over the time budget; it goes back in the queue.");
+            return true;
+        }
         if (verdict.Verified)
         {
             await store.PostScoreAsync(job.Board, job.PlayerId, job.Score, clock.GetUtcNow().ToUnixTimeMilliseconds()).ConfigureAwait(false);

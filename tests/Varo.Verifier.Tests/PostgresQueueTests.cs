@@ -38,7 +38,7 @@ public class PostgresQueueTests
             await using var check = VerificationQueue.ForPostgres(connection);
             var rows = await check.FinishedAsync();
             Assert.Equal(Plays, rows.Count);
-            Assert.All(rows, r => Assert.Equal("verified", r.State));
+            Assert.All(rows, r => Assert.True(r.State == "verified", "play " + r.Id + " was " + r.State + ": " + r.Reason));
             Assert.All(rows, r => Assert.Contains(r.Worker, new[] { "verifier-one", "verifier-two" }));
             var counted = 0;
             foreach (var output in outputs)

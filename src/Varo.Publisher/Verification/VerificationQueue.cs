@@ -12,7 +12,7 @@ namespace Varo.Publisher.Verification;
 /// </summary>
 public sealed class VerificationQueue : IAsyncDisposable
 {
-    private const string Columns = "id, board, player_id, score, build, recording, created";
+    private const string Columns = "id, board, player_id, score, build, recording, created, attempts";
 
     private readonly NpgsqlDataSource? postgres;
     private readonly string? sqlite;
@@ -50,7 +50,7 @@ public sealed class VerificationQueue : IAsyncDisposable
         var blob = postgres is not null ? "BYTEA" : "BLOB";
         await ExecuteAsync(c, "CREATE TABLE IF NOT EXISTS verify_plays (" + id + ", board TEXT NOT NULL, player_id TEXT NOT NULL, " +
             "score BIGINT NOT NULL, build TEXT NOT NULL, recording " + blob + " NOT NULL, state TEXT NOT NULL, reason TEXT, " +
-            "taken_by TEXT, taken_at BIGINT, created BIGINT NOT NULL, finished BIGINT)").ConfigureAwait(false);
+            "taken_by TEXT, taken_at BIGINT, attempts INTEGER NOT NULL DEFAULT 0, created BIGINT NOT NULL, finished BIGINT)").ConfigureAwait(false);
         await ExecuteAsync(c, "CREATE INDEX IF NOT EXISTS verify_plays_waiting ON verify_plays (state, build, id)").ConfigureAwait(false);
     }
 
@@ -67,7 +67,7 @@ public sealed class VerificationQueue : IAsyncDisposable
     public async Task<VerificationJob?> TakeAsync(string build, string worker, long now, long staleBefore)
     {
         var lockClause = postgres is not null ? " FOR UPDATE SKIP LOCKED" : string.Empty;
-        var sql = "UPDATE verify_plays SET state = 'taken', taken_by = @worker, taken_at = @now WHERE id = (" +
+        var sql = "UPDATE verify_plays SET state = 'taken', taken_by = @worker, taken_at = @now, attempts = attempts + 1 WHERE id = (" +
             "SELECT id FROM verify_plays WHERE build = @build AND (state = 'queued' OR (state = 'taken' AND taken_at < @stale)) " +
             "ORDER BY id LIMIT 1" + lockClause + ") RETURNING " + Columns;
         await using var c = await OpenAsync().ConfigureAwait(false);
@@ -78,7 +78,7 @@ public sealed class VerificationQueue : IAsyncDisposable
             return null;
         }
         return new VerificationJob(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetString(4),
-            (byte[])reader.GetValue(5), reader.GetInt64(6));
+            (byte[])reader.GetValue(5), reader.GetInt64(6), reader.GetInt32(7));
     }
 
     /// <summary>Records the verdict; false when the row is no longer this worker's (it went stale and was taken again).</summary>
@@ -88,6 +88,16 @@ public sealed class VerificationQueue : IAsyncDisposable
         await using var command = Command(c,
             "UPDATE verify_plays SET state = @state, reason = @reason, finished = @now WHERE id = @id AND state = 'taken' AND taken_by = @worker",
             ("@state", verified ? "verified" : "refused"), ("@reason", reason), ("@now", now), ("@id", id), ("@worker", worker));
+        return await command.ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
+    }
+
+    /// <summary>Puts a taken play back for another try (its replay was cut off by a busy machine, not by what it holds).</summary>
+    public async Task<bool> ReleaseAsync(long id, string worker)
+    {
+        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var command = Command(c,
+            "UPDATE verify_plays SET state = 'queued', taken_by = NULL, taken_at = NULL WHERE id = @id AND state = 'taken' AND taken_by = @worker",
+            ("@id", id), ("@worker", worker));
         return await command.ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
     }
 
@@ -129,15 +139,15 @@ public sealed class VerificationQueue : IAsyncDisposable
     }
 
     /// <summary>Who verified each finished play, in order (tests: each play verified exactly once).</summary>
-    public async Task<List<(long Id, string State, string? Worker)>> FinishedAsync()
+    public async Task<List<(long Id, string State, string? Worker, string? Reason)>> FinishedAsync()
     {
-        var rows = new List<(long, string, string?)>();
+        var rows = new List<(long, string, string?, string?)>();
         await using var c = await OpenAsync().ConfigureAwait(false);
-        await using var command = Command(c, "SELECT id, state, taken_by FROM verify_plays ORDER BY id");
+        await using var command = Command(c, "SELECT id, state, taken_by, reason FROM verify_plays ORDER BY id");
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         while (await reader.ReadAsync().ConfigureAwait(false))
         {
-            rows.Add((reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+            rows.Add((reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3)));
         }
         return rows;
     }
