@@ -68,15 +68,22 @@ public static class PlayVerifier
         {
             return VerifyResult.Refused("the recording is damaged: " + ex.Message);
         }
-        while (!replay.Done)
+        try
         {
-            if (clock.Elapsed > budget)
+            while (!replay.Done)
             {
-                replay.Stop();
-                return new VerifyResult(false, "the replay ran over its time budget of " + budget.TotalSeconds + " s", replay.FramesPlayed, true);
+                if (clock.Elapsed > budget)
+                {
+                    return new VerifyResult(false, "the replay ran over its time budget of " + budget.TotalSeconds + " s", replay.FramesPlayed, true);
+                }
+                host.Engine.Frame(0f);
+                replay.AfterFrame();
             }
-            host.Engine.Frame(0f);
-            replay.AfterFrame();
+        }
+        finally
+        {
+            // The play's events are this thread's: the next replay on it must not hear this one's listeners.
+            replay.Stop();
         }
         if (replay.Failure is not null)
         {

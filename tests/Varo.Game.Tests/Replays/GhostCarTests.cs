@@ -27,7 +27,9 @@ public class GhostCarTests
         ghost!.WaitForTrack();
         game.Step(240);
 
-        Assert.True(ghost.Showing);
+        Assert.True(ghost.Showing, "track " + (ghost.Track?.Count.ToString() ?? "none") + " over " + ghost.Track?.Duration + " s, spawned at " + ghost.SpawnTime
+            + ", now " + game.Engine.Time.Time + ", body " + (ghost.Transform.ChildCount > 0) + "; log: "
+            + string.Join(" | ", game.Log.Entries.Where(e => e.Level != Varo.Engine.Logging.LogLevel.Info).Select(e => e.Message)));
         Assert.Empty(ghost.GetComponentsInChildren<Collider>(true));
         Assert.Empty(ghost.GetComponentsInChildren<Rigidbody>(true));
         Assert.NotEmpty(ghost.GetComponentsInChildren<MeshRenderer>());

@@ -25,6 +25,9 @@ public sealed class GhostCar : PlayerSpawnListener
 
     public GhostTrack? Track => track;
 
+    /// <summary>Game time of the player's spawn, or -1 before it.</summary>
+    public float SpawnTime => spawnTime;
+
     public bool Showing => body != null && body.GameObject.ActiveSelf;
 
     protected override void Start()
@@ -34,7 +37,7 @@ public sealed class GhostCar : PlayerSpawnListener
             return;
         }
         var play = recording;
-        building = Task.Run(() => GhostTrack.Build(play));
+        building = Task.Factory.StartNew(() => GhostTrack.Build(play), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     protected override string ListenerName => "ghost car";
@@ -53,9 +56,11 @@ public sealed class GhostCar : PlayerSpawnListener
     /// <summary>Waits for the track (tests and benchmarks step without a worker's pace).</summary>
     public void WaitForTrack()
     {
-        if (building is not null)
+        // Not Task.Wait: it may run a task that has not started on this thread, and the track's engine must never
+        // run on the play's thread, where it would become the current engine and its spawn would reach this ghost.
+        while (building is { IsCompleted: false })
         {
-            building.Wait();
+            Thread.Sleep(1);
         }
     }
 

@@ -43,24 +43,31 @@ public sealed class GhostTrack
         var positions = new List<Vector3>(recording.FrameCount);
         var rotations = new List<Quaternion>(recording.FrameCount);
         var spawnTime = -1f;
-        while (!replay.Done)
+        try
         {
-            host.Engine.Frame(0f);
-            replay.AfterFrame();
-            var play = Varo_GameplayHandler.Instance;
-            var car = play != null ? play.playerHandler : null;
-            if (car == null)
+            while (!replay.Done)
             {
-                continue;
+                host.Engine.Frame(0f);
+                replay.AfterFrame();
+                var play = Varo_GameplayHandler.Instance;
+                var car = play != null ? play.playerHandler : null;
+                if (car == null)
+                {
+                    continue;
+                }
+                var now = host.Engine.Time.Time;
+                if (spawnTime < 0f)
+                {
+                    spawnTime = now;
+                }
+                times.Add(now - spawnTime);
+                positions.Add(car.Transform.Position);
+                rotations.Add(car.Transform.Rotation);
             }
-            var now = host.Engine.Time.Time;
-            if (spawnTime < 0f)
-            {
-                spawnTime = now;
-            }
-            times.Add(now - spawnTime);
-            positions.Add(car.Transform.Position);
-            rotations.Add(car.Transform.Rotation);
+        }
+        finally
+        {
+            replay.Stop();
         }
         return times.Count < 2 || replay.Failure is not null ? null : new GhostTrack(times.ToArray(), positions.ToArray(), rotations.ToArray());
     }

@@ -94,10 +94,14 @@ public sealed class PlayReplay
         }
     }
 
+    /// <summary>Ends the replay where it is; its listener leaves this thread's spawn event.</summary>
     public void Stop()
     {
         Varo_GameplayHandler.OnPlayerSpawned -= spawned;
-        replayer.Stop();
+        if (!replayer.Done)
+        {
+            replayer.Stop();
+        }
     }
 
     private void PlayerSpawned(Varo_PlayerHandler player)
