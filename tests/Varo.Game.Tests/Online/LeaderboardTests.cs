@@ -202,7 +202,7 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
     }
 
     [Fact]
-    public void A_stored_sign_in_carries_over_to_the_next_run_and_a_token_the_service_refuses_signs_the_player_out()
+    public void A_stored_sign_in_carries_over_to_the_next_run_and_a_token_the_service_refuses_signs_the_player_out_but_stays_stored()
     {
         var store = new MemoryPlayerDataStore();
         var name = UniqueName();
@@ -227,7 +227,8 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
         Assert.True(Online.Until(forged.Host, () => posted is not null));
         Assert.False(posted);
         Assert.False(refused.IsSignedIn);
-        Assert.False(store.HasKey(GameServices.TokenKey));
+        // The service keeps only a hash of the token: deleting it would lose the account for good.
+        Assert.Equal(store.GetString(GameServices.PlayerIdKey, "") + ".forged-secret-forged-secret", store.GetString(GameServices.TokenKey, ""));
     }
 
     [Fact]
