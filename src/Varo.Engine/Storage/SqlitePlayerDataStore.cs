@@ -369,7 +369,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 if (recovered)
                 {
-                    Report(LogLevel.Info, "Player data is being saved to " + Path + " again.");
+                    ReportNow(LogLevel.Info, "Player data is being saved to " + Path + " again.");
                 }
                 // Counted after the report is queued, so whoever sees the count also sees the report.
                 Interlocked.Increment(ref commitCount);
@@ -396,7 +396,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 if (first)
                 {
-                    Report(LogLevel.Error, "Player data could not be saved to " + Path + " (" + Describe(ex)
+                    ReportNow(LogLevel.Error, "Player data could not be saved to " + Path + " (" + Describe(ex)
                         + "); it is kept in memory and saving will be retried.");
                 }
             }
@@ -434,9 +434,10 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
         else
         {
             Log.Write(level, message);
-            toStderr = sinks is null || !sinks.Exists(static s => s is ConsoleLogSink);
+            // With no sinks of its own the engine logs to the process-wide ones, which write to the console.
+            toStderr = sinks is { Count: > 0 } && !sinks.Exists(static s => s is ConsoleLogSink);
         }
-        if (toStderr)
+        if (toStderr && level >= LogLevel.Warning)
         {
             try
             {
@@ -446,17 +447,6 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
             {
             }
         }
-    }
-
-    /// <summary>Logs to the engine that opened the store; from the committer thread, through its main thread.</summary>
-    private void Report(LogLevel level, string message)
-    {
-        if (engine is not null && Thread.CurrentThread == committer)
-        {
-            engine.Post(() => Log.Write(level, message));
-            return;
-        }
-        Log.Write(level, message);
     }
 
     /// <summary>Renews the last good copy; called with commitGate held. A failure is logged once and keeps the old copy.</summary>
@@ -478,7 +468,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 else
                 {
-                    Report(LogLevel.Warning, message);
+                    ReportNow(LogLevel.Warning, message);
                 }
             }
             return;
@@ -501,7 +491,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 else
                 {
-                    Report(LogLevel.Warning, message);
+                    ReportNow(LogLevel.Warning, message);
                 }
             }
         }

@@ -251,4 +251,27 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
         Assert.Equal(PlayerNameOption.Names[0], option.nameText.Value);
         Assert.True(Online.Listed(menu.Host, publisher, PlayerNameOption.Names[0], 42));
     }
+
+    [Fact]
+    public void The_options_make_a_new_identity_on_a_second_press_and_keep_the_old_one_beside_it()
+    {
+        using var menu = Menu();
+        Online.SignIn(menu.Host, UniqueName());
+        var services = GameServices.Of(menu.Host.Engine);
+        var old = services.PlayerId;
+        menu.Open();
+        menu.Menu.OptionsMenu();
+        var option = MenuFixture.FindIncludingInactive("PlayerNameButton")!.GetComponent<PlayerNameOption>()!;
+        var button = MenuFixture.FindIncludingInactive("NewIdentityButton")!.GetComponent<Button>()!;
+        Assert.Equal(PlayerNameOption.NewIdentityLabel, option.newIdentityText!.Value);
+        button.OnClick.Invoke();
+        Assert.Equal(PlayerNameOption.ConfirmLabel, option.newIdentityText.Value);
+        Assert.Equal(old, services.PlayerId);
+        button.OnClick.Invoke();
+        Assert.True(Online.Until(menu.Host, () => services.IsSignedIn && services.PlayerId != old));
+        menu.Step();
+        Assert.Equal(services.UserName, option.nameText!.Value);
+        Assert.Equal(PlayerNameOption.NewIdentityLabel, option.newIdentityText.Value);
+        Assert.Equal(old, menu.Host.Engine.PlayerData.GetString(GameServices.PreviousPrefix + "0.playerId", ""));
+    }
 }
