@@ -312,11 +312,10 @@ public sealed class GameServices : IEngineSystem
     private void SignOutForTheRun(string? refusedId)
     {
         token = null;
-        if (refusedId is not null)
-        {
-            Log.Warning("Game services: " + ServiceUrl + " refused the stored player " + refusedId
-                + "; the identity is kept and offered again at the next sign-in (a new one can be made in the options).");
-        }
+        Log.Warning(refusedId is not null
+            ? "Game services: " + ServiceUrl + " refused the stored player " + refusedId
+                + "; the identity is kept and offered again at the next sign-in (a new one can be made in the options)."
+            : "Game services: " + ServiceUrl + " refused the sign-in of a new player; the stored identity, if any, is kept.");
     }
 
     private Identity? StoredIdentity()
