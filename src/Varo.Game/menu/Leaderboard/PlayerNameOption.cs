@@ -22,10 +22,13 @@ public sealed class PlayerNameOption : Behaviour
 
     /// <summary>The label of the new-identity button, and what it asks before it acts.</summary>
     public const string NewIdentityLabel = "NEW";
+    public const string NewIdentityCaption = "PLAYER";
     public const string ConfirmLabel = "SURE?";
+    public const string ConfirmCaption = "PRESS AGAIN";
 
     public Text? nameText;
     public Text? newIdentityText;
+    public Text? newIdentityCaption;
 
     private string? shown;
     private int next;
@@ -51,11 +54,11 @@ public sealed class PlayerNameOption : Behaviour
         if (!confirming)
         {
             confirming = true;
-            SetNewIdentityLabel(ConfirmLabel);
+            SetNewIdentityLabel(ConfirmLabel, ConfirmCaption);
             return;
         }
         confirming = false;
-        SetNewIdentityLabel(NewIdentityLabel);
+        SetNewIdentityLabel(NewIdentityLabel, NewIdentityCaption);
         var services = GameServices.Of(Varo.Engine.Engine.Current);
         services.StartNewIdentity(ok =>
         {
@@ -69,14 +72,18 @@ public sealed class PlayerNameOption : Behaviour
     protected override void OnDisable()
     {
         confirming = false;
-        SetNewIdentityLabel(NewIdentityLabel);
+        SetNewIdentityLabel(NewIdentityLabel, NewIdentityCaption);
     }
 
-    private void SetNewIdentityLabel(string label)
+    private void SetNewIdentityLabel(string label, string caption)
     {
         if (newIdentityText is not null)
         {
             newIdentityText.Value = label;
+        }
+        if (newIdentityCaption is not null)
+        {
+            newIdentityCaption.Value = caption;
         }
     }
 
