@@ -43,4 +43,18 @@ public sealed class HeadlessSummaryAfterTheFinalSaveTests
         Assert.Equal(root.GetProperty("storedCoinsBefore").GetInt32() + root.GetProperty("coins").GetInt32(), stored);
         Assert.Equal(stored, output.CoinsOnDisk);
     }
+
+    [Fact]
+    public void A_run_that_could_not_save_reports_the_balance_the_store_holds_and_exits_6()
+    {
+        using var data = new TempFolder();
+        // A folder where the file should be: nothing can be saved this run, and nothing was saved before.
+        Directory.CreateDirectory(Path.Combine(data.Path, SqlitePlayerDataStore.FileName));
+        var output = new StringWriter();
+        Assert.Equal(HeadlessRun.NotSavedExit, HeadlessRun.Run(new AppOptions { Headless = true, Scene = "HighwayDay", Frames = 1500, Autoplay = true, Seed = 4, DataDirectory = data.Path }, output));
+        using var json = JsonDocument.Parse(output.ToString());
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("coins").GetInt32() > 0, "the play earned nothing; the test shows nothing");
+        Assert.Equal(root.GetProperty("storedCoinsBefore").GetInt32(), root.GetProperty("storedCoins").GetInt32());
+    }
 }

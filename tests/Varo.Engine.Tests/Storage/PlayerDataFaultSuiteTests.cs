@@ -56,6 +56,39 @@ public sealed class PlayerDataFaultSuiteTests : IDisposable
         Assert.True(result.Reported, "the fault left no log line");
     }
 
+    [Fact]
+    public void A_store_whose_entries_fail_their_checks_never_replaces_the_last_good_copy()
+    {
+        var expected = Seed();
+        SeedAndQuit(expected);
+        var copy = folder.File(SqlitePlayerDataStore.BackupFileName);
+        var before = File.ReadAllBytes(copy);
+        using (var host = Start())
+        {
+            var store = host.Engine.PlayerData;
+            // The page under the open store goes bad: the value changes, its checksum does not.
+            using (var connection = new SqliteConnection("Data Source=" + folder.DatabasePath + ";Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "UPDATE player_data SET value = 9999 WHERE key = 'coins'";
+                command.ExecuteNonQuery();
+            }
+            store.SetInt("OwnedCarIndex1", 8);
+            store.Flush();
+            host.Dispose();
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning
+                && e.Message.StartsWith("The last good copy of the player data could not be written to " + copy, StringComparison.Ordinal)
+                && e.Message.EndsWith("the previous copy is kept.", StringComparison.Ordinal));
+        }
+        Assert.Equal(before, File.ReadAllBytes(copy));
+
+        // The next start takes the copy's coins for the entry that fails.
+        using var next = Start();
+        Assert.Equal(5000, next.Engine.PlayerData.GetInt("coins"));
+        Assert.Equal(8, next.Engine.PlayerData.GetInt("OwnedCarIndex1"));
+    }
+
     private sealed record Outcome(int Lost, int Wrong, int Silent, int Trials, bool Reported);
 
     private sealed class Tally
