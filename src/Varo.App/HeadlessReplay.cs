@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Engine.Hosting;
 using Varo.Engine.Replays;
 using Varo.Game.Gameplay.Replays;
@@ -28,7 +29,7 @@ public static class HeadlessReplay
             return RefusedExit;
         }
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true });
-        host.Engine.LogSinks.Add(new StderrLogSink());
+        host.Engine.LogSinks.Add(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         var clock = Stopwatch.StartNew();
         PlayReplay replay;
         try

@@ -1,5 +1,5 @@
-using Raylib = Raylib_cs.Raylib;
 using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Engine.Desktop;
 using Varo.Engine.Display;
 using Varo.Engine.Replays;
@@ -9,7 +9,7 @@ namespace Varo.App;
 
 /// <summary>
 /// `--replay FILE` in a window: re-simulates the recorded play with its player data in memory (nothing of the
-/// player's is read or written) and shows it through <see cref="ReplayViewer"/>. The quality and window size are
+/// player's is read or written) and shows it with <see cref="ReplayControls"/>. The quality and window size are
 /// this run's own; the simulation does not depend on them.
 /// </summary>
 public static class WindowReplay
@@ -28,7 +28,7 @@ public static class WindowReplay
             return HeadlessReplay.RefusedExit;
         }
         using var engine = new Varo.Engine.Engine(new EngineOptions { InMemoryPlayerData = true, DataDirectory = options.DataDirectory });
-        engine.LogSinks.Add(new StderrLogSink());
+        engine.LogSinks.Add(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         SceneSetup.Register(engine);
         var settings = Varo.Game.Menu.Settings.GameSettings.Of(engine);
         var stored = settings.Display;
@@ -62,7 +62,8 @@ public static class WindowReplay
             Console.Error.WriteLine("The recording " + options.ReplayPath + " cannot be replayed: " + ex.Message + ".");
             return HeadlessReplay.RefusedExit;
         }
-        var viewer = new ReplayViewer(engine, replay);
+        var viewer = new ReplayControls(engine, recording.Scene, () => replay.Done,
+            () => Varo.Engine.Core.EngineObject.FindObjectOfType<Varo.Game.Gameplay.CameraViews>()?.Cycle());
         host.UiRenderers.Add(viewer);
         host.ReadDevices = false;
         var framesThisStep = 0;
@@ -73,6 +74,7 @@ public static class WindowReplay
         host.AfterFrame = _ =>
         {
             viewer.AfterStep(framesThisStep);
+            replay.AfterFrame();
             if (viewer.CloseRequested)
             {
                 engine.Application.Quit();

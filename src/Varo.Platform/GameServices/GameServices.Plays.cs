@@ -29,7 +29,7 @@ public sealed partial class GameServices
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
-                : new Outcome(false, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
+                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
         }, outcome =>
         {
             Settle(outcome);
@@ -53,7 +53,7 @@ public sealed partial class GameServices
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
-                : new Outcome(false, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
+                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
         }, outcome =>
         {
             Settle(outcome);

@@ -1,24 +1,23 @@
 using System.Text;
 using Raylib_cs;
-using Varo.Engine.Desktop;
-using Varo.Game.Gameplay;
-using Varo.Game.Gameplay.Replays;
 
-namespace Varo.App;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
-/// Watches a replay in the window: runs recorded frames at 0.5×, 1× or 2× the pace they were played at, pauses,
-/// switches the camera view, and shows its state in a strip at the bottom. Its keys are read from the keyboard
-/// directly, since the game's input belongs to the recording.
+/// The controls of a replay shown in the window: runs recorded frames at 0.5×, 1× or 2× the pace they were played
+/// at, pauses, asks for the next camera view, and shows its state in a strip at the bottom. Its keys are read from
+/// the keyboard directly, since the engine's input belongs to the recording.
 /// </summary>
-public sealed unsafe class ReplayViewer : IUiRenderer
+public sealed unsafe class ReplayControls : IUiRenderer
 {
     public static readonly float[] Speeds = { 0.5f, 1f, 2f };
     private const int FontSize = 18;
     private const int StripHeight = 28;
     private const int MaxFramesPerStep = 8;
-    private readonly PlayReplay replay;
-    private readonly Varo.Engine.Engine engine;
+    private readonly Engine engine;
+    private readonly string title;
+    private readonly Func<bool> ended;
+    private readonly Action nextCamera;
     private readonly StringBuilder text = new(160);
     private readonly byte[] utf8 = new byte[256];
     private double playedSeconds;
@@ -27,10 +26,12 @@ public sealed unsafe class ReplayViewer : IUiRenderer
     private bool paused;
     private int shownState = -1;
 
-    public ReplayViewer(Varo.Engine.Engine engine, PlayReplay replay)
+    public ReplayControls(Engine engine, string title, Func<bool> ended, Action nextCamera)
     {
         this.engine = engine;
-        this.replay = replay;
+        this.title = title;
+        this.ended = ended;
+        this.nextCamera = nextCamera;
     }
 
     public bool CloseRequested { get; private set; }
@@ -43,7 +44,7 @@ public sealed unsafe class ReplayViewer : IUiRenderer
     public int FramesFor(float wallDelta)
     {
         ReadKeys();
-        if (paused || replay.Done)
+        if (paused || ended())
         {
             return 0;
         }
@@ -64,29 +65,29 @@ public sealed unsafe class ReplayViewer : IUiRenderer
         return frames;
     }
 
-    /// <summary>After the host's step: counts the frames that ran and notices the end.</summary>
+    /// <summary>After the host's step: counts the recorded time that ran.</summary>
     public void AfterStep(int framesRun)
     {
         if (framesRun > 0)
         {
             playedSeconds += engine.Time.UnscaledDeltaTime * framesRun;
         }
-        replay.AfterFrame();
     }
 
     public void Initialize(WindowContext context)
     {
     }
 
-    public void Draw(Varo.Engine.Engine drawn, int width, int height)
+    public void Draw(Engine drawn, int width, int height)
     {
-        var state = (paused ? 1 : 0) | (replay.Done ? 2 : 0) | speedIndex << 2;
+        var done = ended();
+        var state = (paused ? 1 : 0) | (done ? 2 : 0) | speedIndex << 2;
         if (state != shownState)
         {
             shownState = state;
             text.Clear();
-            text.Append("REPLAY  ").Append(replay.Recording.Scene).Append("   ");
-            text.Append(replay.Done ? "END" : paused ? "PAUSED" : SpeedText(Speed));
+            text.Append("REPLAY  ").Append(title).Append("   ");
+            text.Append(done ? "END" : paused ? "PAUSED" : SpeedText(Speed));
             text.Append("    Space pause   1 / 2 / 3  0.5x 1x 2x   C camera   Esc close");
             var length = Encoding.ASCII.GetBytes(text.ToString(), utf8.AsSpan(0, utf8.Length - 1));
             utf8[length] = 0;
@@ -138,7 +139,7 @@ public sealed unsafe class ReplayViewer : IUiRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.C))
         {
             engine.MakeCurrent();
-            Varo.Engine.Core.EngineObject.FindObjectOfType<CameraViews>()?.Cycle();
+            nextCamera();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
         {
