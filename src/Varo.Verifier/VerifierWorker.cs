@@ -14,6 +14,7 @@ public sealed class VerifierWorker
     private readonly VerificationQueue queue;
     private readonly ILeaderboardStore store;
     private readonly TimeProvider clock;
+    private long nextSweep;
 
     public VerifierWorker(VerificationQueue queue, ILeaderboardStore store, string name, TimeProvider? clock = null)
     {
@@ -32,7 +33,9 @@ public sealed class VerifierWorker
 
     public TimeSpan UnservedAfter { get; init; } = TimeSpan.FromMinutes(30);
 
-    public TimeSpan PollInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+    public TimeSpan PollInterval { get; init; } = TimeSpan.FromMilliseconds(500);
+
+    public TimeSpan SweepInterval { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>A play over the time budget this many times is refused: it is the recording, not the machine.</summary>
     public int MaxAttempts { get; init; } = 3;
@@ -50,6 +53,12 @@ public sealed class VerifierWorker
         var job = await queue.TakeAsync(ReplayBuild.Id, Name, now, now - (long)StaleAfter.TotalMilliseconds).ConfigureAwait(false);
         if (job is null)
         {
+            // An idle queue is swept for plays no verifier serves now and then, not on every poll.
+            if (now < nextSweep)
+            {
+                return false;
+            }
+            nextSweep = now + (long)SweepInterval.TotalMilliseconds;
             var refused = await queue.RefuseUnservedAsync(ReplayBuild.Id, now - (long)UnservedAfter.TotalMilliseconds,
                 "no verifier of its build took it within " + UnservedAfter.TotalMinutes + " minutes", now).ConfigureAwait(false);
             return refused > 0;
