@@ -25,6 +25,9 @@ internal static class FrameTags
     public const byte TiltFollows = 137;
     public const byte KeyUp = 138;
 
+    /// <summary>The window lost or regained focus (the game pauses on losing it): one byte, 1 for lost.</summary>
+    public const byte Focus = 139;
+
     /// <summary>Axis values that are whole multiples of this fraction are stored as small numbers.</summary>
     public const float AxisStep = 1f / 1024f;
 

@@ -26,6 +26,7 @@ public sealed class PlayRecorder : IEngineSystem
     private Vector2 lastScreen;
     private Vector3 lastAcceleration;
     private bool lastTiltFollows;
+    private bool lastPaused;
     private uint lastTimeBits;
     private long lastMilliseconds;
     private int frameCount;
@@ -57,6 +58,7 @@ public sealed class PlayRecorder : IEngineSystem
         }
         var start = new ByteBuffer(512);
         start.Byte(engine.InFrame ? (byte)1 : (byte)0);
+        start.Byte(engine.IsPaused ? (byte)1 : (byte)0);
         engine.Time.WriteSnapshot(start);
         engine.Input.WriteSnapshot(start);
         engine.Random.WriteState(start);
@@ -81,6 +83,7 @@ public sealed class PlayRecorder : IEngineSystem
         lastScreen = input.ScreenSize;
         lastAcceleration = input.Acceleration;
         lastTiltFollows = input.TiltFollowsSteering;
+        lastPaused = engine.IsPaused;
         lastTimeBits = 0xffffffff;
         lastMilliseconds = 0;
         frames.Clear();
@@ -168,6 +171,13 @@ public sealed class PlayRecorder : IEngineSystem
     private int WriteChanges(InputState input)
     {
         var count = 0;
+        if (engine.IsPaused != lastPaused)
+        {
+            lastPaused = engine.IsPaused;
+            changes.Byte(FrameTags.Focus);
+            changes.Byte(lastPaused ? (byte)1 : (byte)0);
+            count++;
+        }
         for (var i = 1; i < lastHeld.Length; i++)
         {
             var down = input.HostHeld(i);

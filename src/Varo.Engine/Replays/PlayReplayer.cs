@@ -51,9 +51,11 @@ public sealed class PlayReplayer : IEngineSystem
     {
         var r = new ByteReader(play.Start);
         startedInFrame = r.Byte() != 0;
+        var paused = r.Byte() != 0;
         engine.Time.ReadSnapshot(r);
         engine.Input.ReadSnapshot(r);
         engine.Random.ReadState(r);
+        engine.SetPaused(paused);
         recording = play;
         reader = new ByteReader(play.Frames);
         names.Clear();
@@ -171,6 +173,11 @@ public sealed class PlayReplayer : IEngineSystem
         {
             case FrameTags.KeyUp:
                 input.SetKey(Key(r.Byte()), false);
+                break;
+            case FrameTags.Focus:
+                // The host told the engine between frames; the replay tells it as the frame starts, before any clock moves.
+                engine.SetPaused(r.Byte() != 0);
+                engine.MakeCurrent();
                 break;
             case FrameTags.MousePixels:
                 input.MousePosition = new Vector2(Whole(r.VarInt()), Whole(r.VarInt()));

@@ -70,4 +70,36 @@ public class PlayRecorderTests
         Assert.True(replayer.Done);
         Assert.Null(replayer.Failure);
     }
+
+    [Fact]
+    public void A_focus_loss_between_frames_reaches_the_replay_on_the_same_frame()
+    {
+        var pausedAt = new List<bool>();
+        byte[] file;
+        using (var host = new HeadlessHost())
+        {
+            host.BuildScene("Empty", _ => { });
+            var recorder = PlayRecorder.Of(host.Engine);
+            recorder.Begin("build", "Empty", 1, Array.Empty<KeyValuePair<string, string>>());
+            for (var i = 0; i < 30; i++)
+            {
+                host.Engine.SetPaused(i is >= 10 and < 20);
+                host.Step();
+                pausedAt.Add(host.Engine.IsPaused);
+            }
+            file = recorder.End(Array.Empty<KeyValuePair<string, string>>(), 0, false)!.Encode();
+        }
+
+        using var replay = new HeadlessHost();
+        replay.Engine.SceneManager.Register(0, "Empty", _ => { });
+        var replayer = PlayReplayer.Of(replay.Engine);
+        replayer.Restore(PlayRecording.Decode(file));
+        replay.LoadScene("Empty");
+        replayer.SceneLoaded();
+        for (var i = 0; i < 30; i++)
+        {
+            replay.Step();
+            Assert.Equal(pausedAt[i], replay.Engine.IsPaused);
+        }
+    }
 }
