@@ -155,6 +155,18 @@ public sealed class AdRunner : Behaviour
         }
     }
 
+    private void BackPressed()
+    {
+        if (closeButton is not null && closeButton.ActiveSelf)
+        {
+            CloseClicked();
+        }
+        else if (skipButton is not null && skipButton.ActiveSelf)
+        {
+            SkipClicked();
+        }
+    }
+
     /// <summary>The player's skip control on a rewarded video: no reward.</summary>
     public void SkipClicked()
     {
@@ -193,6 +205,9 @@ public sealed class AdRunner : Behaviour
         DontDestroyOnLoad(canvas.GameObject);
         var root = UiFactory.Stretched(canvas.Transform, "Full Screen Ad");
         overlay = root.GameObject;
+        // The back key does what the ad's visible control does; until that shows, it does nothing (and never
+        // reaches the screen under the ad).
+        overlay.AddComponent<CancelAction>().OnCancelled.AddListener(BackPressed);
         var t = root.Transform;
         UiFactory.Backdrop(t, new Color(0.02f, 0.02f, 0.03f, 1f));
         var frame = UiFactory.Panel(t, CreativeName, UiAnchor.Center, new Vector2(0f, 20f), new Vector2(1040f, 585f), new Color(0.2f, 0.2f, 0.25f, 1f), 0f);

@@ -76,6 +76,27 @@ internal static class InfoPanels
         return error;
     }
 
+    /// <summary>EXIT's question: STAY holds the focus, so a stray Enter keeps the player in the game.</summary>
+    public static GameObject BuildQuitConfirm(Transform canvas, Varo_MenuHandlerMainMenu menu)
+    {
+        var content = UiFactory.Stretched(canvas, "Quit Confirm").GameObject;
+        UiFactory.Backdrop(content.Transform);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 250f), UiTheme.Panel, 20f);
+        var bt = box.Transform;
+        UiFactory.Label(bt, "LEAVE VARO DRIVE?", UiAnchor.Top, new Vector2(0f, -34f), new Vector2(500f, 50f), 32, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        UiFactory.Label(bt, "Your coins and cars are saved.", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(500f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.TextDim);
+        var stay = MenuUi.Button(bt, "QuitStayButton", "STAY", UiAnchor.Bottom, new Vector2(-130f, 28f), new Vector2(220f, 64f), menu.StayInGame, UiTheme.Primary, 28);
+        stay.FocusFirst = true;
+        MenuUi.Button(bt, "QuitConfirmButton", "QUIT", UiAnchor.Bottom, new Vector2(130f, 28f), new Vector2(220f, 64f), menu.ConfirmExit, MenuUi.BackColor, 28);
+        var pop = box.GameObject.AddComponent<PopAnimation>();
+        pop.FromScale = 0.8f;
+        pop.Duration = 0.16f;
+        pop.PlayOnEnable = true;
+        MenuUi.OnBackKey(content, menu.StayInGame);
+        content.SetActive(false);
+        return content;
+    }
+
     /// <summary>A faint mark in the corner that stays over every scene.</summary>
     public static void BuildWatermark()
     {

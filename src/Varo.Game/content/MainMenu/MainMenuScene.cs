@@ -69,6 +69,8 @@ public static class MainMenuScene
         var weapons = StorePanels.BuildWeaponStore(root, menu);
         StorePanels.BuildStoreButton(menu.entranceMenu, menu, weapons);
         var videos = StorePanels.BuildVideoStore(root, menu.getCoinsMenu, weapons);
+        // The weapon store's FREE COINS opens the same video store over it.
+        weapons.GetComponent<Menu.Store.Store>()!.WatchVideoPannel = videos.videoStore;
         StorePanels.BuildFreeCoinsButton(menu.getCoinsMenu, videos);
         AdNetworksContent.Build();
         MediationContent.Build();
@@ -79,6 +81,7 @@ public static class MainMenuScene
         LeaderboardPanels.Build(root);
         PromoPanels.Build(root, menu, menu.entranceMenu);
         flow.popup = InfoPanels.BuildPopup(root, flow);
+        menu.quitConfirm = InfoPanels.BuildQuitConfirm(root, menu);
         InfoPanels.BuildWatermark();
         var adLoading = AdPlacementsContent.BuildLoadingPanel();
         AdPlacementsContent.Placement(menu.entranceMenu, AdLocation.MainMenu, adLoading);
