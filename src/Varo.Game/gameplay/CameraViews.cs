@@ -35,7 +35,13 @@ public sealed class CameraViews : Behaviour
 
     private const float ChaseYawDamping = 4f;
     private const float ChaseHeightDamping = 3f;
-    private const float HoodPitch = 6f;
+    private const float HoodPitch = 1f;
+
+    /// <summary>
+    /// How far along the bonnet, from the windscreen to the nose, the hood view sits: far enough forward that the
+    /// bonnet fills no more than the bottom tenth of the picture, leaving the road and the HUD's hint clear.
+    /// </summary>
+    private const float HoodForward = 0.14f;
     private const float MeasureInterval = 1f;
 
     /// <summary>
@@ -50,6 +56,9 @@ public sealed class CameraViews : Behaviour
     public CameraShake? shake;
     public Text? viewLabel;
     public CanvasGroup? labelGroup;
+
+    /// <summary>Shading over the bonnet, shown in the hood view only.</summary>
+    public GameObject? hoodShade;
 
     [NonSerialized] private View view;
     [NonSerialized] private Transform? cameraTransform;
@@ -135,6 +144,11 @@ public sealed class CameraViews : Behaviour
         var car = follow.playerCar;
         var offset = shake != null ? shake.Offset : Vector3.Zero;
         var roll = shake != null ? shake.Roll : 0f;
+        var hood = view == View.Hood && car != null;
+        if (hoodShade != null && hoodShade.ActiveSelf != hood)
+        {
+            hoodShade.SetActive(hood);
+        }
         if (view == View.Scene || car == null)
         {
             cameraTransform.SetLocalPositionAndRotation(sceneLocalPosition + Vector3.Transform(offset, sceneLocalRotation),
@@ -177,7 +191,9 @@ public sealed class CameraViews : Behaviour
         var tilt = car.Rotation * Quat.Euler(HoodPitch, 0f, 0f);
         if (hoodMount != null && hoodMount.GameObject.ActiveInHierarchy)
         {
-            return (hoodMount.Position, tilt);
+            var mount = car.InverseTransformPoint(hoodMount.Position);
+            mount.Z += HoodForward * MathF.Max(0f, carMax.Z - mount.Z);
+            return (car.TransformPoint(mount), tilt);
         }
         var centreZ = (carMin.Z + carMax.Z) * 0.5f;
         var length = carMax.Z - carMin.Z;
