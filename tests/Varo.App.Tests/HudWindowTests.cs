@@ -61,9 +61,9 @@ public class HudWindowTests
         var all = 0;
         for (var y = y0; y < height - (int)(6 * scale); y++)
         {
-            for (var x = width / 2 - (int)(280 * scale); x < width / 2 + (int)(280 * scale); x++)
+            for (var hx = width / 2 - (int)(280 * scale); hx < width / 2 + (int)(280 * scale); hx++)
             {
-                var b = Brightness(picture[x, y]);
+                var b = Brightness(picture[hx, y]);
                 all++;
                 dark += b < 200 ? 1 : 0;
                 bright += b > 500 ? 1 : 0;

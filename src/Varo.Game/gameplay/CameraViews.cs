@@ -35,13 +35,17 @@ public sealed class CameraViews : Behaviour
 
     private const float ChaseYawDamping = 4f;
     private const float ChaseHeightDamping = 3f;
-    private const float HoodPitch = 1f;
+    private const float HoodPitch = 2f;
+
+    /// <summary>Height of the hood view's mount above the bonnet, as the car builder places it (m).</summary>
+    public const float HoodMountHeight = 0.3f;
 
     /// <summary>
-    /// How far along the bonnet, from the windscreen to the nose, the hood view sits: far enough forward that the
-    /// bonnet fills no more than the bottom tenth of the picture, leaving the road and the HUD's hint clear.
+    /// Share of the picture's height the hood view gives the bonnet's top surface, car by car, by how far forward
+    /// it sits; the rounded nose ends a little lower, so the bonnet shows in the bottom tenth at most, leaving the
+    /// road and the HUD's hint clear.
     /// </summary>
-    private const float HoodForward = 0.14f;
+    public const float BonnetShare = 0.11f;
     private const float MeasureInterval = 1f;
 
     /// <summary>
@@ -192,7 +196,13 @@ public sealed class CameraViews : Behaviour
         if (hoodMount != null && hoodMount.GameObject.ActiveInHierarchy)
         {
             var mount = car.InverseTransformPoint(hoodMount.Position);
-            mount.Z += HoodForward * MathF.Max(0f, carMax.Z - mount.Z);
+            var bonnet = MathF.Max(0f, carMax.Z - mount.Z);
+            var halfView = 0.5f * (follow != null && follow.cam != null ? follow.cam.FieldOfView : 60f) * MathUtil.Deg2Rad;
+            // The bonnet's front edge shows at its share of the picture when it lies at this angle below the view's
+            // middle; the view moves forward along the bonnet until the edge drops by that much.
+            var edgeBelowMiddle = MathF.Atan((1f - 2f * BonnetShare) * MathF.Tan(halfView)) + HoodPitch * MathUtil.Deg2Rad;
+            var ahead = HoodMountHeight / MathF.Tan(edgeBelowMiddle);
+            mount.Z += MathF.Max(0f, bonnet - ahead);
             return (car.TransformPoint(mount), tilt);
         }
         var centreZ = (carMin.Z + carMax.Z) * 0.5f;
