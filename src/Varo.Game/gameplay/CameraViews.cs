@@ -2,6 +2,7 @@ using Varo.Engine.Core;
 using Varo.Engine.InputSystem;
 using Varo.Engine.Logging;
 using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
 using Varo.Engine.Rendering;
 using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
@@ -48,6 +49,10 @@ public sealed class CameraViews : Behaviour
     public const float BonnetShare = 0.11f;
     private const float MeasureInterval = 1f;
 
+    /// <summary>How far short of an obstruction the pulled-in camera stops (m), and how fast it goes back out (m/s).</summary>
+    private const float SightMargin = 0.4f;
+    private const float SightReleaseRate = 6f;
+
     /// <summary>
     /// A part of the car marking where the hood view sits; while it is not shown (another body stands in for the
     /// car's own) the view goes over the front of the roof of whatever is shown.
@@ -77,6 +82,7 @@ public sealed class CameraViews : Behaviour
     [NonSerialized] private float chaseYaw;
     [NonSerialized] private float chaseHeight;
     [NonSerialized] private bool chaseSettled;
+    [NonSerialized] private float sightPull;
     [NonSerialized] private readonly List<MeshRenderer> renderers = new();
 
     public View CurrentView => view;
@@ -157,11 +163,49 @@ public sealed class CameraViews : Behaviour
         {
             cameraTransform.SetLocalPositionAndRotation(sceneLocalPosition + Vector3.Transform(offset, sceneLocalRotation),
                 sceneLocalRotation * Quat.Euler(0f, 0f, roll));
+            if (car != null)
+            {
+                Measure(car);
+                KeepInSight(car);
+            }
             return;
         }
         Measure(car);
         var (position, rotation) = view == View.Chase ? ChasePose(car) : HoodPose(car);
         cameraTransform.SetPositionAndRotation(position + Vector3.Transform(offset, rotation), rotation * Quat.Euler(0f, 0f, roll));
+        if (view == View.Chase)
+        {
+            KeepInSight(car);
+        }
+    }
+
+    /// <summary>
+    /// Pulls the camera in along its line to the car when something solid (a rival car, a boulder, a wall) stands
+    /// between them, so the car stays in sight; it moves in at once and back out gently once the line is clear.
+    /// </summary>
+    private void KeepInSight(Transform car)
+    {
+        var target = car.Position + Vec3.Up * (0.8f * carMax.Y);
+        var toCamera = cameraTransform!.Position - target;
+        var distance = toCamera.Length();
+        if (distance < 0.01f)
+        {
+            return;
+        }
+        var direction = toCamera / distance;
+        // From just outside the car itself, so its own body never counts as standing in the way.
+        var start = MathF.Min(distance, 0.5f * MathF.Max(carMax.Z - carMin.Z, carMax.X - carMin.X) + 0.3f);
+        var allowed = distance;
+        if (Physics.Raycast(target + direction * start, direction, out var hit, distance - start, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && hit.Transform is { } blocker && !blocker.IsChildOf(car))
+        {
+            allowed = MathF.Max(start, start + hit.Distance - SightMargin);
+        }
+        sightPull = allowed < distance - sightPull ? distance - allowed : MathUtil.MoveTowards(sightPull, MathF.Max(0f, distance - allowed), SightReleaseRate * Time.DeltaTime);
+        if (sightPull > 0f)
+        {
+            cameraTransform.Position = target + direction * MathF.Max(start, distance - sightPull);
+        }
     }
 
     /// <summary>Behind the car along its smoothed heading, a little above its roof, looking just over it.</summary>
