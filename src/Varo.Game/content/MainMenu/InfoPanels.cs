@@ -5,6 +5,7 @@ using Varo.Engine.UI.Animation;
 using Varo.Engine.UI.Sprites;
 using Varo.Game.Menu;
 using Varo.Game.Menu.Widgets;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Content.MainMenu;
 
@@ -38,6 +39,8 @@ internal static class InfoPanels
         var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -206f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
         MenuUi.Slide(go, Varo_ButtonSlideAnimation.SlideSide.Left, previous);
         MenuUi.Back(t, "GetCoinsBack", flow.BackFromGetCoins);
+        // The one menu screen with room for a banner: bottom right, clear of its buttons.
+        panel.AddComponent<BannerRoom>().Spots = BannerSpots.BottomRight;
         panel.SetActive(false);
         return panel;
     }
