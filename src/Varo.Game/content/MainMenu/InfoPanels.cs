@@ -100,11 +100,14 @@ internal static class InfoPanels
         return content;
     }
 
-    /// <summary>A faint mark in the corner that stays over every scene.</summary>
+    /// <summary>
+    /// A faint mark that stays over every scene, in the thin strip along the top-left edge: above the play HUD's
+    /// coins and the menus' headings, so it covers no control, figure or button of any screen.
+    /// </summary>
     public static void BuildWatermark()
     {
         var canvas = UiFactory.Canvas("Watermark", 90);
-        var label = UiFactory.Label(canvas.Transform, "VARO DRIVE", UiAnchor.BottomRight, new Vector2(-16f, 8f), new Vector2(220f, 22f), 15, TextAnchor.MiddleRight, new Color(1f, 1f, 1f, 0.3f), true);
+        var label = UiFactory.Label(canvas.Transform, "VARO DRIVE", UiAnchor.TopLeft, new Vector2(22f, -1f), new Vector2(220f, 18f), 13, TextAnchor.MiddleLeft, new Color(1f, 1f, 1f, 0.3f), true);
         label.RaycastTarget = false;
         canvas.GameObject.AddComponent<Varo_Watermark>();
     }

@@ -47,6 +47,8 @@ public static class MainMenuScene
         stage.ShowroomRig.SetActive(false);
 
         var canvas = UiFactory.Canvas("Menu Canvas");
+        // Laid out for 16:9: at 4:3 and 16:10 the whole layout still fits across, with the spare room below.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Transform.Position = CanvasPlace;
         var root = canvas.Transform;
 
