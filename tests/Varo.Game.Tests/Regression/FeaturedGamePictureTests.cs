@@ -20,7 +20,8 @@ public sealed class FeaturedGamePictureTests : IAsyncLifetime
     public void A_list_that_holds_the_running_game_still_features_another_game_with_its_picture(int seed)
     {
         service.Serve("promo/native.json", PromoService.Descriptor(1,
-            ("Varo Drive", "/promo/icons/city.png", "com.varo.drive"), ("Rally", "/promo/icons/rally.png", "com.varo.rally")));
+            ("Varo Drive", "/promo/icons/city.png", "com.varo.drive"), ("Varo Drive HD", "/promo/icons/city.png", "com.varo.drive"),
+            ("Varo Drive Lite", "/promo/icons/city.png", "com.varo.drive"), ("Rally", "/promo/icons/rally.png", "com.varo.rally")));
         var game = service.Run(o => o.Seed = seed);
         var native = EngineObject.FindObjectOfType<NativeAdsHandler>()!;
         Assert.True(Online.Until(game.Host, () => native.id == "com.varo.rally" || native.id == "com.varo.drive"));
