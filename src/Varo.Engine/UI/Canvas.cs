@@ -93,7 +93,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (IsLive != registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, IsLive);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, IsLive);
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, false);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, false);
         }
     }
 }
