@@ -102,6 +102,7 @@ public static class WindowRun
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
         using var autoplay = options.Autoplay ? new Varo.Game.Gameplay.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
+        FrameProfile.Of(engine).Enabled = options.Profile;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         host.Run();
         clock.Stop();
@@ -139,7 +140,24 @@ public static class WindowRun
         line["fps"] = Math.Round(stats.MeanFps, 2);
         line["frameMs"] = Math.Round(stats.MeanFrameMs, 3);
         line["drawCalls"] = Math.Round(stats.MeanDrawCalls, 1);
+        var profile = FrameProfile.Of(engine);
+        if (profile.Enabled && profile.Frames > 0)
+        {
+            line["profile"] = ProfileJson(profile);
+        }
         Console.Out.WriteLine(line.ToJsonString());
+    }
+
+    /// <summary>Mean milliseconds per frame of each part of the frame, largest parts first being the reader's job.</summary>
+    internal static System.Text.Json.Nodes.JsonObject ProfileJson(FrameProfile profile)
+    {
+        var o = new System.Text.Json.Nodes.JsonObject();
+        foreach (var section in FrameProfile.Sections)
+        {
+            o[FrameProfile.NameOf(section)] = Math.Round(profile.MeanMs(section), 3);
+        }
+        o["total"] = Math.Round(profile.TotalMeanMs, 3);
+        return o;
     }
 
     private static string QuitNotice(PlayerDataSaveState state, string folder) => state switch

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D glowTexture;
     private readonly Raylib_cs.Texture2D particleTexture;
     private readonly BillboardBatch billboards = new();
+    private readonly MultisampleTarget multisample = new();
     private readonly List<Camera> cameraOrder = new(4);
     private readonly Light[] chosenLights = new Light[ShaderSources.MaxLights];
     private readonly float[] chosenDistances = new float[ShaderSources.MaxLights];
@@ -69,6 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int shadowMapSize;
     private Matrix4x4 lightViewProjection;
     private uint whiteTextureId;
+    private FrameProfile? profile;
     private bool disposed;
 
     public SceneRenderer()
@@ -110,6 +112,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.UploadCount;
 
+    /// <summary>Whether the levels that smooth edges draw through a multisampled target (the host's choice).</summary>
+    public bool Multisample { get; set; } = true;
+
     /// <summary>Merge opaque meshes into batches (on by default); off draws every object with its own call, for comparisons.</summary>
     public bool Batching { get; set; } = true;
 
@@ -127,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var world = RenderWorld.Of(engine);
+        profile = FrameProfile.Of(engine);
         frameNumber = engine.Time.FrameCount;
         meshes.Sweep();
         Textures.Sweep();
@@ -152,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         GlMultisample.Set(quality.Antialiasing);
         var sun = world.Sun;
         // Moonlight casts no shadow worth a second pass.
+        profile.Enter(FrameSection.Shadows);
         shadowReady = quality.Shadows && sun is not null && SunStrength(sun, world.Settings) > 0.3f && RenderShadowMap(world, sun, first);
 
         var effects = PostEffectSettings.None;
@@ -159,6 +166,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (post)
         {
             Raylib.BeginTextureMode(postTarget);
+        }
+        else if (quality.Antialiasing && Multisample)
+        {
+            // The interface is drawn into it too; FinishFrame shows it.
+            multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         if (first.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
         {
@@ -171,9 +183,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (post)
         {
             Raylib.EndTextureMode();
+            profile.Enter(FrameSection.Post);
             DrawPost(effects, width, height);
         }
     }
+
+    /// <summary>Shows what was drawn since <see cref="Render"/> in the window, when it went through the multisampled target.</summary>
+    public void FinishFrame() => multisample.Resolve();
 
     private static float SunStrength(Light sun, RenderSettingsState settings)
     {
@@ -207,6 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
+        profile!.Enter(FrameSection.Opaque);
         var eye = GlMath.Point(position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -307,9 +324,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The sky goes after opaque surfaces so only the pixels it actually shows are shaded.
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
+            profile.Enter(FrameSection.Sky);
             DrawSky(settings, eye, sunDir, sunColor, far);
         }
 
+        profile.Enter(FrameSection.Transparent);
         if (transparentCount > 0)
         {
             Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
@@ -331,7 +350,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        profile.Enter(FrameSection.Glows);
         DrawGlows(world, camera, position, forward, right, up, frustum);
+        profile.Enter(FrameSection.Particles);
         DrawParticles(world, right, up, frustum);
         Raylib.EndMode3D();
     }
@@ -530,13 +551,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             batchItems[b] = b;
         }
         Array.Sort(batchKeys, batchItems, 0, count);
+        profile!.Enter(FrameSection.Batches);
+        for (var b = 0; b < count; b++)
+        {
+            UploadBatch(batches[b]);
+        }
+        profile.Enter(FrameSection.Opaque);
         for (var k = 0; k < count; k++)
         {
             var batch = batches[batchItems[k]];
-            if (UploadBatch(batch) is not { } merged)
+            if (batch.HostData is not GpuBatch { Mesh.VaoId: not 0 } gpu)
             {
                 continue;
             }
+            var merged = gpu.Mesh;
             var mat = batch.Material ?? fallbackMaterial;
             DrawnObjects += batch.Members.Count;
             SetSurface(mat, mat.EmissionColor, quality);
@@ -910,6 +938,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         disposed = true;
         meshes.Dispose();
+        multisample.Dispose();
         FreeBatches(sceneBatches.AllBatches);
         FreeBatches(shadowBatches.AllBatches);
         FreeBatches(sceneBatches.Retired);
