@@ -21,7 +21,11 @@ namespace Varo.Engine.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float ShadowRadius = 45f;
-    private readonly LitShader lit;
+    // Builds of the lighting program by highlights, shadow filter (none, 4 or 9 taps) and point lights, each made when
+    // a frame first needs it. The frame draws objects some light reaches with the first, all others with the second.
+    private readonly LitShader?[] litBuilds = new LitShader?[12];
+    private LitShader lit = null!;
+    private LitShader litPlain = null!;
     private readonly Shader skyShader;
     private readonly Shader depthShader;
     private readonly Shader postShader;
@@ -45,10 +49,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     // As many as the frame may have, so a batch can take the union of its members' lights.
     private readonly int[] objectLights = new int[ShaderSources.MaxLights];
     private int frameLightCount;
-    private Vector4 currentEmission = new(float.NaN);
-    private Vector4 currentSurface = new(float.NaN);
-    private Vector4 currentUv = new(float.NaN);
-    private int currentObjectLightCount = -1;
     private float[] transparentKeys = new float[64];
     private int[] transparentItems = new int[64];
     private long[] opaqueKeys = new long[256];
@@ -75,7 +75,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new LitShader();
         skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         postShader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
@@ -90,7 +89,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         postTint = Raylib.GetShaderLocation(postShader, "tint");
         postScreen = Raylib.GetShaderLocation(postShader, "screen");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -160,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Moonlight casts no shadow worth a second pass.
         profile.Enter(FrameSection.Shadows);
         shadowReady = quality.Shadows && sun is not null && SunStrength(sun, world.Settings) > 0.3f && RenderShadowMap(world, sun, first);
+        UseLitBuild(quality.Specular, shadowReady ? (quality.ShadowFilterTaps >= 9 ? 9 : 4) : 0);
 
         var effects = PostEffectSettings.None;
         var post = first.ResolvePostEffects(ref effects) && !effects.IsIdentity && EnsurePostTarget(width, height);
@@ -191,6 +190,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shows what was drawn since <see cref="Render"/> in the window, when it went through the multisampled target.</summary>
     public void FinishFrame() => multisample.Resolve();
 
+    private LitShader LitBuild(bool specular, int shadowTaps, bool pointLights)
+    {
+        var index = (specular ? 1 : 0) + 2 * (shadowTaps >= 9 ? 2 : shadowTaps > 0 ? 1 : 0) + (pointLights ? 6 : 0);
+        return litBuilds[index] ??= new LitShader(specular, shadowTaps, pointLights);
+    }
+
+    /// <summary>Draws with the builds of the lighting program that have just what this frame needs.</summary>
+    private void UseLitBuild(bool specular, int shadowTaps)
+    {
+        lit = LitBuild(specular, shadowTaps, true);
+        litPlain = LitBuild(specular, shadowTaps, false);
+        material.Shader = litPlain.Shader;
+    }
+
+    /// <summary>The build for an object lit by the frame lights named in <paramref name="lightBits"/>, made current, its lights set.</summary>
+    private LitShader BuildFor(int lightBits)
+    {
+        if (lightBits == 0)
+        {
+            material.Shader = litPlain.Shader;
+            return litPlain;
+        }
+        material.Shader = lit.Shader;
+        ApplyObjectLights(lightBits);
+        return lit;
+    }
+
     private static float SunStrength(Light sun, RenderSettingsState settings)
     {
         var c = sun.FinalColor;
@@ -213,6 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var drawDistance = MathF.Max(near + 1f, far * quality.DrawDistanceScale);
         var frustum = Frustum.FromView(position, rotation, camera.DrawnFieldOfView, aspect, near, drawDistance);
 
+        profile!.Enter(FrameSection.Opaque);
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -223,7 +250,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
-        profile!.Enter(FrameSection.Opaque);
         var eye = GlMath.Point(position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -384,12 +410,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor, float drawDistance)
     {
-        lit.Set(lit.ViewPos, eye);
-        lit.Set(lit.SunDir, GlMath.Point(sunDir));
-        lit.Set(lit.SunColor, ColorConvert.Rgb(sunColor));
         var ambient = settings.AmbientIntensity;
-        lit.Set(lit.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
-        lit.Set(lit.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
         var fog = settings.FogColor;
         var fogOn = settings.Fog;
         var fogStart = settings.FogStartDistance;
@@ -412,8 +433,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 fogStart = MathF.Min(fogStart, fogEnd * 0.55f);
             }
         }
-        lit.Set(lit.FogColor, new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f));
-        lit.Set(lit.FogParams, new Vector4(fogStart, fogEnd, settings.FogDensity, fogMode));
+        var fogColor = new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f);
+        var fogParams = new Vector4(fogStart, fogEnd, settings.FogDensity, fogMode);
+        var shadowParams = shadowReady
+            ? new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f)
+            : Vector4.Zero;
+        for (var b = 0; b < 2; b++)
+        {
+            var build = b == 0 ? lit : litPlain;
+            build.Set(build.ViewPos, eye);
+            build.Set(build.SunDir, GlMath.Point(sunDir));
+            build.Set(build.SunColor, ColorConvert.Rgb(sunColor));
+            build.Set(build.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
+            build.Set(build.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
+            build.Set(build.FogColor, fogColor);
+            build.Set(build.FogParams, fogParams);
+            build.Set(build.ShadowParams, shadowParams);
+            if (shadowReady)
+            {
+                Raylib.SetShaderValueMatrix(build.Shader, build.LightVP, lightViewProjection);
+            }
+        }
 
         var max = Math.Min(quality.MaxLights, ShaderSources.MaxLights);
         var count = world.SelectLights(viewer, chosenLights, chosenDistances, max);
@@ -440,17 +480,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(chosenLights);
 
-        if (shadowReady)
-        {
-            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
-            lit.Set(lit.ShadowParams, new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
-            material.Maps[1].Texture = shadowTarget.Depth;
-        }
-        else
-        {
-            lit.Set(lit.ShadowParams, Vector4.Zero);
-            material.Maps[1].Texture = default;
-        }
+        material.Maps[1].Texture = shadowReady ? shadowTarget.Depth : default;
     }
 
     private void DrawRenderer(MeshRenderer renderer, Mesh mesh, EngineMaterial mat, QualityLevel quality, in Bounds bounds)
@@ -467,11 +497,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderer.realtimeEmission;
             e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
         }
-        SetSurface(mat, e, quality);
-        if (!mat.Unlit)
-        {
-            SetObjectLights(bounds, 1 << renderer.GameObject.Layer);
-        }
+        SetSurface(BuildFor(mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer)), mat, e, quality);
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -491,7 +517,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetSurface(EngineMaterial mat, Color emission, QualityLevel quality)
+    private void SetSurface(LitShader build, EngineMaterial mat, Color emission, QualityLevel quality)
     {
         material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
         var texture = mat.Texture;
@@ -503,11 +529,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             material.Maps[0].Texture.Id = whiteTextureId;
         }
-        lit.SetCached(lit.Emission, new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f), ref currentEmission);
-        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
         var scale = mat.TextureScale;
         var offset = mat.TextureOffset;
-        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
+        build.SetSurface(
+            new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f),
+            new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f),
+            new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y));
     }
 
     /// <summary>The frame lights that reach these bounds and light their layer, as bits, so a batch can share its members' lights exactly.</summary>
@@ -567,11 +594,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var merged = gpu.Mesh;
             var mat = batch.Material ?? fallbackMaterial;
             DrawnObjects += batch.Members.Count;
-            SetSurface(mat, mat.EmissionColor, quality);
-            if (!mat.Unlit)
-            {
-                ApplyObjectLights(batch.LightMask);
-            }
+            SetSurface(BuildFor(mat.Unlit ? 0 : batch.LightMask), mat, mat.EmissionColor, quality);
             Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
             DrawCalls++;
         }
@@ -609,10 +632,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return gpu.Mesh.VaoId != 0 ? gpu.Mesh : null;
     }
 
-    /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
-    private void SetObjectLights(in Bounds bounds, int layerBit) => ApplyObjectLights(ObjectLightMask(bounds, layerBit));
-
-    /// <summary>Hands the lights named by <paramref name="bits"/> to the shader, lowest index first.</summary>
+    /// <summary>Only the frame's lights that reach the object and light its layer are evaluated for its pixels, lowest index first.</summary>
     private void ApplyObjectLights(int bits)
     {
         var n = 0;
@@ -623,15 +643,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 objectLights[n++] = i;
             }
         }
-        if (n != currentObjectLightCount)
-        {
-            currentObjectLightCount = n;
-            lit.Set(lit.ObjectLightCount, n);
-        }
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV<int>(lit.Shader, lit.ObjectLights, objectLights.AsSpan(0, n), ShaderUniformDataType.Int, n);
-        }
+        lit.SetObjectLights(objectLights.AsSpan(0, n));
     }
 
     private void DrawGlows(RenderWorld world, Camera camera, Vector3 position, Vector3 forward, Vector3 right, Vector3 up, in Frustum frustum)
@@ -958,6 +970,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(postShader);
-        lit.Dispose();
+        for (var i = 0; i < litBuilds.Length; i++)
+        {
+            litBuilds[i]?.Dispose();
+        }
     }
 }

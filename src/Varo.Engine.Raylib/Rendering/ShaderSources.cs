@@ -29,10 +29,18 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lighting program for one quality level: highlights and the shadow filter are compiled in only where the
+    /// level has them, and the point and spot light loop only into the build for objects that some light reaches: software
+    /// renderers step through a loop's first pass even when it ends at once, so every pixel of the road paid for it.
+    /// </summary>
+    public static string LitFragmentFor(bool specular, int shadowTaps, bool pointLights) =>
+        "#version 330\n#define SPECULAR " + (specular ? "1" : "0") + "\n#define SHADOW_TAPS " + shadowTaps
+        + "\n#define POINT_LIGHTS " + (pointLights ? "1" : "0") + "\n" + LitFragment;
+
     // Sun with a soft wrap, hemisphere ambient, those of the frame's 16 point/spot lights that reach the object, emission,
-    // a sun highlight, optional sun shadows from a depth map, and fog.
-    public const string LitFragment = """
-        #version 330
+    // a sun highlight, optional sun shadows from a depth map, and fog. LitFragmentFor puts the version and switches first.
+    private const string LitFragment = """
         #define MAX_LIGHTS 16
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -60,6 +68,7 @@ internal static class ShaderSources
         uniform vec4 shadowParams;
         out vec4 finalColor;
 
+        #if SHADOW_TAPS > 0
         float sunShadow(vec3 n)
         {
             if (shadowParams.x < 0.5) return 1.0;
@@ -70,7 +79,7 @@ internal static class ShaderSources
             float texel = shadowParams.y;
             float lit = 0.0;
             float z = q.z - bias;
-            if (shadowParams.x > 1.5)
+            #if SHADOW_TAPS == 4
             {
                 // Coarse shadows: four taps between the texels, under half the cost of the sharp filter.
                 lit += z > texture(shadowMap, q.xy + vec2(-0.5, -0.5) * texel).r ? 0.0 : 0.25;
@@ -79,6 +88,7 @@ internal static class ShaderSources
                 lit += z > texture(shadowMap, q.xy + vec2(0.5, 0.5) * texel).r ? 0.0 : 0.25;
                 return mix(1.0, lit, shadowParams.w);
             }
+            #else
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
@@ -88,7 +98,9 @@ internal static class ShaderSources
                 }
             }
             return mix(1.0, lit / 9.0, shadowParams.w);
+            #endif
         }
+        #endif
 
         void main()
         {
@@ -100,18 +112,28 @@ internal static class ShaderSources
             }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 l = -sunDir;
             float ndl = dot(n, l);
+            #if SHADOW_TAPS > 0
             // Surfaces turned away from the sun take no shadow term, so they skip the lookups.
             float shadow = ndl >= -0.1 ? sunShadow(n) : 1.0;
             float diff = max((ndl + 0.25) / 1.25, 0.0) * mix(1.0, shadow, step(0.0, ndl + 0.1));
+            #else
+            float shadow = 1.0;
+            float diff = max((ndl + 0.25) / 1.25, 0.0);
+            #endif
+            vec3 lit = ambient + sunColor * diff;
+            #if SPECULAR
+            vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float smoothness = surface.x;
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
-            vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * specular * surface.y;
+            #else
+            vec3 highlight = vec3(0.0);
+            #endif
+            #if POINT_LIGHTS
             for (int k = 0; k < MAX_LIGHTS; k++)
             {
                 if (k >= objectLightCount) break;
@@ -132,12 +154,15 @@ internal static class ShaderSources
                 }
                 float nl = max((dot(n, ld) + 0.15) / 1.15, 0.0);
                 lit += lightColor[i].rgb * nl * att;
+                #if SPECULAR
                 if (surface.y > 0.5)
                 {
                     vec3 hl = normalize(ld + v);
                     highlight += lightColor[i].rgb * att * pow(max(dot(n, hl), 0.0), 32.0) * smoothness;
                 }
+                #endif
             }
+            #endif
             vec3 color = albedo.rgb * lit + highlight + emission.rgb;
             if (fogColor.a > 0.5)
             {
