@@ -17,7 +17,7 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool specular, int shadowTaps, bool pointLights)
     {
         PointLights = pointLights;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(specular, shadowTaps, pointLights));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertexFor(!specular && shadowTaps == 0), ShaderSources.LitFragmentFor(specular, shadowTaps, pointLights));
         Emission = Loc("emission");
         Surface = Loc("surface");
         ObjectLightCount = Loc("objectLightCount");

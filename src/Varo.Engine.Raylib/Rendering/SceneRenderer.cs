@@ -122,6 +122,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lighting material as the last frame left it, for side-by-side benchmarks.</summary>
     public Raylib_cs.Material LitMaterialForBenchmark => material;
 
+    /// <summary>Set by a benchmark: the next frame's scene pass records what it draws here, then this goes back to null.</summary>
+    public BenchmarkCapture? CaptureNextFrame { get; set; }
+
     /// <summary>Draws the world of <paramref name="engine"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Render(Engine engine, int width, int height)
     {
@@ -185,6 +188,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             profile.Enter(FrameSection.Post);
             DrawPost(effects, width, height);
         }
+    }
+
+    private void Capture(BenchmarkCapture capture, IReadOnlyList<Renderer> renderers, Matrix4x4 projection, Matrix4x4 view, int opaqueCount, int transparentCount, Matrix4x4? sky)
+    {
+        capture.Draws.Clear();
+        capture.Projection = projection;
+        capture.View = view;
+        for (var k = 0; k < opaqueCount + transparentCount; k++)
+        {
+            var index = k < opaqueCount ? opaqueItems[k] : transparentItems[k - opaqueCount];
+            var renderer = (MeshRenderer)renderers[index];
+            if (meshes.Get(renderer.Mesh!) is not { } gpu)
+            {
+                continue;
+            }
+            var mat = renderer.Material ?? fallbackMaterial;
+            var texture = mat.Texture is { } t ? Textures.Get(t) : new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 };
+            var lights = mat.Unlit ? 0 : ObjectLightMask(visibleBounds[index], 1 << renderer.GameObject.Layer);
+            var model = GlMath.Model(renderer.Transform.LocalToWorldMatrix);
+            for (var p = 0; p < gpu.Parts.Length; p++)
+            {
+                capture.Draws.Add(new BenchmarkDraw(gpu.Parts[p], model, ColorConvert.ToRl(mat.Color), texture, lights == 0 ? litPlain.Shader : lit.Shader));
+            }
+        }
+        capture.EndsWithSky = false;
+        if (sky is { } skyModel && meshes.Get(skyMesh) is { } skyGpu)
+        {
+            capture.EndsWithSky = true;
+            capture.Draws.Add(new BenchmarkDraw(skyGpu.Parts[0], skyModel, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 }, skyShader));
+        }
+        capture.Captured = true;
+        CaptureNextFrame = null;
     }
 
     /// <summary>Shows what was drawn since <see cref="Render"/> in the window, when it went through the multisampled target.</summary>
@@ -325,6 +360,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             opaqueItems[opaqueCount++] = i;
         }
         Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        if (CaptureNextFrame is { } capture)
+        {
+            Capture(capture, renderers, projection, view, opaqueCount, transparentCount, camera.ClearFlags == CameraClearFlags.Skybox ? SkyModel(eye, far) : null);
+        }
         // Batch members go in near to far, so the merged geometry keeps the early depth rejection single draws had.
         var singles = 0;
         for (var k = 0; k < opaqueCount; k++)
@@ -400,13 +439,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(skyShader, skyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var radius = far * 0.8f;
-        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
-        Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        Raylib.DrawMesh(gpu.Parts[0], skyMaterial, SkyModel(eye, far));
         DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private static Matrix4x4 SkyModel(Vector3 eye, float far) => Matrix4x4.Transpose(Matrix4x4.CreateScale(far * 0.8f) * Matrix4x4.CreateTranslation(eye));
 
     private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor, float drawDistance)
     {

@@ -5,8 +5,23 @@ internal static class ShaderSources
 {
     public const int MaxLights = 16;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The vertex half of a build. With <paramref name="vertexSun"/> (no highlights, no shadows: the low level) the sun
+    /// and ambient light are worked out per vertex, for either face, and only interpolated per pixel; the faceted
+    /// meshes of the game have one normal per face, so their pixels come out as before.
+    /// </summary>
+    public static string LitVertexFor(bool vertexSun) => "#version 330\n#define VERTEX_SUN " + (vertexSun ? "1" : "0") + "\n" + LitVertex;
+
+    /// <summary>
+    /// The lighting program for one quality level: highlights and the shadow filter are compiled in only where the
+    /// level has them, and the point and spot light loop only into the build for objects that some light reaches: software
+    /// renderers step through a loop's first pass even when it ends at once, so every pixel of the road paid for it.
+    /// </summary>
+    public static string LitFragmentFor(bool specular, int shadowTaps, bool pointLights) =>
+        "#version 330\n#define SPECULAR " + (specular ? "1" : "0") + "\n#define SHADOW_TAPS " + shadowTaps
+        + "\n#define POINT_LIGHTS " + (pointLights ? "1" : "0") + "\n#define VERTEX_SUN " + (!specular && shadowTaps == 0 ? "1" : "0") + "\n" + LitFragment;
+
+    private const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,24 +34,33 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if VERTEX_SUN
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragSunFront;
+        out vec3 fragSunBack;
+
+        vec3 sunLight(vec3 n)
+        {
+            float ndl = dot(n, -sunDir);
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max((ndl + 0.25) / 1.25, 0.0);
+        }
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #if VERTEX_SUN
+            fragSunFront = sunLight(fragNormal);
+            fragSunBack = sunLight(-fragNormal);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
-
-    /// <summary>
-    /// The lighting program for one quality level: highlights and the shadow filter are compiled in only where the
-    /// level has them, and the point and spot light loop only into the build for objects that some light reaches: software
-    /// renderers step through a loop's first pass even when it ends at once, so every pixel of the road paid for it.
-    /// </summary>
-    public static string LitFragmentFor(bool specular, int shadowTaps, bool pointLights) =>
-        "#version 330\n#define SPECULAR " + (specular ? "1" : "0") + "\n#define SHADOW_TAPS " + shadowTaps
-        + "\n#define POINT_LIGHTS " + (pointLights ? "1" : "0") + "\n" + LitFragment;
 
     // Sun with a soft wrap, hemisphere ambient, those of the frame's 16 point/spot lights that reach the object, emission,
     // a sun highlight, optional sun shadows from a depth map, and fog. LitFragmentFor puts the version and switches first.
@@ -46,6 +70,10 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #if VERTEX_SUN
+        in vec3 fragSunFront;
+        in vec3 fragSunBack;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -110,6 +138,14 @@ internal static class ShaderSources
                 finalColor = vec4(albedo.rgb + emission.rgb, albedo.a);
                 return;
             }
+            #if VERTEX_SUN
+            vec3 lit = gl_FrontFacing ? fragSunFront : fragSunBack;
+            vec3 highlight = vec3(0.0);
+            #if POINT_LIGHTS
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            #endif
+            #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -132,6 +168,7 @@ internal static class ShaderSources
             vec3 highlight = sunColor * specular * surface.y;
             #else
             vec3 highlight = vec3(0.0);
+            #endif
             #endif
             #if POINT_LIGHTS
             for (int k = 0; k < MAX_LIGHTS; k++)
