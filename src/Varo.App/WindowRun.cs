@@ -86,8 +86,13 @@ public static class WindowRun
         {
             script.ShotPath = options.ScreenshotPath;
         }
+        var firstFrameMs = 0.0;
         host.BeforeFrame = frame =>
         {
+            if (frame == 1)
+            {
+                firstFrameMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            }
             if (frame >= 1)
             {
                 online.AfterFirstFrame();
@@ -108,7 +113,7 @@ public static class WindowRun
         clock.Stop();
         if (options.Frames > 0)
         {
-            PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay);
+            PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay, firstFrameMs);
         }
         // Remember a window size the player chose by resizing, and F11's choice.
         settings.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderWorld.Of(engine).FullScreen,
@@ -133,7 +138,7 @@ public static class WindowRun
 
     /// <summary>The headless run's summary line, with the window's means over the run: fps, frame ms and draw calls.</summary>
     private static void PrintSummary(
-        Varo.Engine.Engine engine, WindowHost host, double seconds, CountingLogSink counts, string dataDirectory, string? publisher)
+        Varo.Engine.Engine engine, WindowHost host, double seconds, CountingLogSink counts, string dataDirectory, string? publisher, double firstFrameMs)
     {
         var line = HeadlessSummary.Of(engine, host.FramesRun, seconds, counts.Warnings, counts.Errors, dataDirectory, publisher).ToJson();
         var stats = host.Stats;
@@ -144,6 +149,8 @@ public static class WindowRun
         if (profile.Enabled && profile.Frames > 0)
         {
             line["profile"] = ProfileJson(profile);
+            // Process start to the end of the first frame shown.
+            line["firstFrameMs"] = Math.Round(firstFrameMs, 1);
         }
         Console.Out.WriteLine(line.ToJsonString());
     }
