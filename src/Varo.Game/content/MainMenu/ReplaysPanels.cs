@@ -21,6 +21,7 @@ internal static class ReplaysPanels
         UiFactory.Icon(t, UiIcon.Play, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
         UiFactory.Label(t, "REPLAYS", UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
         MenuUi.IconButton(t, "ReplaysClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
+        MenuUi.OnBackKey(content, panel.Hide);
         panel.rows = new Text[PlayRecordingStore.KeptPlays];
         panel.watchButtons = new GameObject[PlayRecordingStore.KeptPlays];
         for (var i = 0; i < panel.rows.Length; i++)
