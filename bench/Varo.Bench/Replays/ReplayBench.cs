@@ -28,8 +28,9 @@ public static class ReplayBench
         var robot = Record(60f, 60, keys: false);
         var keys60 = Record(60f, 60, keys: true);
         var keys144 = Record(60f, 144, keys: true);
-        Console.WriteLine("recording of a 60 s highway play: robot " + robot.Encode().Length + " B, keys at 60 fps " + keys60.Encode().Length
-            + " B (" + keys60.FrameCount + " frames), keys at 144 fps " + keys144.Encode().Length + " B (" + keys144.FrameCount + " frames); cap 16384 B");
+        Console.WriteLine("recording of a 60 s highway play: robot " + robot.Encode().Length + " B (" + robot.FrameCount + " frames), with keys at 60 fps "
+            + keys60.Encode().Length + " B (" + keys60.FrameCount + " frames), with keys at 144 fps " + keys144.Encode().Length + " B (" + keys144.FrameCount
+            + " frames); goal at most 16384 B");
 
         var file = keys60.Encode();
         var distance = PlayFigures.Read(keys60.Figures, PlayFigures.Distance);
@@ -84,7 +85,8 @@ public static class ReplayBench
             }
             frame++;
         };
-        var session = HeadlessPlay.Attach(host, autoplay: !keys);
+        // The robot keeps the car on the road for the whole minute; the keys a player would press still go into the recording.
+        var session = HeadlessPlay.Attach(host, autoplay: true);
         host.LoadScene(Scene);
         var played = 0.0;
         while (played < seconds)
