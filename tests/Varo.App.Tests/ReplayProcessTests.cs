@@ -27,7 +27,7 @@ public class ReplayProcessTests
         var replayed = JsonDocument.Parse(replay.Output).RootElement;
         Assert.Equal(summary.GetProperty("stateHash").GetString(), replayed.GetProperty("stateHash").GetString());
         Assert.True(replayed.GetProperty("matches").GetBoolean());
-        Assert.Equal(summary.GetProperty("coins").GetInt32().ToString(), replayed.GetProperty("figures").GetProperty("coins").GetString());
+        Assert.Equal(summary.GetProperty("frames").GetInt32(), replayed.GetProperty("frames").GetInt32());
     }
 
     [Fact]
