@@ -48,6 +48,7 @@ public sealed class Varo_Properties : EngineObject
     public float policeEscapeDistance = 400f;
     public float policeEscapeSeconds = 10f;
     public int policeEscapeBonus = 2500;
+    public float policeRestSeconds = 15f;
 
     public override string Name { get; set; } = ResourceName;
 

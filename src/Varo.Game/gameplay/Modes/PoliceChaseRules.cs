@@ -15,7 +15,8 @@ namespace Varo.Game.Gameplay.Modes;
 /// driven by the AI driver the arena's rivals use; another joins every 20 s of chase, at most 4. Each chases a
 /// point of its own around the player's car (ahead, either side, behind), so together they box it in. Below
 /// 10 km/h for 3 s with a police car within 6 m the player is busted and the play ends; 400 m clear of every
-/// police car along the road for 10 s is an escape: it pays the bonus and the chase starts over. The police
+/// police car along the road for 10 s is an escape: it pays the bonus, and after a rest of 15 s the police
+/// give chase again. The police
 /// cars are cloned once at the spawn and only moved, woken and put away afterwards.
 /// </summary>
 public sealed class PoliceChaseRules : HighwayModeRules
@@ -59,6 +60,8 @@ public sealed class PoliceChaseRules : HighwayModeRules
     public int escapes;
     public int policeJoined;
     public bool busted;
+    /// <summary>Game seconds since the last escape; the police give a new chase only after the tunable rest.</summary>
+    public float sinceEscape = float.MaxValue;
 
     [NonSerialized] private float bannerAge = float.MaxValue;
     [NonSerialized] private string? shownStatus;
@@ -89,6 +92,7 @@ public sealed class PoliceChaseRules : HighwayModeRules
         busted = false;
         escapes = 0;
         chaseTime = clearTime = stillTime = 0f;
+        sinceEscape = float.MaxValue;
         if (policeTemplate == null || policeCars.Count > 0)
         {
             return;
@@ -130,7 +134,8 @@ public sealed class PoliceChaseRules : HighwayModeRules
         var position = player!.Transform.Position;
         if (!chasing)
         {
-            if (player.speed >= properties.policeChaseStartSpeed)
+            sinceEscape += dt;
+            if (player.speed >= properties.policeChaseStartSpeed && sinceEscape >= properties.policeRestSeconds)
             {
                 chasing = true;
                 chaseTime = 0f;
@@ -251,6 +256,7 @@ public sealed class PoliceChaseRules : HighwayModeRules
         }
         chasing = false;
         chaseTime = clearTime = stillTime = 0f;
+        sinceEscape = 0f;
         policeJoined = 0;
         bannerAge = 0f;
         if (escapedBanner != null)
