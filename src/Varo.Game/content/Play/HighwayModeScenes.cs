@@ -14,8 +14,8 @@ namespace Varo.Game.Content.Play;
 
 /// <summary>
 /// The highway modes on the endless road, its traffic and its pick-ups: "TwoWayDay" (oncoming traffic in the two
-/// left lanes), "TimeTrial" (a clock and checkpoint gates) and "PoliceChase" (at night, police on the player's
-/// tail). Each has the highway's camera, HUD, pause menu and end panel, plus the mode's rules and its HUD.
+/// left lanes), "TimeTrial" (a clock and checkpoint gates, on a quieter road) and "PoliceChase" (at night on that
+/// quieter road, police on the player's tail). Each has the highway's camera, HUD, pause menu and end panel, plus the mode's rules and its HUD.
 /// </summary>
 public static class HighwayModeScenes
 {
@@ -24,7 +24,10 @@ public static class HighwayModeScenes
     public const string PoliceChaseName = ModeBoards.PoliceChaseScene;
 
     /// <summary>Of the highway's traffic, the share that comes the other way on the two-way road.</summary>
-    public const int OncomingCars = 14;
+    public const int OncomingCars = 8;
+
+    /// <summary>The time trial's and the chase's road is quieter than the highway, so there is room to race and to get away.</summary>
+    public const int OpenRoadTrafficCars = 16;
 
     public static void BuildTwoWay(Scene scene)
     {
@@ -52,7 +55,8 @@ public static class HighwayModeScenes
 
     public static void BuildTimeTrial(Scene scene)
     {
-        var (_, menu) = Common(scene, night: false);
+        var (world, menu) = Common(scene, night: false);
+        world.TrafficPool.SetCarCount(OpenRoadTrafficCars);
         var rules = new GameObject("Time Trial Rules").AddComponent<TimeTrialRules>();
         rules.gate = ModeWorld.CheckpointGate().Transform;
         ModeHud.TimeTrialClock(rules, menu);
@@ -60,7 +64,8 @@ public static class HighwayModeScenes
 
     public static void BuildPoliceChase(Scene scene)
     {
-        var (_, menu) = Common(scene, night: true);
+        var (world, menu) = Common(scene, night: true);
+        world.TrafficPool.SetCarCount(OpenRoadTrafficCars);
         var rules = new GameObject("Police Chase Rules").AddComponent<PoliceChaseRules>();
         rules.policeTemplate = PoliceCarTemplates.Create();
         rules.laneX = (float[])HighwayLayout.LaneX.Clone();

@@ -19,6 +19,10 @@ public static class ModeAutoplay
                 break;
             case PoliceChaseRules:
                 driver.cruiseSpeed = ChaseCruiseSpeed;
+                if (driver.GetComponent<ChaseAutoplay>() is null)
+                {
+                    driver.GameObject.AddComponent<ChaseAutoplay>();
+                }
                 break;
         }
     }

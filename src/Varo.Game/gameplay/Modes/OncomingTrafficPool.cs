@@ -9,16 +9,16 @@ namespace Varo.Game.Gameplay.Modes;
 /// <summary>
 /// The oncoming half of two-way traffic: a fixed population of traffic cars, cloned once when the player spawns,
 /// turned to face -z and kept to their lanes. A car the player has passed by 15, or that is farther ahead than
-/// it is ever placed, comes back 160 to 320 ahead (it closes at both speeds, so it needs more room than the
-/// traffic that goes the player's way). A placement too close to a car already in that lane waits a frame and
+/// it is ever placed, comes back 200 to 550 ahead (it closes at both speeds, so it needs more room than the
+/// traffic that goes the player's way, and gaps long enough to pass in). A placement too close to a car already in that lane waits a frame and
 /// is drawn again.
 /// </summary>
 public sealed class OncomingTrafficPool : PlayerSpawnListener
 {
-    public const int PlaceAheadMin = 160;
-    public const int PlaceAheadMax = 320;
+    public const int PlaceAheadMin = 200;
+    public const int PlaceAheadMax = 550;
     private const float PassedBehind = 15f;
-    private const float LaneGap = 30f;
+    private const float LaneGap = 40f;
 
     private static readonly Quaternion Oncoming = Quat.Euler(0f, 180f, 0f);
 

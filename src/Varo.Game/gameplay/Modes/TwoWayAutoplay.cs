@@ -15,11 +15,11 @@ namespace Varo.Game.Gameplay.Modes;
 public sealed class TwoWayAutoplay : Behaviour
 {
     /// <summary>Seconds of closing that must be clear before pulling over, and that send the car back.</summary>
-    public float clearAhead = 6f;
-    public float backAhead = 3f;
+    public float clearAhead = 4f;
+    public float backAhead = 1.8f;
     public float stint = 4f;
-    public float pause = 5f;
-    public float minimumSpeed = 95f;
+    public float pause = 4f;
+    public float minimumSpeed = 30f;
     public int stints;
 
     [NonSerialized] private CarController? car;
