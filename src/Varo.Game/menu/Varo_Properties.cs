@@ -49,6 +49,7 @@ public sealed class Varo_Properties : EngineObject
     public float policeEscapeSeconds = 10f;
     public int policeEscapeBonus = 2500;
     public float policeRestSeconds = 15f;
+    public float policeTrailingSpeed = 130f;
 
     public override string Name { get; set; } = ResourceName;
 

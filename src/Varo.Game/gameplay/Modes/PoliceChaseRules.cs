@@ -16,8 +16,10 @@ namespace Varo.Game.Gameplay.Modes;
 /// point of its own around the player's car (ahead, either side, behind), so together they box it in. Below
 /// 10 km/h for 3 s with a police car within 6 m the player is busted and the play ends; 400 m clear of every
 /// police car along the road for 10 s is an escape: it pays the bonus, and after a rest of 15 s the police
-/// give chase again. The police
-/// cars are cloned once at the spawn and only moved, woken and put away afterwards.
+/// give chase again. The road only reaches a little way behind the player, so a police car left farther back
+/// trails the player along the road at the tunable trailing speed, out of sight, and drives up again from
+/// behind when it closes in; the escape is counted on that distance. The police cars are cloned once at the
+/// spawn and only moved, woken and put away afterwards.
 /// </summary>
 public sealed class PoliceChaseRules : HighwayModeRules
 {
@@ -29,9 +31,9 @@ public sealed class PoliceChaseRules : HighwayModeRules
     public const string EscapedText = "ESCAPED!";
     public const string BustedText = "BUSTED";
 
-    /// <summary>How far behind the player a police car joins, and how far back one that fell behind is put away.</summary>
-    public const float JoinBehind = 70f;
-    public const float LostBehind = 600f;
+    /// <summary>How far behind the player a police car drives up, and how far back one leaves the road to trail.</summary>
+    public const float JoinBehind = 40f;
+    public const float TrailBehind = 60f;
     private const float BannerTime = 2.5f;
 
     /// <summary>The points the police aim for, relative to the player's car: ahead, left, right, behind.</summary>
@@ -51,6 +53,10 @@ public sealed class PoliceChaseRules : HighwayModeRules
     public GameObject? escapedBanner;
 
     public List<AIDriver> policeCars = new();
+    /// <summary>Per police car: in this chase (on the road or trailing), trailing out of sight, and where along the road it is.</summary>
+    public bool[] inChase = Array.Empty<bool>();
+    public bool[] trailing = Array.Empty<bool>();
+    public float[] roadZ = Array.Empty<float>();
     public Transform[] targets = Array.Empty<Transform>();
     public bool chasing;
     public float chaseTime;
@@ -99,10 +105,13 @@ public sealed class PoliceChaseRules : HighwayModeRules
         }
         var most = Math.Max(0, Varo_Properties.Instance.policeChaseMaxCars);
         targets = new Transform[most];
+        inChase = new bool[most];
+        trailing = new bool[most];
+        roadZ = new float[most];
         for (var i = 0; i < most; i++)
         {
             targets[i] = new GameObject("Police Target " + i).Transform;
-            var clone = Instantiate(policeTemplate, new Vector3(0f, -50f, spawned.Position.Z - LostBehind), Quaternion.Identity);
+            var clone = Instantiate(policeTemplate, new Vector3(0f, spawned.Position.Y, spawned.Position.Z - 2f * TrailBehind), Quaternion.Identity);
             clone.Name = "Police " + (i + 1);
             var driver = clone.GetComponent<AIDriver>();
             if (driver == null)
@@ -147,24 +156,41 @@ public sealed class PoliceChaseRules : HighwayModeRules
         }
         chaseTime += dt;
         MoveTargets(position);
+        var velocity = player.Transform.Forward * (player.speed / 3.6f);
         var nearest = float.MaxValue;
         var clear = true;
         for (var i = 0; i < policeCars.Count; i++)
         {
+            if (!inChase[i])
+            {
+                continue;
+            }
             var car = policeCars[i];
-            if (!car.GameObject.ActiveSelf)
+            if (trailing[i])
             {
-                continue;
+                roadZ[i] += properties.policeTrailingSpeed / 3.6f * dt;
+                if (position.Z - roadZ[i] <= JoinBehind)
+                {
+                    DriveUp(i, position, velocity);
+                }
             }
-            var p = car.Transform.Position;
-            if (position.Z - p.Z > LostBehind || p.Y < position.Y - 30f)
+            else
             {
-                // Left far behind or off the road: out of this chase.
-                PutAway(car);
-                continue;
+                var p = car.Transform.Position;
+                roadZ[i] = p.Z;
+                if (position.Z - p.Z > TrailBehind || p.Y < position.Y - 5f)
+                {
+                    // Past where the road ends behind the player, or off it: the car follows out of sight.
+                    trailing[i] = true;
+                    roadZ[i] = MathF.Min(p.Z, position.Z - TrailBehind);
+                    car.GameObject.SetActive(false);
+                }
+                else
+                {
+                    nearest = MathF.Min(nearest, Vector3.Distance(p, position));
+                }
             }
-            nearest = MathF.Min(nearest, Vector3.Distance(p, position));
-            if (MathF.Abs(p.Z - position.Z) < properties.policeEscapeDistance)
+            if (MathF.Abs(roadZ[i] - position.Z) < properties.policeEscapeDistance)
             {
                 clear = false;
             }
@@ -173,7 +199,7 @@ public sealed class PoliceChaseRules : HighwayModeRules
         // No more police join while the player is getting clear: a car from behind would undo an escape that is earned.
         if (!clear && activePolice < policeCars.Count && chaseTime >= properties.policeChaseJoinSeconds * policeJoined)
         {
-            Join(position, player.Transform.Forward * (player.speed / 3.6f));
+            Join(position, velocity);
         }
         stillTime = player.speed < properties.policeBustedSpeed && nearest <= properties.policeBustedDistance ? stillTime + dt : 0f;
         if (stillTime >= properties.policeBustedSeconds)
@@ -207,39 +233,54 @@ public sealed class PoliceChaseRules : HighwayModeRules
         }
     }
 
-    /// <summary>The next police car in the pool comes up from behind in a lane, already at the player's pace.</summary>
+    /// <summary>The next police car of the pool joins the chase, coming up from behind.</summary>
     private void Join(Vector3 position, Vector3 velocity)
     {
         for (var i = 0; i < policeCars.Count; i++)
         {
-            var car = policeCars[i];
-            if (car.GameObject.ActiveSelf)
+            if (inChase[i])
             {
                 continue;
             }
-            var x = laneX.Length > 0 ? laneX[Rand.Range(0, laneX.Length)] : position.X;
-            car.Transform.SetPositionAndRotation(new Vector3(x, position.Y + 0.3f, position.Z - JoinBehind), Quaternion.Identity);
-            car.GameObject.SetActive(true);
-            var body = car.GetComponent<Rigidbody>();
-            if (body != null)
-            {
-                body.Velocity = velocity;
-                body.AngularVelocity = Vector3.Zero;
-            }
-            if (car.Car != null)
-            {
-                car.Car.canControl = true;
-            }
+            inChase[i] = true;
             activePolice++;
             policeJoined++;
-            MoveTargets(position);
+            DriveUp(i, position, velocity);
             return;
         }
     }
 
-    private void PutAway(AIDriver car)
+    /// <summary>Puts police car <paramref name="i"/> on the road behind the player in a lane, already at the player's pace.</summary>
+    private void DriveUp(int i, Vector3 position, Vector3 velocity)
     {
-        car.GameObject.SetActive(false);
+        var car = policeCars[i];
+        trailing[i] = false;
+        var x = laneX.Length > 0 ? laneX[Rand.Range(0, laneX.Length)] : position.X;
+        var at = new Vector3(x, position.Y + 0.3f, position.Z - JoinBehind);
+        roadZ[i] = at.Z;
+        car.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        car.GameObject.SetActive(true);
+        var body = car.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            // The body still stands where the car was put away; it moves with the car, not after it.
+            body.Position = at;
+            body.Rotation = Quaternion.Identity;
+            body.Velocity = velocity;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        if (car.Car != null)
+        {
+            car.Car.canControl = true;
+        }
+        MoveTargets(position);
+    }
+
+    private void PutAway(int i)
+    {
+        inChase[i] = false;
+        trailing[i] = false;
+        policeCars[i].GameObject.SetActive(false);
         activePolice--;
     }
 
@@ -249,9 +290,9 @@ public sealed class PoliceChaseRules : HighwayModeRules
         Pay(properties.policeEscapeBonus);
         for (var i = 0; i < policeCars.Count; i++)
         {
-            if (policeCars[i].GameObject.ActiveSelf)
+            if (inChase[i])
             {
-                PutAway(policeCars[i]);
+                PutAway(i);
             }
         }
         chasing = false;

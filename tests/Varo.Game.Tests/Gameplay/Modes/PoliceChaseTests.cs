@@ -44,7 +44,7 @@ public class PoliceChaseTests
         if (joins)
         {
             var police = FirstActive(rules);
-            Assert.True(police.Transform.Position.Z < play.Player.Transform.Position.Z - 40f);
+            Assert.InRange(play.Player.Transform.Position.Z - police.Transform.Position.Z, 20f, PoliceChaseRules.TrailBehind);
             Assert.True(police.Car!.canControl);
             Assert.True(police.GetComponentInChildren<Varo.Engine.Audio.AudioSource>()!.IsPlaying);
         }
