@@ -33,6 +33,9 @@ public static class HighwayModeScenes
     {
         var (world, menu) = Common(scene, night: false);
         var lanes = world.Lanes;
+        // The player starts on the right of the centre line, with the traffic that goes the same way.
+        var spawn = world.SpawnPoint.Position;
+        world.SpawnPoint.Position = new Vector3(HighwayLayout.LaneX[2], spawn.Y, spawn.Z);
         var traffic = world.TrafficPool;
         // Traffic the player's way keeps to the right of the centre line; the same cars, turned round, fill the left.
         traffic.lines = new[] { lanes[2], lanes[3] };
