@@ -28,9 +28,9 @@ public static class ModesPlayBench
 
     private readonly record struct Row(double Median, double Best, double BytesPerFrame, double ModeActive, double CarsActive);
 
+    /// <param name="args">Scene names to run only those modes' pairs (TwoWayDay, TimeTrial, PoliceChase); none runs all three.</param>
     public static int Run(string[] args)
     {
-        _ = args;
         Console.WriteLine($"highway modes: robot driver, 1/60 s frames, no drawing, {Frames * Rounds} frames per row, medians of {Rounds} rounds");
         Console.WriteLine($"  each row warms up for {WarmSeconds:F0} s of unmeasured play and until its rounds agree; the highway is measured before and after its mode");
         var pairs = new (string Scene, int Traffic, int MainPool)[]
@@ -41,6 +41,10 @@ public static class ModesPlayBench
         };
         foreach (var (scene, traffic, mainPool) in pairs)
         {
+            if (args.Length > 0 && Array.IndexOf(args, scene) < 0)
+            {
+                continue;
+            }
             var before = Measure(HighwayScenes.DayName, traffic);
             var mode = Measure(scene, mainPool);
             var after = Measure(HighwayScenes.DayName, traffic);

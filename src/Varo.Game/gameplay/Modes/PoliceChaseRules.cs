@@ -204,6 +204,8 @@ public sealed class PoliceChaseRules : HighwayModeRules
         stillTime = player.speed < properties.policeBustedSpeed && nearest <= properties.policeBustedDistance ? stillTime + dt : 0f;
         if (stillTime >= properties.policeBustedSeconds)
         {
+            // A continue after the video starts the count again instead of busting the car at once.
+            stillTime = 0f;
             busted = true;
             ShowStatus(BustedText);
             EndPlay(play, BustedTitle);

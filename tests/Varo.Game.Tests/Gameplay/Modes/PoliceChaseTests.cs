@@ -106,6 +106,34 @@ public class PoliceChaseTests
     }
 
     [Fact]
+    public void A_continue_after_being_busted_gives_the_player_three_seconds_again()
+    {
+        using var play = Chase(out var rules);
+        play.Drive(150f);
+        play.RunGameSeconds(1f);
+        var police = FirstActive(rules);
+        play.Drive(0f);
+        var hold = play.Game.Host.BeforeFrame;
+        play.Game.Host.BeforeFrame = host =>
+        {
+            hold?.Invoke(host);
+            var p = play.Player.Transform.Position;
+            var body = police.GetComponent<Rigidbody>()!;
+            body.Position = new Vector3(p.X + 3.5f, p.Y + 0.2f, p.Z);
+            body.Velocity = Vector3.Zero;
+            police.Car!.canControl = false;
+        };
+        play.RunGameSeconds(3.3f);
+        Assert.False(play.Controller.gameStarted);
+        // The video-to-continue offer's continue, before the end panel.
+        play.Controller.ContinueToGame();
+        play.RunGameSeconds(2f);
+        Assert.True(play.Controller.gameStarted);
+        play.RunGameSeconds(1.3f);
+        Assert.False(play.Controller.gameStarted);
+    }
+
+    [Fact]
     public void Ten_seconds_400_m_clear_of_every_police_car_is_an_escape_that_pays_and_the_police_come_again_after_a_rest()
     {
         using var play = Chase(out var rules);
