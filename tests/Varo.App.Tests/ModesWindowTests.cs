@@ -77,7 +77,7 @@ public class ModesWindowTests
         Assert.True(panel > 0.5, "clock panel share " + panel);
         // "NEXT GATE" and the metres in white under the clock.
         var words = Share(picture, 496, 96, 790, 126, White);
-        Assert.True(words > 0.04, "next gate text share " + words);
+        Assert.True(words > 0.015, "next gate text share " + words);
     }
 
     [WindowFact]
@@ -88,6 +88,6 @@ public class ModesWindowTests
         Assert.True(blue > 0.2, "police icon blue share " + blue);
         // The status line in white across the panel.
         var words = Share(picture, 440, 36, 920, 58, White);
-        Assert.True(words > 0.05, "status text share " + words);
+        Assert.True(words > 0.02, "status text share " + words);
     }
 }

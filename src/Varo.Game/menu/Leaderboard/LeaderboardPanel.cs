@@ -77,17 +77,12 @@ public sealed class LeaderboardPanel : ServicesPanel
             return;
         }
         var asked = BoardId;
-        if (shownBoard == 0)
-        {
-            services.LoadScores(asked, ranks.Length, onPage!);
-            return;
-        }
         // A page of a board the player has since left behind is dropped, not shown under another tab.
         services.LoadScores(asked, ranks.Length, page =>
         {
             if (asked == BoardId)
             {
-                OnPage(page);
+                onPage!(page);
             }
         });
     }
