@@ -1,7 +1,7 @@
-using Color = Raylib_cs.Color;
-using Raylib = Raylib_cs.Raylib;
 using Raylib_cs;
 using Varo.Engine.Mathematics;
+using Color = Raylib_cs.Color;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Varo.Engine.Desktop;
 

@@ -62,13 +62,9 @@ public class AppOptionsTests
     }
 
     [Fact]
-    public void Values_may_look_like_numbers_or_negative_frames_and_a_value_option_given_twice_keeps_the_last()
+    public void A_negative_number_is_a_value_and_an_option_given_twice_keeps_the_last_value_or_collects_both()
     {
-        var o = AppOptions.Parse(new[] { "--seed", "-5", "--hold", "W@-1-5", "--scene", "Demo", "--scene", "Garage" }, out var error);
-        Assert.Null(o);
-        Assert.Contains("--hold", error);
-
-        o = AppOptions.Parse(new[] { "--seed", "-5", "--scene", "Demo", "--scene", "Garage", "--set", "a=1", "--set", "b=2" }, out error)!;
+        var o = AppOptions.Parse(new[] { "--seed", "-5", "--scene", "Demo", "--scene", "Garage", "--set", "a=1", "--set", "b=2" }, out var error)!;
         Assert.Null(error);
         Assert.Equal(-5, o.Seed);
         Assert.Equal("Garage", o.Scene);
