@@ -20,6 +20,9 @@ public class BestScoresPlayTests
     [InlineData("FreeRoam", null, null)]
     [InlineData("Arena", "Rivals out", "eliminated")]
     [InlineData("TransformCity", "Props broken", "propsBroken")]
+    [InlineData("TwoWayDay", "Opposite lane (s)", "oppositeLaneSeconds")]
+    [InlineData("TimeTrial", "Checkpoints", "checkpoints")]
+    [InlineData("PoliceChase", "Escapes", "escapes")]
     public void The_end_panel_shows_the_play_beside_the_stored_bests_and_marks_what_it_beat(string scene, string? caption, string? extraKey)
     {
         using var game = new GameHost();
@@ -41,7 +44,7 @@ public class BestScoresPlayTests
         for (var frame = 0; frame < FrameBudget && !session.Ended; frame++)
         {
             game.Step();
-            if (frame == HighwayEndFrame && scene == HighwayScenes.DayName)
+            if (frame == HighwayEndFrame && scene is HighwayScenes.DayName or HighwayModeScenes.TwoWayName or HighwayModeScenes.PoliceChaseName)
             {
                 Varo_GameplayHandler.Instance!.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
             }
@@ -59,6 +62,9 @@ public class BestScoresPlayTests
             "Near misses" => summary.NearMisses,
             "Rivals out" => summary.Eliminated,
             "Props broken" => summary.PropsBroken ?? -1,
+            "Opposite lane (s)" => (int)MathF.Floor(summary.OppositeLaneSeconds ?? -1f),
+            "Checkpoints" => summary.Checkpoints ?? -1,
+            "Escapes" => summary.Escapes ?? -1,
             _ => 0,
         });
 
