@@ -81,7 +81,7 @@ public static class PublisherConfiguration
         }
         catch (InvalidOperationException ex)
         {
-            error = ex.GetBaseException().Message;
+            error = ex.Message + " " + ex.GetBaseException().Message;
             return null;
         }
         if (configuration[UrlsKey] is { } urls)

@@ -59,7 +59,7 @@ public sealed class PublisherOptions
 
     public double RefusalIntervalSeconds { get; set; } = 10;
 
-    /// <summary>A request body slower than this (after the grace period) is dropped with 408.</summary>
+    /// <summary>A request body slower than this (after the grace period, above one second) is dropped with 408.</summary>
     public double MinBodyBytesPerSecond { get; set; } = 240;
 
     public double BodyGraceSeconds { get; set; } = 5;
@@ -97,7 +97,10 @@ public sealed class PublisherOptions
         Positive(errors, MaxContentBytes, "MaxContentBytes");
         PositiveSeconds(errors, PostWindowSeconds, "PostWindowSeconds");
         PositiveSeconds(errors, RefusalIntervalSeconds, "RefusalIntervalSeconds");
-        PositiveSeconds(errors, BodyGraceSeconds, "BodyGraceSeconds");
+        if (!double.IsFinite(BodyGraceSeconds) || BodyGraceSeconds <= 1)
+        {
+            errors.Add("BodyGraceSeconds must be above one second.");
+        }
         PositiveSeconds(errors, MinBodyBytesPerSecond, "MinBodyBytesPerSecond");
         if (!double.IsFinite(TokenGraceSeconds) || TokenGraceSeconds < 0)
         {

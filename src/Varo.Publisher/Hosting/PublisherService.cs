@@ -97,7 +97,8 @@ public sealed class PublisherService : IAsyncDisposable
             ApplicationName = "Varo.Publisher",
             EnvironmentName = Environments.Production,
             ContentRootPath = AppContext.BaseDirectory,
-            Args = Array.Empty<string>(),
+            // The socket is bound already: an empty address list beats ASPNETCORE_URLS, so it is not bound a second time.
+            Args = new[] { "--urls=" },
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new LineLoggerProvider(options.LogWriter ?? Console.Error));

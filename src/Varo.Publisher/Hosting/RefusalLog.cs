@@ -17,9 +17,9 @@ internal sealed class RefusalLog : IDisposable
     private DateTimeOffset intervalStart;
     private int logged;
 
-    public RefusalLog(ILogger<RefusalLog> log, PublisherOptions options)
+    public RefusalLog(ILoggerFactory logs, PublisherOptions options)
     {
-        this.log = log;
+        log = logs.CreateLogger(RequestLogging.Category);
         clock = options.Clock;
         linesPerInterval = options.RefusalLinesPerInterval;
         interval = TimeSpan.FromSeconds(options.RefusalIntervalSeconds);

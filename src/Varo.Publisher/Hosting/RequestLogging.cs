@@ -14,10 +14,12 @@ internal sealed class RequestLogging
     private readonly ILogger log;
     private readonly RefusalLog refusals;
 
-    public RequestLogging(RequestDelegate next, ILogger<RequestLogging> log, RefusalLog refusals)
+    public const string Category = "Varo.Publisher.Requests";
+
+    public RequestLogging(RequestDelegate next, ILoggerFactory logs, RefusalLog refusals)
     {
         this.next = next;
-        this.log = log;
+        log = logs.CreateLogger(Category);
         this.refusals = refusals;
     }
 
