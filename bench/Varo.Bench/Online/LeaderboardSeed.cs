@@ -51,6 +51,11 @@ public static class LeaderboardSeed
             await score.ExecuteNonQueryAsync();
         }
         await transaction.CommitAsync();
+        // The seed went into the write-ahead log in one piece: fold it into the file now, or the service's first
+        // writes would pay for copying the whole board.
+        await using var checkpoint = c.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await checkpoint.ExecuteNonQueryAsync();
     }
 
     public static async Task PostgresAsync(string connectionString, string board, int players)

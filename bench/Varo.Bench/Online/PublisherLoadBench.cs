@@ -63,62 +63,38 @@ public static class PublisherLoadBench
 
     private static async Task<int> RunAsync(int clients, double seconds, List<int> players, string[] stores, string? postgres, string? redis, List<int> instanceCounts)
     {
-        Console.WriteLine("publisher load: " + clients + " clients, " + seconds + " s per endpoint, boards of " + string.Join(", ", players) + " players");
+        Console.WriteLine("publisher load: " + clients + " clients, " + seconds + " s per endpoint and round, boards of " + string.Join(", ", players) + " players");
         var rows = new List<Row>();
         foreach (var store in stores)
         {
+            var boards = new List<Seeded>();
             foreach (var n in players)
             {
-                var folder = Path.Combine(Path.GetTempPath(), "varo-publisher-bench-" + Guid.NewGuid().ToString("N"));
-                Directory.CreateDirectory(folder);
-                string? schema = null;
-                var settings = new Dictionary<string, string>
+                boards.Add(await SeedAsync(store, n, postgres, redis));
+            }
+            foreach (var count in instanceCounts)
+            {
+                if (count > 1 && store == "sqlite")
                 {
-                    // Every client posts as fast as it can: the per-player limit would measure the limiter, not the store.
-                    ["PostsPerWindow"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                    ["NewPlayersPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                };
-                var seeding = Stopwatch.StartNew();
-                if (store == "postgresql")
-                {
-                    schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
-                    await Sql(postgres!, "CREATE SCHEMA " + schema);
-                    var cs = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 100 }.ToString();
-                    await LeaderboardSeed.PostgresAsync(cs, Board, n);
-                    settings["PostgresConnectionString"] = cs;
-                    if (redis is not null)
-                    {
-                        settings["Redis"] = redis;
-                        settings["RedisKeyPrefix"] = schema;
-                    }
+                    Console.WriteLine("  (SQLite is one process's store: " + count + " instances are measured on PostgreSQL only)");
+                    continue;
                 }
-                else
-                {
-                    await LeaderboardSeed.SqliteAsync(folder, Board, n);
-                }
-                Console.WriteLine(store + ", " + n + " players: seeded in " + seeding.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s");
-                foreach (var count in instanceCounts)
-                {
-                    if (count > 1 && store == "sqlite")
-                    {
-                        Console.WriteLine("  (SQLite is one process's store: " + count + " instances are measured on PostgreSQL only)");
-                        continue;
-                    }
-                    var kind = store + (settings.ContainsKey("Redis") ? "+redis" : "");
-                    rows.AddRange(await MeasureServiceAsync(kind, n, count, clients, seconds, folder, settings));
-                }
-                if (schema is not null)
+                rows.AddRange(await MeasureSideBySideAsync(boards, count, clients, seconds));
+            }
+            foreach (var board in boards)
+            {
+                if (board.Schema is not null)
                 {
                     Npgsql.NpgsqlConnection.ClearAllPools();
-                    await Sql(postgres!, "DROP SCHEMA " + schema + " CASCADE");
+                    await Sql(postgres!, "DROP SCHEMA " + board.Schema + " CASCADE");
                     if (redis is not null)
                     {
-                        await DeleteKeys(redis, schema);
+                        await DeleteKeys(redis, board.Schema);
                     }
                 }
                 try
                 {
-                    Directory.Delete(folder, true);
+                    Directory.Delete(board.Folder, true);
                 }
                 catch (IOException)
                 {
@@ -129,75 +105,149 @@ public static class PublisherLoadBench
         return 0;
     }
 
-    private static async Task<List<Row>> MeasureServiceAsync(string store, int n, int count, int clients, double seconds, string folder, Dictionary<string, string> settings)
+    private static async Task<Seeded> SeedAsync(string store, int n, string? postgres, string? redis)
     {
-        var services = new List<PublisherProcess>();
-        var starting = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
+        var folder = Path.Combine(Path.GetTempPath(), "varo-publisher-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string? schema = null;
+        var settings = new Dictionary<string, string>
         {
-            // SQLite's instance serves the seeded folder; PostgreSQL's instances each get a folder of their own (unused).
-            services.Add(await PublisherProcess.StartAsync(settings.ContainsKey("PostgresConnectionString") ? Path.Combine(folder, "instance" + i) : folder, settings));
-        }
-        Console.WriteLine("  " + count + " instance(s) up in " + starting.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s (ranks loaded)");
-        var http = services.Select(s => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
+            // Every client posts as fast as it can: the per-player limit would measure the limiter, not the store.
+            ["PostsPerWindow"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+            ["NewPlayersPerMinute"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+        };
+        var seeding = Stopwatch.StartNew();
+        if (store == "postgresql")
         {
-            BaseAddress = new Uri(s.Address),
-        }).ToArray();
-        var randoms = Enumerable.Range(0, clients).Select(i => new Random(1000 + i)).ToArray();
-        HttpClient For(int client) => http[client % http.Length];
-        var rows = new List<Row>();
-        async Task Endpoint(string name, Func<int, Task<bool>> call)
-        {
-            var (rate, p50, p99, failed) = await Measure(clients, seconds, call);
-            var memory = services.Select(s => s.MemoryMegabytes()).ToArray();
-            var row = new Row(store, n, count, name, rate, p50, p99, failed, memory.Max(m => m.Peak));
-            Console.WriteLine("    " + row.Line());
-            rows.Add(row);
-        }
-        await Endpoint("GET / (bare)", async client =>
-        {
-            using var response = await For(client).GetAsync("/");
-            return response.IsSuccessStatusCode;
-        });
-        await Endpoint("GET top?count=10", async client =>
-        {
-            using var response = await For(client).GetAsync("/games/v1/leaderboards/" + Board + "/top?count=10");
-            return response.IsSuccessStatusCode;
-        });
-        await Endpoint("POST scores", async client =>
-        {
-            var random = randoms[client];
-            using var request = new HttpRequestMessage(HttpMethod.Post, "/games/v1/leaderboards/" + Board + "/scores")
+            schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
+            await Sql(postgres!, "CREATE SCHEMA " + schema);
+            var cs = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 100 }.ToString();
+            await LeaderboardSeed.PostgresAsync(cs, Board, n);
+            settings["PostgresConnectionString"] = cs;
+            if (redis is not null)
             {
-                Content = new StringContent("{\"score\":" + random.Next(0, 1_000_000) + "}", Encoding.UTF8, "application/json"),
-            };
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", LeaderboardSeed.Token(random.Next(n)));
-            using var response = await For(client).SendAsync(request);
-            return response.IsSuccessStatusCode;
-        });
-        await Endpoint("GET me (rank)", async client =>
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, "/games/v1/leaderboards/" + Board + "/me");
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", LeaderboardSeed.Token(randoms[client].Next(n)));
-            using var response = await For(client).SendAsync(request);
-            return response.IsSuccessStatusCode;
-        });
-        foreach (var h in http)
-        {
-            h.Dispose();
+                settings["Redis"] = redis;
+                settings["RedisKeyPrefix"] = schema;
+            }
         }
-        foreach (var s in services)
+        else
         {
-            await s.DisposeAsync();
+            await LeaderboardSeed.SqliteAsync(folder, Board, n);
+        }
+        var kind = store + (settings.ContainsKey("Redis") ? "+redis" : "");
+        Console.WriteLine(kind + ", " + n + " players: seeded in " + seeding.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s");
+        return new Seeded(kind, n, folder, schema, settings);
+    }
+
+    /// <summary>
+    /// Every board's service(s) running at once; each endpoint warmed up on every board, then measured in
+    /// alternating rounds (so a change in the machine's load hits every board alike), the median round kept.
+    /// </summary>
+    private static async Task<List<Row>> MeasureSideBySideAsync(List<Seeded> boards, int count, int clients, double seconds)
+    {
+        const int Rounds = 3;
+        var targets = new List<Target>();
+        foreach (var board in boards)
+        {
+            var starting = Stopwatch.StartNew();
+            var services = new List<PublisherProcess>();
+            for (var i = 0; i < count; i++)
+            {
+                // SQLite's instance serves the seeded folder; PostgreSQL's instances each get a folder of their own (unused).
+                var folder = board.Schema is null ? board.Folder : Path.Combine(board.Folder, "instance" + i);
+                services.Add(await PublisherProcess.StartAsync(folder, board.Settings));
+            }
+            Console.WriteLine("  " + board.Store + ", " + board.Players + " players: " + count + " instance(s) up in " +
+                starting.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s (ranks loaded)");
+            targets.Add(new Target(board, services, services.Select(s => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients })
+            {
+                BaseAddress = new Uri(s.Address),
+            }).ToArray()));
+        }
+        var rows = new List<Row>();
+        foreach (var (name, call) in Endpoints())
+        {
+            foreach (var t in targets)
+            {
+                // Warm up until the figures settle, so neither first-use JIT nor the runtime's tiering is counted;
+                // bursts of many clients on loopback vary by several percent even when warm, hence the wider agreement.
+                var randoms = Enumerable.Range(0, clients).Select(i => new Random(1000 + i)).ToArray();
+                Core.SettledWarmup.Run(() => Burst(clients, 1.0, c => call(t, randoms, c)).GetAwaiter().GetResult(), minSeconds: 3, maxSeconds: 15, tolerance: 0.10);
+            }
+            var results = targets.Select(_ => new List<(double Rate, double P50, double P99, int Failed)>()).ToArray();
+            for (var round = 0; round < Rounds; round++)
+            {
+                for (var i = 0; i < targets.Count; i++)
+                {
+                    var t = targets[i];
+                    var randoms = Enumerable.Range(0, clients).Select(c => new Random(round * 7919 + c)).ToArray();
+                    results[i].Add(await Measure(clients, seconds, c => call(t, randoms, c)));
+                }
+            }
+            for (var i = 0; i < targets.Count; i++)
+            {
+                var median = results[i].OrderBy(r => r.Rate).ElementAt(Rounds / 2);
+                var memory = targets[i].Services.Select(s => s.MemoryMegabytes()).ToArray();
+                var row = new Row(targets[i].Board.Store, targets[i].Board.Players, count, name, median.Rate, median.P50, median.P99, results[i].Sum(r => r.Failed),
+                    memory.Max(m => m.Peak), memory.Max(m => m.Own), memory.Max(m => m.Files));
+                Console.WriteLine("    " + row.Line());
+                rows.Add(row);
+            }
+        }
+        foreach (var t in targets)
+        {
+            foreach (var h in t.Http)
+            {
+                h.Dispose();
+            }
+            foreach (var s in t.Services)
+            {
+                await s.DisposeAsync();
+            }
         }
         return rows;
+    }
+
+    private static IEnumerable<(string Name, Func<Target, Random[], int, Task<bool>> Call)> Endpoints()
+    {
+        yield return ("GET / (bare)", async (t, _, client) =>
+        {
+            using var response = await t.For(client).GetAsync("/");
+            return response.IsSuccessStatusCode;
+        });
+        yield return ("GET top?count=10", async (t, _, client) =>
+        {
+            using var response = await t.For(client).GetAsync("/games/v1/leaderboards/" + Board + "/top?count=10");
+            return response.IsSuccessStatusCode;
+        });
+        // Every post beats the player's best (seeded bests are below a million, posts count up from there), so every
+        // post is a real write on every board: the same work whatever the board's size, and the dearest kind.
+        yield return ("POST scores (new best)", async (t, randoms, client) =>
+        {
+            var random = randoms[client];
+            var score = 1_000_000 + Interlocked.Increment(ref t.Posted);
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/games/v1/leaderboards/" + Board + "/scores")
+            {
+                Content = new StringContent("{\"score\":" + score + "}", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", LeaderboardSeed.Token(random.Next(t.Board.Players)));
+            using var response = await t.For(client).SendAsync(request);
+            return response.IsSuccessStatusCode;
+        });
+        yield return ("GET me (rank)", async (t, randoms, client) =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/games/v1/leaderboards/" + Board + "/me");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", LeaderboardSeed.Token(randoms[client].Next(t.Board.Players)));
+            using var response = await t.For(client).SendAsync(request);
+            return response.IsSuccessStatusCode;
+        });
     }
 
     private static void Report(List<Row> rows, List<int> players)
     {
         Console.WriteLine();
-        Console.WriteLine("| store | players | instances | endpoint | requests/s | p50 ms | p99 ms | failed | peak RSS MB |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| store | players | instances | endpoint | requests/s | p50 ms | p99 ms | failed | peak RSS MB | own MB | mapped files MB |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows)
         {
             Console.WriteLine(r.TableLine());
@@ -259,9 +309,6 @@ public static class PublisherLoadBench
 
     private static async Task<(double Rate, double P50, double P99, int Failed)> Measure(int clients, double seconds, Func<int, Task<bool>> call)
     {
-        // Warm up until the figures settle, so neither first-use JIT nor the runtime's tiering is counted. Bursts of
-        // many clients on loopback vary by several percent even when warm, hence the wider agreement.
-        Core.SettledWarmup.Run(() => Burst(clients, 1.0, call).GetAwaiter().GetResult(), minSeconds: 3, maxSeconds: 15, tolerance: 0.10);
         var latencies = new List<double>[clients];
         var failures = 0;
         var clock = Stopwatch.StartNew();
@@ -285,13 +332,24 @@ public static class PublisherLoadBench
         return (all.Length / elapsed, Pct(0.5), Pct(0.99), failures);
     }
 
-    private sealed record Row(string Store, int Players, int Instances, string Endpoint, double Rate, double P50, double P99, int Failed, double PeakMegabytes)
+    private sealed record Seeded(string Store, int Players, string Folder, string? Schema, Dictionary<string, string> Settings);
+
+    private sealed record Target(Seeded Board, List<PublisherProcess> Services, HttpClient[] Http)
+    {
+        public long Posted;
+
+        public HttpClient For(int client) => Http[client % Http.Length];
+    }
+
+    private sealed record Row(string Store, int Players, int Instances, string Endpoint, double Rate, double P50, double P99, int Failed, double PeakMegabytes, double OwnMegabytes, double FileMegabytes)
     {
         public string Line() => Endpoint + ": " + Rate.ToString("F0", CultureInfo.InvariantCulture) + " requests/s, p50 " + P50.ToString("F2", CultureInfo.InvariantCulture) +
-            " ms, p99 " + P99.ToString("F2", CultureInfo.InvariantCulture) + " ms, " + Failed + " failed, service peak " + PeakMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " MB";
+            " ms, p99 " + P99.ToString("F2", CultureInfo.InvariantCulture) + " ms, " + Failed + " failed, service peak " + PeakMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " MB (now " +
+            OwnMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " MB own, " + FileMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " MB mapped files)";
 
         public string TableLine() => "| " + Store + " | " + Players.ToString("N0", CultureInfo.InvariantCulture) + " | " + Instances + " | " + Endpoint + " | " +
             Rate.ToString("F0", CultureInfo.InvariantCulture) + " | " + P50.ToString("F2", CultureInfo.InvariantCulture) + " | " + P99.ToString("F2", CultureInfo.InvariantCulture) +
-            " | " + Failed + " | " + PeakMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " |";
+            " | " + Failed + " | " + PeakMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " | " + OwnMegabytes.ToString("F0", CultureInfo.InvariantCulture) +
+            " | " + FileMegabytes.ToString("F0", CultureInfo.InvariantCulture) + " |";
     }
 }

@@ -53,8 +53,11 @@ public sealed class PublisherProcess : IAsyncDisposable
         return new PublisherProcess(process, line.Split(" on ")[1].Split(' ')[0]);
     }
 
-    /// <summary>Resident memory now and at its peak, in MB (from /proc).</summary>
-    public (double Now, double Peak) MemoryMegabytes()
+    /// <summary>
+    /// Resident memory at its peak and now, and of that the process's own (anonymous: heap, stacks, SQLite's page
+    /// cache) and mapped files (code, shared with the system's file cache), in MB (from /proc).
+    /// </summary>
+    public (double Peak, double Now, double Own, double Files) MemoryMegabytes()
     {
         double Field(string name)
         {
@@ -67,7 +70,7 @@ public sealed class PublisherProcess : IAsyncDisposable
             }
             return double.NaN;
         }
-        return (Field("VmRSS"), Field("VmHWM"));
+        return (Field("VmHWM"), Field("VmRSS"), Field("RssAnon"), Field("RssFile"));
     }
 
     public async ValueTask DisposeAsync()

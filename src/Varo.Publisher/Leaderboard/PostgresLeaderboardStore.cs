@@ -30,8 +30,9 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
 
     protected override async ValueTask<DbConnection> OpenAsync() => await source.OpenConnectionAsync().ConfigureAwait(false);
 
-    protected override async Task<long> UpsertBestAsync(DbConnection c, string board, string playerId, long score, long now)
+    protected override async Task<long> UpsertBestAsync(string board, string playerId, long score, long now)
     {
+        await using var c = await OpenAsync().ConfigureAwait(false);
         var best = await ScalarAsync(c, UpsertReturningBest, ("@board", board), ("@player", playerId), ("@score", score), ("@now", now)).ConfigureAwait(false);
         // Nothing when a concurrent first post inserted the row after this statement's snapshot: read it now.
         return best ?? await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false) ?? score;

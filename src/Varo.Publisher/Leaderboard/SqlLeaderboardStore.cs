@@ -53,6 +53,9 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     protected abstract ValueTask<DbConnection> OpenAsync();
 
+    /// <summary>A connection for a write, opened inside <see cref="EnterWriteAsync"/>; a reading one unless a store keeps its own.</summary>
+    protected virtual ValueTask<DbConnection> OpenWriterAsync() => OpenAsync();
+
     /// <summary>Held around writes where the database takes one writer at a time.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
 
@@ -69,7 +72,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     public async Task CreatePlayerAsync(string playerId, string tokenHash, string name, long now)
     {
         using var _ = await EnterWriteAsync().ConfigureAwait(false);
-        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
         await ExecuteAsync(c, "INSERT INTO players (id, token_hash, name, created) VALUES (@id, @hash, @name, @now)",
             ("@id", playerId), ("@hash", tokenHash), ("@name", name), ("@now", now)).ConfigureAwait(false);
     }
@@ -91,7 +94,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     public async Task RotateTokenAsync(string playerId, string tokenHash, string previousHash, long previousUntil)
     {
         using var _ = await EnterWriteAsync().ConfigureAwait(false);
-        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
         await using var transaction = await c.BeginTransactionAsync().ConfigureAwait(false);
         await using (var update = Command(c, "UPDATE players SET token_hash = @hash WHERE id = @id", ("@id", playerId), ("@hash", tokenHash)))
         {
@@ -109,27 +112,22 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     public async Task RenameAsync(string playerId, string name)
     {
         using var _ = await EnterWriteAsync().ConfigureAwait(false);
-        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
         await ExecuteAsync(c, "UPDATE players SET name = @name WHERE id = @id", ("@id", playerId), ("@name", name)).ConfigureAwait(false);
     }
 
     public async Task<RankedScore> PostScoreAsync(string board, string playerId, long score, long now)
     {
-        long best;
-        await using (var c = await OpenAsync().ConfigureAwait(false))
-        {
-            best = await UpsertBestAsync(c, board, playerId, score, now).ConfigureAwait(false);
-        }
+        var best = await UpsertBestAsync(board, playerId, score, now).ConfigureAwait(false);
         return await Ranks.RecordAsync(board, playerId, best).ConfigureAwait(false);
     }
 
     /// <summary>Keeps the higher of the stored and the posted score; returns the kept best.</summary>
-    protected virtual async Task<long> UpsertBestAsync(DbConnection c, string board, string playerId, long score, long now)
+    protected virtual async Task<long> UpsertBestAsync(string board, string playerId, long score, long now)
     {
-        using (await EnterWriteAsync().ConfigureAwait(false))
-        {
-            await ExecuteAsync(c, UpsertScore, ("@board", board), ("@player", playerId), ("@score", score), ("@now", now)).ConfigureAwait(false);
-        }
+        using var _ = await EnterWriteAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
+        await ExecuteAsync(c, UpsertScore, ("@board", board), ("@player", playerId), ("@score", score), ("@now", now)).ConfigureAwait(false);
         return await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false) ?? score;
     }
 
@@ -171,11 +169,12 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     public async Task<double> PostAchievementAsync(string playerId, string achievement, double percent, long now)
     {
-        await using var c = await OpenAsync().ConfigureAwait(false);
         using (await EnterWriteAsync().ConfigureAwait(false))
         {
-            await ExecuteAsync(c, UpsertAchievement, ("@player", playerId), ("@id", achievement), ("@percent", percent), ("@now", now)).ConfigureAwait(false);
+            await using var w = await OpenWriterAsync().ConfigureAwait(false);
+            await ExecuteAsync(w, UpsertAchievement, ("@player", playerId), ("@id", achievement), ("@percent", percent), ("@now", now)).ConfigureAwait(false);
         }
+        await using var c = await OpenAsync().ConfigureAwait(false);
         await using var command = Command(c, "SELECT percent FROM achievements WHERE player_id = @player AND id = @id", ("@player", playerId), ("@id", achievement));
         var kept = await command.ExecuteScalarAsync().ConfigureAwait(false);
         return kept is null or DBNull ? percent : Convert.ToDouble(kept, System.Globalization.CultureInfo.InvariantCulture);

@@ -18,9 +18,16 @@ public sealed class InProcessRankIndex : IRankIndex
 
     public async Task LoadAsync(IAsyncEnumerable<StoredScore> scores)
     {
+        var loaded = 0;
         await foreach (var s in scores.ConfigureAwait(false))
         {
             Record(s.Board, s.PlayerId, s.Score);
+            loaded++;
+        }
+        if (loaded >= 100_000)
+        {
+            // A large board leaves a string or two per row behind; hand that memory back before serving.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
