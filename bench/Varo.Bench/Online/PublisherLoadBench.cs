@@ -12,7 +12,9 @@ namespace Varo.Bench.Online;
 /// and read random players' ranks. Requests per second and latency percentiles per endpoint, and the service's
 /// resident memory.
 /// Usage: publisher-load [clients] [seconds per endpoint] [players[,players...]] [--store sqlite|postgresql|both]
-///        [--redis HOST:PORT] [--instances 1[,2]]
+///        [--redis HOST:PORT] [--instances 1[,2]] [--pool N]
+/// (--pool: PostgreSQL connections per instance, 20 by default; every board's instances run at once, and the
+/// server's max_connections, often 100, must hold them all.)
 /// PostgreSQL needs VARO_PUBLISHER_POSTGRES (a fresh schema is used and dropped); with --redis, ranks and limits
 /// live in Redis under a fresh key prefix (deleted afterwards), as several instances need.
 /// </summary>
@@ -26,6 +28,7 @@ public static class PublisherLoadBench
         string? store = null;
         string? redis = null;
         var instances = new List<int> { 1 };
+        var pool = 20;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +38,9 @@ public static class PublisherLoadBench
                     break;
                 case "--redis":
                     redis = args[++i];
+                    break;
+                case "--pool":
+                    pool = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--instances":
                     instances = args[++i].Split(',').Select(int.Parse).ToList();
@@ -58,10 +64,10 @@ public static class PublisherLoadBench
             Console.Error.WriteLine("PostgreSQL needs " + Varo.Publisher.PublisherOptions.PostgresVariable + " set to a connection string.");
             return 2;
         }
-        return RunAsync(clients, seconds, players, stores, postgres, redis, instances).GetAwaiter().GetResult();
+        return RunAsync(clients, seconds, players, stores, postgres, redis, instances, pool).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int clients, double seconds, List<int> players, string[] stores, string? postgres, string? redis, List<int> instanceCounts)
+    private static async Task<int> RunAsync(int clients, double seconds, List<int> players, string[] stores, string? postgres, string? redis, List<int> instanceCounts, int pool)
     {
         Console.WriteLine("publisher load: " + clients + " clients, " + seconds + " s per endpoint and round, boards of " + string.Join(", ", players) + " players");
         var rows = new List<Row>();
@@ -70,7 +76,7 @@ public static class PublisherLoadBench
             var boards = new List<Seeded>();
             foreach (var n in players)
             {
-                boards.Add(await SeedAsync(store, n, postgres, redis));
+                boards.Add(await SeedAsync(store, n, postgres, redis, pool));
             }
             foreach (var count in instanceCounts)
             {
@@ -105,7 +111,7 @@ public static class PublisherLoadBench
         return 0;
     }
 
-    private static async Task<Seeded> SeedAsync(string store, int n, string? postgres, string? redis)
+    private static async Task<Seeded> SeedAsync(string store, int n, string? postgres, string? redis, int pool)
     {
         var folder = Path.Combine(Path.GetTempPath(), "varo-publisher-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -121,7 +127,7 @@ public static class PublisherLoadBench
         {
             schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
             await Sql(postgres!, "CREATE SCHEMA " + schema);
-            var cs = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 100 }.ToString();
+            var cs = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = pool }.ToString();
             await LeaderboardSeed.PostgresAsync(cs, Board, n);
             settings["PostgresConnectionString"] = cs;
             if (redis is not null)
