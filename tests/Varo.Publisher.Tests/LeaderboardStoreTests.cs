@@ -2,6 +2,7 @@ using Varo.Publisher.Leaderboard;
 
 namespace Varo.Publisher.Tests;
 
+[Collection(SqlitePools.Name)]
 public sealed class SqliteLeaderboardStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-store-" + Guid.NewGuid().ToString("N"));
