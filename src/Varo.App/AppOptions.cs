@@ -1,6 +1,5 @@
 using System.Globalization;
 using Varo.Engine.App;
-using Varo.Engine.Scenes;
 
 namespace Varo.App;
 
@@ -50,175 +49,12 @@ public sealed class AppOptions
     /// <summary>Keys held and clicks made at given frames of a window run.</summary>
     public ScriptedInput Script { get; } = new();
 
-    public const string Usage =
-        "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
-        "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
-        "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...\n" +
-        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]";
+    /// <summary>The usage text, generated from the options of <see cref="AppCommandLine"/>.</summary>
+    public static string Usage => AppCommandLine.Usage;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
-    public static AppOptions? Parse(string[] args, out string? error)
-    {
-        var o = new AppOptions();
-        error = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var arg = args[i];
-            string? Next()
-            {
-                if (i + 1 < args.Length)
-                {
-                    return args[++i];
-                }
-                return null;
-            }
-            switch (arg)
-            {
-                case "--scene":
-                    o.Scene = Next();
-                    if (string.IsNullOrWhiteSpace(o.Scene))
-                    {
-                        error = "--scene needs a scene name.";
-                        return null;
-                    }
-                    break;
-                case "--frames":
-                    if (!TryInt(Next(), 1, int.MaxValue, out var frames))
-                    {
-                        error = "--frames needs a positive whole number.";
-                        return null;
-                    }
-                    o.Frames = frames;
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
-                    {
-                        error = "--screenshot needs a file path.";
-                        return null;
-                    }
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--data-dir":
-                    o.DataDirectory = Next();
-                    if (string.IsNullOrWhiteSpace(o.DataDirectory))
-                    {
-                        error = "--data-dir needs a folder.";
-                        return null;
-                    }
-                    break;
-                case "--seed":
-                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed))
-                    {
-                        error = "--seed needs a whole number.";
-                        return null;
-                    }
-                    o.Seed = seed;
-                    break;
-                case "--width":
-                    if (!TryInt(Next(), 320, 16384, out var width))
-                    {
-                        error = "--width needs a number of pixels from 320 to 16384.";
-                        return null;
-                    }
-                    o.Width = width;
-                    break;
-                case "--height":
-                    if (!TryInt(Next(), 200, 16384, out var height))
-                    {
-                        error = "--height needs a number of pixels from 200 to 16384.";
-                        return null;
-                    }
-                    o.Height = height;
-                    break;
-                case "--fullscreen":
-                    o.Fullscreen = true;
-                    break;
-                case "--windowed":
-                    o.Fullscreen = false;
-                    break;
-                case "--autoplay":
-                    o.Autoplay = true;
-                    break;
-                case "--hold":
-                    if (!o.Script.TryAddHold(Next(), out error))
-                    {
-                        return null;
-                    }
-                    break;
-                case "--click":
-                    if (!o.Script.TryAddClick(Next(), out error))
-                    {
-                        return null;
-                    }
-                    break;
-                case "--shot-at":
-                    if (!o.Script.TryAddShot(Next(), out error))
-                    {
-                        return null;
-                    }
-                    break;
-                case "--quality":
-                    if (!TryInt(Next(), 0, 2, out var quality))
-                    {
-                        error = "--quality needs 0, 1 or 2.";
-                        return null;
-                    }
-                    o.Quality = quality;
-                    break;
-                case "--fixed-dt":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f && dt <= 1f / 3f))
-                    {
-                        error = "--fixed-dt needs seconds between 0 and 0.333.";
-                        return null;
-                    }
-                    o.FixedFrameTime = dt;
-                    break;
-                case "--set":
-                    if (!SettingsFile.TryParseLine(Next(), out var key, out var value))
-                    {
-                        error = "--set needs KEY=VALUE, the key made of letters, digits, '.', '_' or '-'.";
-                        return null;
-                    }
-                    o.Settings[key] = value;
-                    break;
-                case "--offline":
-                    o.Offline = true;
-                    break;
-                case "--realtime":
-                    o.Realtime = true;
-                    break;
-                case "--reachability":
-                    switch (Next())
-                    {
-                        case "none":
-                            o.Reachability = NetworkReachability.NotReachable;
-                            break;
-                        case "lan":
-                            o.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-                            break;
-                        case "carrier":
-                            o.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-                            break;
-                        default:
-                            error = "--reachability needs none, lan or carrier.";
-                            return null;
-                    }
-                    break;
-                case "--help":
-                case "-h":
-                    o.ShowHelp = true;
-                    break;
-                default:
-                    error = "Unknown option '" + arg + "'.";
-                    return null;
-            }
-        }
-        return o;
-    }
+    public static AppOptions? Parse(string[] args, out string? error) => AppCommandLine.Parse(args, out error);
 
-    private static bool TryInt(string? text, int min, int max, out int value) =>
+    internal static bool TryInt(string? text, int min, int max, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 }

@@ -10,10 +10,10 @@ namespace Varo.Game.Tests;
 /// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>
 public sealed class GameHost : IDisposable
 {
+    private readonly TempFolder folder = new("varo-game-tests-");
+
     public GameHost(bool registerContent = true, float frameTime = 1f / 60f)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "varo-game-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 1234 }, frameTime);
         if (registerContent)
         {
@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
 
     public MemoryLogSink Log => Host.Log;
 
-    public string DataDirectory { get; }
+    public string DataDirectory => folder.Path;
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -46,15 +46,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        folder.Dispose();
     }
 }

@@ -5,23 +5,17 @@ namespace Varo.Publisher.Tests;
 [Collection(SqlitePools.Name)]
 public sealed class SqliteLeaderboardStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("varo-store-");
 
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 
     private async Task Run(Func<ILeaderboardStore, Task> test)
     {
-        await using var store = new SqliteLeaderboardStore(Path.Combine(folder, Guid.NewGuid().ToString("N")));
+        await using var store = new SqliteLeaderboardStore(folder.File(Guid.NewGuid().ToString("N")));
         await test(store);
     }
 
@@ -43,8 +37,7 @@ public sealed class SqliteLeaderboardStoreTests : IDisposable
     [Fact]
     public async Task Disposing_the_store_empties_its_own_pool_and_leaves_other_databases_pooled()
     {
-        var other = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "other.db"), Pooling = true }.ToString();
-        Directory.CreateDirectory(folder);
+        var other = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = folder.File("other.db"), Pooling = true }.ToString();
         await using (var c = new Microsoft.Data.Sqlite.SqliteConnection(other))
         {
             await c.OpenAsync();
@@ -53,7 +46,7 @@ public sealed class SqliteLeaderboardStoreTests : IDisposable
             create.CommandText = "CREATE TEMP TABLE marker (x INTEGER)";
             await create.ExecuteNonQueryAsync();
         }
-        await using (var store = new SqliteLeaderboardStore(Path.Combine(folder, "board")))
+        await using (var store = new SqliteLeaderboardStore(folder.File("board")))
         {
             await store.InitialiseAsync();
             await store.CreatePlayerAsync(new string('a', 32), "h", "Ann", 1);
@@ -68,7 +61,7 @@ public sealed class SqliteLeaderboardStoreTests : IDisposable
     [Fact]
     public async Task Scores_survive_a_restart_of_the_store()
     {
-        var dir = Path.Combine(folder, "kept");
+        var dir = folder.File("kept");
         await using (var store = new SqliteLeaderboardStore(dir))
         {
             await store.InitialiseAsync();

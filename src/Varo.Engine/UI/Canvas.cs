@@ -77,6 +77,10 @@ public sealed class Canvas : SwitchableComponent
         {
             return 1f;
         }
+        if (ScaleMode == CanvasScaleMode.Expand)
+        {
+            return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+        }
         var logWidth = MathF.Log2(screen.X / referenceResolution.X);
         var logHeight = MathF.Log2(screen.Y / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * matchWidthOrHeight);
@@ -89,7 +93,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (IsLive != registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, IsLive);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, IsLive);
         }
     }
 
@@ -97,7 +101,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, false);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, false);
         }
     }
 }

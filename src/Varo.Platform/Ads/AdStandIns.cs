@@ -26,6 +26,7 @@ public sealed class AdStandIns : IEngineSystem
     private readonly Dictionary<string, Texture2D?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action>> picturesWaiting = new(StringComparer.Ordinal);
     private readonly List<Action> indexWaiting = [];
+    private readonly List<BannerRoom> rooms = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<(float Due, Action Call)> timers = [];
     private IndexState indexState;
@@ -160,6 +161,44 @@ public sealed class AdStandIns : IEngineSystem
         });
     }
 
+    /// <summary>Where banners may stand now: the spots of the deciding room on screen, none without one.</summary>
+    public BannerSpots BannerSpots
+    {
+        get
+        {
+            var spots = BannerSpots.None;
+            var order = int.MinValue;
+            for (var i = 0; i < rooms.Count; i++)
+            {
+                var room = rooms[i];
+                if (!room || !room.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (room.Order > order)
+                {
+                    order = room.Order;
+                    spots = room.Spots;
+                }
+                else if (room.Order == order)
+                {
+                    spots |= room.Spots;
+                }
+            }
+            return spots;
+        }
+    }
+
+    internal void AddRoom(BannerRoom room)
+    {
+        if (!rooms.Contains(room))
+        {
+            rooms.Add(room);
+        }
+    }
+
+    internal void RemoveRoom(BannerRoom room) => rooms.Remove(room);
+
     void IEngineSystem.Shutdown() => timers.Clear();
 
     /// <summary>Run by the runner's Update: advances the clock and calls what fell due, in order of scheduling.</summary>
@@ -213,10 +252,11 @@ public sealed class AdStandIns : IEngineSystem
         var request = WebRequest.Get(engine, url);
         request.Completed += r =>
         {
-            var ok = r.Error is null && ParseIndex(r.Text);
+            var problem = r.Error ?? ParseIndex(r.Text);
+            var ok = problem is null;
             if (!ok)
             {
-                Log.Warning("Ad creatives unavailable: " + (r.Error ?? "the index could not be read") + "; no ads fill.");
+                Log.Warning("Ad creatives unavailable: " + problem + "; no ads fill.");
             }
             IndexDone(ok);
         };
@@ -233,14 +273,20 @@ public sealed class AdStandIns : IEngineSystem
         }
     }
 
-    private bool ParseIndex(string text)
+    /// <summary>Takes the index's entries; null when it was taken, otherwise why it was refused.</summary>
+    private string? ParseIndex(string? text)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text ?? "");
+            // JSON null or an array is a document too, but not an index: refuse it like any other bad one.
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "the index is not a JSON object";
+            }
             if (!doc.RootElement.TryGetProperty("networks", out var networks) || networks.ValueKind != JsonValueKind.Object)
             {
-                return false;
+                return "the index could not be read";
             }
             foreach (var net in networks.EnumerateObject())
             {
@@ -260,11 +306,11 @@ public sealed class AdStandIns : IEngineSystem
                     index[net.Name + "." + kind.Name] = (image, click, fill);
                 }
             }
-            return true;
+            return null;
         }
         catch (JsonException)
         {
-            return false;
+            return "the index could not be read";
         }
     }
 

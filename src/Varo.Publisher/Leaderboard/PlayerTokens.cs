@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -14,7 +15,7 @@ public static class PlayerTokens
 {
     public static string NewPlayerId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    public static string NewSecret() => Base64Url(RandomNumberGenerator.GetBytes(32));
+    public static string NewSecret() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
@@ -59,6 +60,4 @@ public static class PlayerTokens
         var player = await store.FindPlayerAsync(id).ConfigureAwait(false);
         return player is not null && Accepts(player, secret, now) ? player : null;
     }
-
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

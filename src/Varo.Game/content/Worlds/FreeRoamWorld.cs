@@ -23,7 +23,6 @@ public static class FreeRoamWorld
 
     public static FreeRoamWorldObjects Build(Scene scene)
     {
-        _ = scene;
         WorldLayers.ApplyCollisionRules();
         WorldSky.Day(fogEnd: 520f);
         var random = new Random(2024);

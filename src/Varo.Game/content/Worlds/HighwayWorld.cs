@@ -27,7 +27,6 @@ public static class HighwayWorld
 
     public static HighwayWorldObjects Build(Scene scene, bool night, int trafficCount = DefaultTrafficCount)
     {
-        _ = scene;
         WorldLayers.ApplyCollisionRules();
         if (night)
         {
