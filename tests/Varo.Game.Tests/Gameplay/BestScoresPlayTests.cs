@@ -10,7 +10,8 @@ namespace Varo.Game.Tests.Gameplay;
 public class BestScoresPlayTests
 {
     private const int FrameBudget = 6000;
-    // The highway robot survives for minutes; its play is ended after this many frames, as a crash would.
+    // The highway robot survives for minutes, and in the time trial it reaches gates that add time faster than the
+    // clock runs down; those plays are ended after this many frames, as a crash would.
     private const int HighwayEndFrame = 1500;
 
     private readonly record struct Figures(int Coins, int Metres, int Extra);
@@ -44,7 +45,7 @@ public class BestScoresPlayTests
         for (var frame = 0; frame < FrameBudget && !session.Ended; frame++)
         {
             game.Step();
-            if (frame == HighwayEndFrame && scene is HighwayScenes.DayName or HighwayModeScenes.TwoWayName or HighwayModeScenes.PoliceChaseName)
+            if (frame == HighwayEndFrame && scene is HighwayScenes.DayName or HighwayModeScenes.TwoWayName or HighwayModeScenes.TimeTrialName or HighwayModeScenes.PoliceChaseName)
             {
                 Varo_GameplayHandler.Instance!.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
             }
