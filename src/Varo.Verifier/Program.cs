@@ -35,7 +35,8 @@ public static class Program
                     return 2;
             }
         }
-        await using var store = LeaderboardStores.Open(options);
+        await using var shared = await Varo.Publisher.Hosting.SharedState.ConnectAsync(options).ConfigureAwait(false);
+        await using var store = LeaderboardStores.Open(options, shared.Ranks);
         await store.InitialiseAsync().ConfigureAwait(false);
         await using var queue = VerificationQueue.Open(options);
         await queue.InitialiseAsync().ConfigureAwait(false);

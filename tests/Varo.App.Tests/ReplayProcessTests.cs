@@ -13,6 +13,9 @@ public class ReplayProcessTests
     [InlineData(Varo.Game.Content.Transformation.TransformCityScene.Name)]
     [InlineData(Varo.Game.Content.Transformation.TransformCanyonScene.Name)]
     [InlineData(Varo.Game.Content.Play.FreeRoamScene.Name)]
+    [InlineData(Varo.Game.Gameplay.Modes.ModeBoards.TwoWayScene)]
+    [InlineData(Varo.Game.Gameplay.Modes.ModeBoards.TimeTrialScene)]
+    [InlineData(Varo.Game.Gameplay.Modes.ModeBoards.PoliceChaseScene)]
     public void A_headless_play_replayed_in_another_process_prints_the_same_state_hash(string scene)
     {
         using var data = new TempFolder();

@@ -47,7 +47,8 @@ public class VerifiedPostTests
         using var toVerified = await publisher.PostScoreAsync(player.Token, new { score = 5000 }, Recordings.Board);
         using var toCoins = await publisher.PostScoreAsync(player.Token, new { score = 5000 });
 
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, toVerified.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, toVerified.StatusCode);
+        Assert.Contains(Varo.Publisher.Verification.VerificationApi.NeedsRecordingText, await toVerified.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.OK, toCoins.StatusCode);
     }
 

@@ -131,7 +131,7 @@ public static class ReplayBench
         var postgres = Environment.GetEnvironmentVariable(Varo.Publisher.PublisherOptions.PostgresVariable);
         var folder = Path.Combine(Path.GetTempPath(), "varo-replay-bench-" + Guid.NewGuid().ToString("N"));
         var options = new Varo.Publisher.PublisherOptions { DataDirectory = folder, PostgresConnectionString = string.IsNullOrWhiteSpace(postgres) ? null : postgres };
-        await using (var store = LeaderboardStores.Open(options))
+        await using (var store = LeaderboardStores.Open(options, new Varo.Publisher.Leaderboard.Ranks.InProcessRankIndex()))
         await using (var queue = VerificationQueue.Open(options))
         {
             await store.InitialiseAsync();

@@ -17,14 +17,14 @@ public static class VerificationApi
     {
         var api = app.MapGroup("/games/v1");
         api.MapPost("/leaderboards/{board}/plays", async (HttpContext context, string board, long? score, string? build,
-            ILeaderboardStore store, VerificationQueue queue, PostRateLimiter limiter) =>
+            GameServicesContext services, VerificationQueue queue) =>
         {
             if (!InputRules.IsId(board) || !VerifiedBoards.Requires(board) || score is not long claimed || !InputRules.IsScore(claimed)
                 || !InputRules.IsId(build))
             {
                 return Results.BadRequest();
             }
-            var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
+            var player = await PlayerTokens.AuthenticateAsync(context, services.Store, services.Now).ConfigureAwait(false);
             if (player is null)
             {
                 return Results.Unauthorized();
@@ -38,21 +38,21 @@ public static class VerificationApi
             {
                 return Results.BadRequest();
             }
-            if (!limiter.TryTake(player.PlayerId, Environment.TickCount64 * TimeSpan.TicksPerMillisecond))
+            if (!await services.Limits.TryAcquireAsync(services.Policies.Posts, player.PlayerId).ConfigureAwait(false))
             {
                 return Results.StatusCode(StatusCodes.Status429TooManyRequests);
             }
-            var id = await queue.EnqueueAsync(board, player.PlayerId, claimed, build!, recording, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()).ConfigureAwait(false);
+            var id = await queue.EnqueueAsync(board, player.PlayerId, claimed, build!, recording, services.Now).ConfigureAwait(false);
             return Results.Json(new QueuedAnswer(id, "queued"), statusCode: StatusCodes.Status202Accepted);
         });
 
-        api.MapGet("/plays/{id}", async (HttpContext context, string id, ILeaderboardStore store, VerificationQueue queue) =>
+        api.MapGet("/plays/{id}", async (HttpContext context, string id, GameServicesContext services, VerificationQueue queue) =>
         {
             if (!long.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
             {
                 return Results.BadRequest();
             }
-            var player = await PlayerTokens.AuthenticateAsync(context, store).ConfigureAwait(false);
+            var player = await PlayerTokens.AuthenticateAsync(context, services.Store, services.Now).ConfigureAwait(false);
             if (player is null)
             {
                 return Results.Unauthorized();
@@ -62,10 +62,6 @@ public static class VerificationApi
         });
     }
 
-    /// <summary>The score post's answer for a board of verified scores posted without a recording.</summary>
-    public static IResult NeedsRecording() => Results.Json(new Refusal(NeedsRecordingText), statusCode: StatusCodes.Status422UnprocessableEntity);
-
     private sealed record QueuedAnswer(long Id, string State);
 
-    private sealed record Refusal(string Error);
 }

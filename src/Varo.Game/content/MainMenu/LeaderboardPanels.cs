@@ -2,6 +2,9 @@ using Varo.Engine.Core;
 using Varo.Engine.UI;
 using Varo.Engine.UI.Animation;
 using Varo.Engine.UI.Sprites;
+using Varo.Game.Content.Play;
+using Varo.Game.Gameplay.Modes;
+using Varo.Game.Gameplay.Replays;
 using Varo.Game.Menu.Leaderboard;
 
 namespace Varo.Game.Content.MainMenu;
@@ -25,21 +28,20 @@ internal static class LeaderboardPanels
         var panel = holder.GameObject.AddComponent<LeaderboardPanel>();
         var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
         UiFactory.Backdrop(content.Transform);
-        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 600f), UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 640f), UiTheme.Panel.WithAlpha(0.97f), 20f);
         var t = box.Transform;
         UiFactory.Icon(t, UiIcon.Trophy, UiAnchor.TopLeft, new Vector2(28f, -20f), 48f, UiTheme.Gold);
         UiFactory.Label(t, "LEADERBOARD", UiAnchor.TopLeft, new Vector2(92f, -22f), new Vector2(400f, 46f), 34, TextAnchor.MiddleLeft, UiTheme.Text, true);
         MenuUi.IconButton(t, "LeaderboardClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
         MenuUi.OnBackKey(content, panel.Hide);
-        var boards = MenuUi.Button(t, "LeaderboardBoard", string.Empty, UiAnchor.TopRight, new Vector2(-80f, -18f), new Vector2(300f, 44f), panel.NextBoard, UiTheme.PanelLight, 16);
-        panel.boardText = boards.GetComponentInChildren<Text>();
+        BuildBoardTabs(t, panel);
 
         panel.ranks = new Text[Rows];
         panel.names = new Text[Rows];
         panel.scores = new Text[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            var y = -86f - 50f * i;
+            var y = -128f - 50f * i;
             var stripe = UiFactory.Panel(t, "Row " + (i + 1), UiAnchor.TopLeft, new Vector2(24f, y), new Vector2(712f, 44f), i % 2 == 0 ? MenuUi.CardColor : UiTheme.Panel, 10f);
             stripe.RaycastTarget = false;
             panel.ranks[i] = UiFactory.Label(stripe.Transform, string.Empty, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(80f, 36f), 24, TextAnchor.MiddleLeft, i < 3 ? UiTheme.Gold : UiTheme.TextDim, true);
@@ -48,7 +50,7 @@ internal static class LeaderboardPanels
             score.RectTransform.Pivot = new Vector2(1f, 0.5f);
             panel.scores[i] = score;
         }
-        var status = UiFactory.Label(t, string.Empty, UiAnchor.Top, new Vector2(0f, -240f), new Vector2(700f, 40f), 24, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        var status = UiFactory.Label(t, string.Empty, UiAnchor.Top, new Vector2(0f, -282f), new Vector2(700f, 40f), 24, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
         status.GameObject.Name = "LeaderboardStatus";
         panel.statusText = status;
 
@@ -71,6 +73,40 @@ internal static class LeaderboardPanels
         BuildAchievements(canvas);
         return holder;
     }
+
+    /// <summary>One tab per board under the title: the coins, then each highway mode's board.</summary>
+    private static void BuildBoardTabs(Transform box, LeaderboardPanel panel)
+    {
+        // The coin board first, marked unverified (no one play proves a balance), then the mode boards, then the
+        // boards of verified bests, whose every entry the service's verifier re-ran from its recording.
+        var boards = new List<(string Board, string Title)> { (string.Empty, "COINS (UNVERIFIED)") };
+        foreach (var mode in ModeBoards.All)
+        {
+            boards.Add((mode.Board, mode.Title));
+        }
+        foreach (var (board, title) in VerifiedBoardTabs)
+        {
+            boards.Add((board, title));
+        }
+        panel.boardIds = new string[boards.Count];
+        panel.boardTabs = new Image[boards.Count];
+        var x = 24f;
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var index = i;
+            panel.boardIds[i] = boards[i].Board;
+            var width = i == 0 ? 150f : 108f;
+            var tab = MenuUi.Button(box, "LeaderboardTab" + i, boards[i].Title, UiAnchor.TopLeft, new Vector2(x, -78f), new Vector2(width, 40f), () => panel.ShowBoard(index), i == 0 ? UiTheme.Primary : UiTheme.PanelLight, 13);
+            panel.boardTabs[i] = (Image)tab.TargetGraphic!;
+            x += width + 4f;
+        }
+    }
+
+    private static readonly (string Board, string Title)[] VerifiedBoardTabs =
+    {
+        (VerifiedPosts.Board(HighwayScenes.DayName, PlayFigures.Distance), "DAY \u2713"),
+        (VerifiedPosts.Board(HighwayScenes.NightName, PlayFigures.Distance), "NIGHT \u2713"),
+    };
 
     private static void BuildAchievements(Transform canvas)
     {

@@ -4,10 +4,10 @@ using Varo.Engine.Scenes;
 
 namespace Varo.Game.Gameplay.Replays;
 
-/// <summary>Puts the best run's ghost into the plays that race a best: the one-way highways, by their best distance.</summary>
+/// <summary>Puts the best run's ghost into the plays that race a best: the one-way highways and the time trial, by their best distance.</summary>
 public static class GhostSetup
 {
-    private static readonly string[] GhostScenes = { Content.Play.HighwayScenes.DayName, Content.Play.HighwayScenes.NightName };
+    private static readonly string[] GhostScenes = { Content.Play.HighwayScenes.DayName, Content.Play.HighwayScenes.NightName, Modes.ModeBoards.TimeTrialScene };
 
     public const string GhostFigure = PlayFigures.Distance;
 

@@ -4,6 +4,8 @@ using Varo.Engine.Core;
 using Varo.Engine.Logging;
 using Varo.Engine.Storage;
 using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Modes;
 using Varo.Platform;
 using Varo.Platform.GameServices;
 
@@ -26,10 +28,10 @@ public sealed class LeaderboardPanel : ServicesPanel
     public Text[] scores = Array.Empty<Text>();
     public Text? ownText;
     public GameObject? signInButton;
-    public Text? boardText;
-
-    /// <summary>The boards the screen pages through: the coin balance first (as posted), then the verified bests.</summary>
-    [NonSerialized] private int board;
+    /// <summary>The boards the screen can show, one tab each: an empty id is the coin board (the setting "leaderboard.id").</summary>
+    public string[] boardIds = { string.Empty };
+    public Image[] boardTabs = Array.Empty<Image>();
+    public int shownBoard;
 
     private Action<LeaderboardPage?>? onPage;
     private Action<string?>? onRequest;
@@ -67,10 +69,6 @@ public sealed class LeaderboardPanel : ServicesPanel
         }
         content.SetActive(true);
         Clear();
-        if (boardText is not null)
-        {
-            boardText.Value = LeaderboardBoards.Caption(board);
-        }
         SetStatus(services.IsOffline ? OfflineText : LoadingText);
         SetOwn(services.IsSignedIn ? services.UserName : SignedOutText);
         SetShown(signInButton, !services.IsSignedIn && !services.IsOffline);
@@ -78,14 +76,37 @@ public sealed class LeaderboardPanel : ServicesPanel
         {
             return;
         }
-        services.LoadScores(LeaderboardBoards.Id(board), ranks.Length, onPage!);
+        var asked = BoardId;
+        // A page of a board the player has since left behind is dropped, not shown under another tab.
+        services.LoadScores(asked, ranks.Length, page =>
+        {
+            if (asked == BoardId)
+            {
+                onPage!(page);
+            }
+        });
     }
 
-    /// <summary>The board button: the next board, from the coin balance through each verified best and back.</summary>
-    public void NextBoard()
+    /// <summary>The board shown now.</summary>
+    public string BoardId => (uint)shownBoard < (uint)boardIds.Length && boardIds[shownBoard].Length > 0 ? boardIds[shownBoard] : PlayGamesScript.LeaderboardId;
+
+    /// <summary>A tab's click: that board, loaded at once when the screen is open.</summary>
+    public void ShowBoard(int index)
     {
-        board = (board + 1) % LeaderboardBoards.Count;
-        Show();
+        if ((uint)index >= (uint)boardIds.Length)
+        {
+            Log.Warning("Leaderboard tab " + index + " does not exist; the coin board is shown.");
+            index = 0;
+        }
+        shownBoard = index;
+        for (var i = 0; i < boardTabs.Length; i++)
+        {
+            boardTabs[i].Color = i == index ? UiTheme.Primary : UiTheme.PanelLight;
+        }
+        if (IsShown)
+        {
+            Show();
+        }
     }
 
     public void SignIn() => Services?.Authenticate(ok =>
@@ -118,8 +139,8 @@ public sealed class LeaderboardPanel : ServicesPanel
             if (i < count)
             {
                 var e = page.Entries[i];
-                // Every entry of a verified board was re-run from its recording; the mark says so on each row.
-                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + (LeaderboardBoards.Verified(board) ? " \u2713" : string.Empty);
+                // Every entry of a board of verified bests was re-run from its recording; each row says so.
+                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + (BoardId.StartsWith(Gameplay.Replays.VerifiedPosts.BoardPrefix, StringComparison.Ordinal) ? " \u2713" : string.Empty);
                 names[i].Value = e.Name;
                 scores[i].SetNumber(e.Score);
             }
@@ -139,9 +160,22 @@ public sealed class LeaderboardPanel : ServicesPanel
         }
         else
         {
-            // The balance goes up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
-            SetOwn("YOU: " + services.UserName + "  " + PlayerData.GetInt(PlayerDataKeys.Coins, 0).ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
+            // The balance and the bests go up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
+            SetOwn("YOU: " + services.UserName + "  " + OwnFigure().ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
         }
+    }
+
+    /// <summary>What this device holds for the board shown: the balance, or the mode's stored best.</summary>
+    private long OwnFigure()
+    {
+        foreach (var (board, _, scene, figure) in ModeBoards.All)
+        {
+            if (board == BoardId)
+            {
+                return Math.Max(0, PlayBests.Read(PlayBests.Key(scene, figure)));
+            }
+        }
+        return PlayerData.GetInt(PlayerDataKeys.Coins, 0);
     }
 
     private void Clear()
