@@ -119,10 +119,12 @@ public sealed class PlayReplay
         }
         else if (robot is "car" or "car+gun" && player.GetComponent<Varo_AutoplayDriver>() is null)
         {
-            player.GameObject.AddComponent<Varo_AutoplayDriver>();
+            var driver = player.GameObject.AddComponent<Varo_AutoplayDriver>();
             if (robot == "car+gun")
             {
+                // The headless robot, as its session puts it together: the gunner and the mode's own habits.
                 player.GameObject.AddComponent<TransformAutoplayGunner>().input = engine.Input;
+                Modes.ModeAutoplay.Add(driver);
             }
         }
     }
