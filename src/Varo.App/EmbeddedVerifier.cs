@@ -15,7 +15,8 @@ public sealed class EmbeddedVerifier : IDisposable
 
     private EmbeddedVerifier(PublisherService service)
     {
-        var worker = new VerifierWorker(service.Queue!, service.Store!, "embedded-" + Environment.ProcessId)
+        var scores = service.Scores!;
+        var worker = new VerifierWorker(service.Queue!, (board, player, score, _) => scores.AcceptAsync(board, player, score), "embedded-" + Environment.ProcessId)
         {
             Log = line => Console.Error.WriteLine("Verifier: " + line),
         };
@@ -28,7 +29,7 @@ public sealed class EmbeddedVerifier : IDisposable
     /// <summary>Starts once the service is up; null (with a log line) when it has no queue.</summary>
     public static EmbeddedVerifier? Start(PublisherService service)
     {
-        if (service.Queue is null || service.Store is null)
+        if (service.Queue is null || service.Scores is null)
         {
             Log.Warning("The embedded publisher has no verification queue; posted plays wait for a verifier elsewhere.");
             return null;

@@ -12,14 +12,20 @@ namespace Varo.Verifier;
 public sealed class VerifierWorker
 {
     private readonly VerificationQueue queue;
-    private readonly ILeaderboardStore store;
+    private readonly Func<string, string, long, long, Task> enter;
     private readonly TimeProvider clock;
     private long nextSweep;
 
     public VerifierWorker(VerificationQueue queue, ILeaderboardStore store, string name, TimeProvider? clock = null)
+        : this(queue, (board, player, score, now) => store.PostScoreAsync(board, player, score, now), name, clock)
+    {
+    }
+
+    /// <summary>A worker that enters proved scores through <paramref name="enter"/> (the service's own score board when it runs in the service).</summary>
+    public VerifierWorker(VerificationQueue queue, Func<string, string, long, long, Task> enter, string name, TimeProvider? clock = null)
     {
         this.queue = queue;
-        this.store = store;
+        this.enter = enter;
         Name = name;
         this.clock = clock ?? TimeProvider.System;
     }
@@ -73,7 +79,7 @@ public sealed class VerifierWorker
         }
         if (verdict.Verified)
         {
-            await store.PostScoreAsync(job.Board, job.PlayerId, job.Score, clock.GetUtcNow().ToUnixTimeMilliseconds()).ConfigureAwait(false);
+            await enter(job.Board, job.PlayerId, job.Score, clock.GetUtcNow().ToUnixTimeMilliseconds()).ConfigureAwait(false);
         }
         var done = await queue.CompleteAsync(job.Id, Name, verdict.Verified, verdict.Reason, clock.GetUtcNow().ToUnixTimeMilliseconds()).ConfigureAwait(false);
         if (done)

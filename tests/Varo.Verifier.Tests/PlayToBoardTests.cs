@@ -29,7 +29,7 @@ public class PlayToBoardTests
         var posts = VerifiedPosts.Of(host.Engine);
         Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.WaitingText), posts.Status);
 
-        var worker = new VerifierWorker(publisher.Service.Queue!, publisher.Service.Store!, "test");
+        var worker = new VerifierWorker(publisher.Service.Queue!, (board, player, score, _) => publisher.Service.Scores!.AcceptAsync(board, player, score), "test");
         while (await worker.RunOnceAsync())
         {
         }

@@ -23,7 +23,7 @@ public class VerifiedPostTests
         Assert.Equal(0, (await publisher.TopAsync(Recordings.Board)).GetProperty("entries").GetArrayLength());
         Assert.Equal("queued", (await StatusAsync(publisher, honest.Token, honestId)).GetProperty("state").GetString());
 
-        var worker = new VerifierWorker(publisher.Service.Queue!, publisher.Service.Store!, "test");
+        var worker = new VerifierWorker(publisher.Service.Queue!, (board, player, score, _) => publisher.Service.Scores!.AcceptAsync(board, player, score), "test");
         Assert.True(await worker.RunOnceAsync());
         Assert.True(await worker.RunOnceAsync());
         Assert.False(await worker.RunOnceAsync());

@@ -49,6 +49,9 @@ public sealed class PublisherService : IAsyncDisposable
     /// <summary>The queue of posted plays for the verifiers, once started.</summary>
     public Verification.VerificationQueue? Queue { get; private set; }
 
+    /// <summary>The scores as the API serves them (a verifier in this process enters scores here, so kept top lists drop).</summary>
+    public ScoreBoard? Scores { get; private set; }
+
     /// <summary>Where ranks and rate limits live once started: "in-process" or "redis".</summary>
     public string SharedState => shared?.Kind ?? "";
 
@@ -143,6 +146,7 @@ public sealed class PublisherService : IAsyncDisposable
         builder.Services.AddHealthChecks().AddCheck<LeaderboardHealthCheck>("leaderboard");
 
         var web = builder.Build();
+        Scores = web.Services.GetRequiredService<ScoreBoard>();
         Routes.Map(web);
         await web.StartAsync().ConfigureAwait(false);
         // Kestrel owns the descriptor now and closes it when it stops; ours must not close it a second time.
