@@ -6,6 +6,7 @@ using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
 using Varo.Engine.Timing;
 using Varo.Game.Gameplay.Arena;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Gameplay.Traffic;
 using Varo.Game.Menu;
 using Varo.Game.Transformation;
@@ -73,8 +74,9 @@ public sealed class HeadlessPlaySession
         }
         else if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
         {
-            spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
+            var driver = spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
             spawned.GameObject.AddComponent<TransformAutoplayGunner>().input = host.Input;
+            ModeAutoplay.Add(driver);
         }
     }
 
@@ -125,6 +127,7 @@ public sealed class HeadlessPlaySession
                 summary.PropsBroken = destruction.BrokenCount - propsBrokenBefore;
             }
         }
+        ModeAutoplay.Report(summary);
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null)
         {
@@ -134,7 +137,13 @@ public sealed class HeadlessPlaySession
             summary.Won = arena.gameOver;
         }
         host.Engine.SceneManager.Register(EndSceneIndex, EndSceneName, static _ => { });
+        var leaving = player;
         host.LoadScene(EndSceneName);
+        // Leaving a running play pays the over-speed streak still counting; the play's coins include it.
+        if (leaving is not null)
+        {
+            summary.Coins = leaving.totalCoins;
+        }
         summary.StoredCoins = PlayerData.GetInt(PlayerDataKeys.Coins, 0);
         return summary;
     }

@@ -19,6 +19,8 @@ public sealed class MainMenuFlow : Behaviour
     public GameObject[] highwayStages = Array.Empty<GameObject>();
     public GameObject[] freeRoamStages = Array.Empty<GameObject>();
     public GameObject[] arenaStages = Array.Empty<GameObject>();
+    /// <summary>The highway modes' stages (two-way, time trial, police chase), reached through their own entry.</summary>
+    public GameObject[] challengeStages = Array.Empty<GameObject>();
     public Text? vehicleNameText;
     public Text? vehicleCountText;
 
@@ -26,6 +28,9 @@ public sealed class MainMenuFlow : Behaviour
     public bool choosingForPlay;
 
     public bool openGarageAtStart;
+
+    /// <summary>True while the play path runs through the highway modes' entry rather than one of the three modes.</summary>
+    public bool choosingChallenges;
 
     [NonSerialized] private GameObject? returnFromGetCoins;
     [NonSerialized] private int shownVehicle = -1;
@@ -62,9 +67,17 @@ public sealed class MainMenuFlow : Behaviour
 
     public void ChooseMode(int mode)
     {
+        choosingChallenges = false;
         menu.SelectMode(mode);
         choosingForPlay = true;
         OpenShowroom();
+    }
+
+    /// <summary>The highway modes play on the highway, so the highway's choice of cars holds for them.</summary>
+    public void ChooseChallenges()
+    {
+        ChooseMode((int)Varo_GameplayHandler.GameType.highwayMode);
+        choosingChallenges = true;
     }
 
     private void OpenShowroom()
@@ -139,8 +152,9 @@ public sealed class MainMenuFlow : Behaviour
     {
         var mode = menu._gameType;
         ShowStageGroup(freeRoamStages, mode == Varo_GameplayHandler.GameType.freeRoamMode);
-        ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode);
+        ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode && !choosingChallenges);
         ShowStageGroup(arenaStages, mode == Varo_GameplayHandler.GameType.arenaMode);
+        ShowStageGroup(challengeStages, mode == Varo_GameplayHandler.GameType.highwayMode && choosingChallenges);
         menu.EnableMenu(menu.parkingStagesMenu!);
     }
 
