@@ -20,6 +20,8 @@ namespace Varo.Publisher.Hosting;
 /// </summary>
 public sealed class PublisherService : IAsyncDisposable
 {
+    private static readonly string[] NoAddresses = ["--urls="];
+
     private readonly PublisherOptions options;
     private readonly IConfiguration? configuration;
     private readonly Socket listener;
@@ -104,7 +106,7 @@ public sealed class PublisherService : IAsyncDisposable
             EnvironmentName = Environments.Production,
             ContentRootPath = AppContext.BaseDirectory,
             // The socket is bound already: an empty address list beats ASPNETCORE_URLS, so it is not bound a second time.
-            Args = new[] { "--urls=" },
+            Args = NoAddresses,
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new LineLoggerProvider(options.LogWriter ?? Console.Error));

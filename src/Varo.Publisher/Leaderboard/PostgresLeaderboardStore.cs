@@ -38,5 +38,9 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore
         return best ?? await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false) ?? score;
     }
 
-    public override async ValueTask DisposeAsync() => await source.DisposeAsync().ConfigureAwait(false);
+    protected override async ValueTask DisposeAsyncCore()
+    {
+        await source.DisposeAsync().ConfigureAwait(false);
+        await base.DisposeAsyncCore().ConfigureAwait(false);
+    }
 }

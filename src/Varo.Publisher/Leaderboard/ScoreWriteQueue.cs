@@ -25,10 +25,8 @@ internal sealed class ScoreWriteQueue : IAsyncDisposable
     public Task<long> UpsertAsync(string board, string playerId, long score, long now)
     {
         var pending = new PendingScore(board, playerId, score, now);
-        if (!queue.Writer.TryWrite(pending))
-        {
-            throw new ObjectDisposedException(nameof(ScoreWriteQueue));
-        }
+        // The writer only refuses once the queue is closed for disposal.
+        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(pending), this);
         return pending.Done.Task;
     }
 

@@ -193,7 +193,14 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return list;
     }
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public async ValueTask DisposeAsync()
+    {
+        await DisposeAsyncCore().ConfigureAwait(false);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a store holds (its connection source, its pools); the base holds nothing.</summary>
+    protected virtual ValueTask DisposeAsyncCore() => ValueTask.CompletedTask;
 
     protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {

@@ -114,7 +114,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         return new Release(writer);
     }
 
-    public override async ValueTask DisposeAsync()
+    protected override async ValueTask DisposeAsyncCore()
     {
         await scores.DisposeAsync().ConfigureAwait(false);
         foreach (var cs in new[] { connectionString, writerConnectionString })
@@ -122,6 +122,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
             using var own = new SqliteConnection(cs);
             SqliteConnection.ClearPool(own);
         }
+        await base.DisposeAsyncCore().ConfigureAwait(false);
     }
 
     private sealed class Release : IDisposable

@@ -48,9 +48,9 @@ public sealed class LeaderboardPanel : ServicesPanel
         }
     }
 
-    protected override void Listen(GameServices services, bool on)
+    protected override void Listen(GameServices services, bool listening)
     {
-        if (on)
+        if (listening)
         {
             services.LeaderboardScreenRequested += onRequest;
         }
