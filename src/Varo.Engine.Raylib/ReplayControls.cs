@@ -14,7 +14,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
     private const int FontSize = 18;
     private const int StripHeight = 28;
     private const int MaxFramesPerStep = 8;
-    private readonly Engine engine;
+    private readonly Engine replayed;
     private readonly string title;
     private readonly Func<bool> ended;
     private readonly Action nextCamera;
@@ -28,7 +28,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
 
     public ReplayControls(Engine engine, string title, Func<bool> ended, Action nextCamera)
     {
-        this.engine = engine;
+        replayed = engine;
         this.title = title;
         this.ended = ended;
         this.nextCamera = nextCamera;
@@ -70,7 +70,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
     {
         if (framesRun > 0)
         {
-            playedSeconds += engine.Time.UnscaledDeltaTime * framesRun;
+            playedSeconds += replayed.Time.UnscaledDeltaTime * framesRun;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
     {
     }
 
-    public void Draw(Engine drawn, int width, int height)
+    public void Draw(Engine engine, int width, int height)
     {
         var done = ended();
         var state = (paused ? 1 : 0) | (done ? 2 : 0) | speedIndex << 2;
@@ -114,7 +114,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
     private float NextFrameSeconds()
     {
         // Frames are recorded at the pace they were played; the last one's time stands in for the next.
-        var last = engine.Time.UnscaledDeltaTime;
+        var last = replayed.Time.UnscaledDeltaTime;
         return last > 0f ? last : 1f / 60f;
     }
 
@@ -138,7 +138,7 @@ public sealed unsafe class ReplayControls : IUiRenderer
         }
         if (Raylib.IsKeyPressed(KeyboardKey.C))
         {
-            engine.MakeCurrent();
+            replayed.MakeCurrent();
             nextCamera();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
