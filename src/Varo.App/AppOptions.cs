@@ -54,7 +54,8 @@ public sealed class AppOptions
         "Usage: Varo.App [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--data-dir DIR] [--seed N]\n" +
         "                [--width W] [--height H] [--fullscreen] [--windowed] [--quality 0|1|2] [--fixed-dt SECONDS]\n" +
         "                [--autoplay] [--hold KEY@FROM-TO]... [--click X,Y@FRAME]... [--shot-at FRAME]...\n" +
-        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]";
+        "                [--set KEY=VALUE]... [--offline] [--reachability none|lan|carrier] [--realtime]\n" +
+        "                [--weather rain|fog|sunset|clear]";
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -183,6 +184,16 @@ public sealed class AppOptions
                         return null;
                     }
                     o.Settings[key] = value;
+                    break;
+                case "--weather":
+                    // The day highway and free roam read it as the setting of that name, over the stage list's choice.
+                    var weather = Next();
+                    if (weather is not ("rain" or "fog" or "sunset" or "clear"))
+                    {
+                        error = "--weather needs rain, fog, sunset or clear.";
+                        return null;
+                    }
+                    o.Settings[Varo.Game.Menu.Showroom.WeatherChoice.Setting] = weather;
                     break;
                 case "--offline":
                     o.Offline = true;

@@ -125,6 +125,10 @@ public sealed class HeadlessPlaySession
                 summary.PropsBroken = destruction.BrokenCount - propsBrokenBefore;
             }
         }
+        if (EngineObject.FindObjectOfType<PlayWeather>() is { } weather)
+        {
+            summary.Weather = PlayWeather.NameOf(weather.condition);
+        }
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null)
         {

@@ -19,6 +19,9 @@ public sealed class MainMenuFlow : Behaviour
     public GameObject[] highwayStages = Array.Empty<GameObject>();
     public GameObject[] freeRoamStages = Array.Empty<GameObject>();
     public GameObject[] arenaStages = Array.Empty<GameObject>();
+
+    /// <summary>The weather row of the stage list; the arena has no weather.</summary>
+    public GameObject? weatherRow;
     public Text? vehicleNameText;
     public Text? vehicleCountText;
 
@@ -141,6 +144,7 @@ public sealed class MainMenuFlow : Behaviour
         ShowStageGroup(freeRoamStages, mode == Varo_GameplayHandler.GameType.freeRoamMode);
         ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode);
         ShowStageGroup(arenaStages, mode == Varo_GameplayHandler.GameType.arenaMode);
+        weatherRow?.SetActive(mode != Varo_GameplayHandler.GameType.arenaMode);
         menu.EnableMenu(menu.parkingStagesMenu!);
     }
 

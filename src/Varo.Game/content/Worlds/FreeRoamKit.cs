@@ -130,13 +130,23 @@ internal static class FreeRoamKit
         Parts.Zone(site, "Crash Zone", "Collision", new Vector3(0f, 0.8f, -1f), new Vector3(width + 2.4f, 1.6f, 3.2f));
     }
 
-    public static void Lamp(GameObject parent, Vector3 position)
+    /// <summary>A street lamp; a <paramref name="lit"/> one glows and lights the street around it.</summary>
+    public static void Lamp(GameObject parent, Vector3 position, bool lit = false)
     {
         var post = Parts.Mesh(parent, "Lamp Post", MeshFactory.Merge(
             (MeshFactory.Cylinder(0.1f, 5.5f, 6), Parts.At(0f, 2.75f, 0f), Palette.Trim),
             (MeshFactory.Sphere(0.35f, 6, false), Parts.At(0f, 5.6f, 0f), Palette.LampWarm)), Palette.VertexColored, position);
         post.IsStatic = true;
         Parts.Box(post, new Vector3(0.25f, 5.5f, 0.25f), new Vector3(0f, 2.75f, 0f));
+        if (lit)
+        {
+            var glow = Parts.Child(post, "Lamp Light", new Vector3(0f, 5.4f, 0f)).AddComponent<Light>();
+            glow.Type = LightType.Point;
+            glow.Color = Palette.LampWarm;
+            glow.Intensity = 1.4f;
+            glow.Range = 16f;
+            glow.HaloSize = 1.1f;
+        }
     }
 
     /// <summary>The glowing goal box that wins the play, with a trigger of <paramref name="triggerSize"/> around it.</summary>

@@ -1,0 +1,68 @@
+using Varo.Engine.Core;
+using Varo.Game.Gameplay.Traffic;
+using Varo.Game.Menu.Showroom;
+
+namespace Varo.Game.Gameplay;
+
+/// <summary>
+/// The play's weather as the car feels it: on a wet road the player's tyres keep <see cref="RainGrip"/> of their
+/// grip, and in rain, fog and at sunset the player's and the traffic's lamps are on. The scene's look (sky, fog,
+/// sun, rain) is built with the scene; this component holds which condition it is.
+/// </summary>
+public sealed class PlayWeather : PlayerSpawnListener
+{
+    public const float RainGrip = 0.78f;
+
+    public WeatherCondition condition;
+
+    [NonSerialized] private bool trafficLit;
+    [NonSerialized] private bool spawned;
+
+    /// <summary>The condition's name as the headless summary and the log give it.</summary>
+    public static string NameOf(WeatherCondition condition) => condition switch
+    {
+        WeatherCondition.Rain => "rain",
+        WeatherCondition.Fog => "fog",
+        WeatherCondition.Sunset => "sunset",
+        _ => "clear",
+    };
+
+    public float GripFactor => condition == WeatherCondition.Rain ? RainGrip : 1f;
+
+    private bool LampsOn => condition != WeatherCondition.Clear;
+
+    protected override string ListenerName => "weather";
+
+    protected override void OnPlayerSpawned(Transform player)
+    {
+        spawned = true;
+        var garage = player.GetComponent<GarageCar>();
+        if (garage != null)
+        {
+            garage.GripFactor = GripFactor;
+        }
+        if (LampsOn)
+        {
+            player.GameObject.SendMessage("EnableLights", null, SendMessageOptions.DontRequireReceiver);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // The traffic pool makes its cars when it hears the spawn, which may be after this component did.
+        if (trafficLit || !spawned || !LampsOn)
+        {
+            return;
+        }
+        trafficLit = true;
+        var pool = Varo_TrafficPooling.Instance;
+        if (pool == null)
+        {
+            return;
+        }
+        for (var i = 0; i < pool._trafficCars.Count; i++)
+        {
+            pool._trafficCars[i].EnableLights();
+        }
+    }
+}
