@@ -10,9 +10,11 @@ namespace Varo.Game.Tests;
 /// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(bool registerContent = true, float frameTime = 1f / 60f)
+    /// <param name="dataDirectory">A folder the caller owns (a second start on the same data); by default a fresh one this host removes.</param>
+    public GameHost(bool registerContent = true, float frameTime = 1f / 60f, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "varo-game-tests-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varo-game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 1234 }, frameTime);
         if (registerContent)
@@ -20,6 +22,8 @@ public sealed class GameHost : IDisposable
             GameContent.Register(Host.Engine);
         }
     }
+
+    private readonly bool ownsFolder;
 
     public HeadlessHost Host { get; }
 
@@ -46,6 +50,10 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDirectory, true);

@@ -69,6 +69,24 @@ public static class WeatherLook
         }
     }
 
+    /// <summary>Range of a lamp lit at sunset: its glow shows, while the low sun still does the lighting.</summary>
+    public const float DuskLampRange = 1f;
+
+    /// <summary>
+    /// Street lamps under <paramref name="root"/> burn as at sunset: they glow, but reach no further than their own
+    /// head, so the road pays for no extra lights per pixel.
+    /// </summary>
+    public static void DuskLamps(GameObject root)
+    {
+        foreach (var light in root.GetComponentsInChildren<Light>(true))
+        {
+            if (light.Type == LightType.Point && light.Color == Palette.LampWarm)
+            {
+                light.Range = DuskLampRange;
+            }
+        }
+    }
+
     /// <summary>The wet-look material for a vertex-coloured street mesh.</summary>
     public static Material WetStreetMaterial => WetStreets;
 

@@ -130,7 +130,7 @@ internal static class FreeRoamKit
         Parts.Zone(site, "Crash Zone", "Collision", new Vector3(0f, 0.8f, -1f), new Vector3(width + 2.4f, 1.6f, 3.2f));
     }
 
-    /// <summary>A street lamp; a <paramref name="lit"/> one glows and lights the street around it.</summary>
+    /// <summary>A street lamp; a <paramref name="lit"/> one (at sunset) glows over the street.</summary>
     public static void Lamp(GameObject parent, Vector3 position, bool lit = false)
     {
         var post = Parts.Mesh(parent, "Lamp Post", MeshFactory.Merge(
@@ -144,7 +144,8 @@ internal static class FreeRoamKit
             glow.Type = LightType.Point;
             glow.Color = Palette.LampWarm;
             glow.Intensity = 1.4f;
-            glow.Range = 16f;
+            // Its glow shows; the low sun still lights the street, so it reaches no further than its head.
+            glow.Range = 1f;
             glow.HaloSize = 1.1f;
         }
     }

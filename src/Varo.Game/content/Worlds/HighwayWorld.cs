@@ -55,6 +55,10 @@ public static class HighwayWorld
             {
                 WeatherLook.WetRoads(placed);
             }
+            else if (!night && weather == WeatherCondition.Sunset)
+            {
+                WeatherLook.DuskLamps(placed);
+            }
             roadObjects[i] = new RoadObjects { roadObject = placed };
         }
         var road = new GameObject("Road Pool").AddComponent<Varo_RoadPooling>();
