@@ -24,13 +24,13 @@ public sealed class RainCurtain : Behaviour
         rain.MaxParticles = 700;
         rain.StartLifetime = 1.05f;
         rain.StartSpeed = 19f;
-        rain.StartSize = 0.55f;
+        rain.StartSize = 0.7f;
         rain.EndSizeScale = 1f;
         rain.ConeAngle = 4f;
         rain.ShapeRadius = 22f;
         rain.GravityModifier = 0.4f;
-        rain.StartColor = new Color(0.78f, 0.84f, 0.92f, 0.55f);
-        rain.EndColor = new Color(0.78f, 0.84f, 0.92f, 0.35f);
+        rain.StartColor = new Color(0.80f, 0.86f, 0.94f, 0.7f);
+        rain.EndColor = new Color(0.80f, 0.86f, 0.94f, 0.45f);
         rain.Texture = Streak();
         return go.AddComponent<RainCurtain>();
     }

@@ -30,7 +30,8 @@ public static class WeatherLook
                 Sky(new Color(0.30f, 0.34f, 0.40f), new Color(0.52f, 0.56f, 0.60f), new Color(0.40f, 0.43f, 0.48f), new Color(0.20f, 0.21f, 0.22f));
                 RenderSettings.FogStart = 25f;
                 RenderSettings.FogEnd = MathF.Min(clearFogEnd, 260f);
-                SetSun(sun, Quat.Euler(55f, -20f, 0f), new Color(0.72f, 0.78f, 0.88f), 0.45f);
+                // A pale sun behind the clouds ahead: the wet road throws its sheen back at the driver.
+                SetSun(sun, Quat.Euler(30f, 170f, 0f), new Color(0.72f, 0.78f, 0.88f), 0.5f);
                 RenderSettings.GlowIntensity = 1f;
                 RainCurtain.Add();
                 break;

@@ -166,7 +166,7 @@ public sealed class GarageWorkshop : Behaviour
         var current = setup.Level(chosen);
         var maxed = current >= CarSetup.MaxLevel;
         var price = maxed ? 0 : GarageUpgrades.Price(chosen, current + 1);
-        SetText(upgradeText, maxed ? "TOP LEVEL" : "UPGRADE  " + Coins(price) + (coins < price ? "  (NEED MORE)" : string.Empty));
+        SetText(upgradeText, maxed ? "TOP LEVEL" : coins < price ? "UPGRADE: NEED " + Coins(price - coins) + " MORE" : "UPGRADE  " + Coins(price));
         SetText(detailText, notice ?? Detail(garage, setup, maxed));
         Preview(garage, setup, maxed);
         for (var i = 0; i < paintRings.Length; i++)
