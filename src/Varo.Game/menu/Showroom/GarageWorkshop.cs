@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Engine.Mathematics;
 using Varo.Engine.Storage;
 using Varo.Engine.UI;
@@ -40,6 +41,14 @@ public sealed class GarageWorkshop : Behaviour
     [NonSerialized] private string? notice;
 
     public UpgradePart ChosenPart => chosen;
+
+    protected override void Awake()
+    {
+        if (menu == null)
+        {
+            Log.Warning("GarageWorkshop has no menu set; the garage offers no upgrades, paint or wheels.");
+        }
+    }
 
     public void ChoosePart(int part)
     {
