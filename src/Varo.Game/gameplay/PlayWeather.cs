@@ -1,4 +1,5 @@
 using Varo.Engine.Core;
+using Varo.Engine.Rendering;
 using Varo.Game.Gameplay.Traffic;
 using Varo.Game.Menu.Showroom;
 
@@ -44,6 +45,15 @@ public sealed class PlayWeather : PlayerSpawnListener
         if (LampsOn)
         {
             player.GameObject.SendMessage("EnableLights", null, SendMessageOptions.DontRequireReceiver);
+        }
+    }
+
+    protected override void Start()
+    {
+        // Nothing shows through the fog's far end, so the camera stops drawing there instead of at its own far plane.
+        if (condition is WeatherCondition.Rain or WeatherCondition.Fog && Camera.Main is { } camera && RenderSettings.Fog)
+        {
+            camera.FarClipPlane = MathF.Min(camera.FarClipPlane, RenderSettings.FogEndDistance * 1.05f);
         }
     }
 

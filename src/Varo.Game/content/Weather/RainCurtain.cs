@@ -20,8 +20,8 @@ public sealed class RainCurtain : Behaviour
         var go = new GameObject("Rain");
         go.Transform.Rotation = Quat.Euler(90f, 0f, 0f);
         var rain = go.AddComponent<ParticleSystem>();
-        rain.EmissionRate = 520f;
-        rain.MaxParticles = 700;
+        rain.EmissionRate = 360f;
+        rain.MaxParticles = 480;
         rain.StartLifetime = 1.05f;
         rain.StartSpeed = 19f;
         rain.StartSize = 0.7f;

@@ -51,7 +51,7 @@ public static class WeatherLook
                 RenderSettings.AmbientGroundColor = new Color(0.26f, 0.18f, 0.14f);
                 RenderSettings.FogStart = clearFogEnd * 0.35f;
                 RenderSettings.FogEnd = clearFogEnd;
-                SetSun(sun, Quat.Euler(9f, -42f, 0f), new Color(1f, 0.58f, 0.30f), 1.05f);
+                SetSun(sun, Quat.Euler(12f, -42f, 0f), new Color(1f, 0.58f, 0.30f), 1.05f);
                 RenderSettings.GlowIntensity = 1.15f;
                 break;
         }
@@ -84,6 +84,7 @@ public static class WeatherLook
             if (light.Type == LightType.Point && light.Color == Palette.LampWarm)
             {
                 light.Range = DuskLampRange;
+                light.HaloSize *= 0.6f;
             }
         }
     }
