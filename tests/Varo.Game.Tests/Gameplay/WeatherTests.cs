@@ -46,7 +46,7 @@ public class WeatherTests
         using (var clear = Play("HighwayDay", WeatherCondition.Clear))
         {
             clearFogEnd = RenderSettings.FogEnd;
-            Assert.DoesNotContain(EngineObject.FindObjectsOfType<Light>(), l => l.Color == Content.Kit.Palette.LampWarm);
+            Assert.DoesNotContain(EngineObject.FindObjectsOfType<MeshRenderer>(), r => ReferenceEquals(r.Material, WeatherLook.DuskLamp));
         }
         using (var rain = Play("HighwayDay", WeatherCondition.Rain))
         {
@@ -62,7 +62,7 @@ public class WeatherTests
         }
         using (var sunset = Play("HighwayDay", WeatherCondition.Sunset))
         {
-            Assert.Contains(EngineObject.FindObjectsOfType<Light>(), l => l.Color == Content.Kit.Palette.LampWarm);
+            Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), r => ReferenceEquals(r.Material, WeatherLook.DuskLamp));
             var sun = RenderSettings.Sun!;
             // Low: under 15 degrees above the horizon, so shadows run long.
             Assert.True(Vector3.Dot(-sun.Transform.Forward, Vector3.UnitY) < MathF.Sin(15f * MathF.PI / 180f));

@@ -70,21 +70,20 @@ public static class WeatherLook
         }
     }
 
-    /// <summary>Range of a lamp lit at sunset: its glow shows, while the low sun still does the lighting.</summary>
-    public const float DuskLampRange = 1f;
+    /// <summary>A street lamp's head burning at sunset: it glows, while the low sun still does the lighting.</summary>
+    public static readonly Material DuskLamp = Palette.Glowing(Palette.LampWarm, 2.4f, "Street lamp lit");
 
     /// <summary>
-    /// Street lamps under <paramref name="root"/> burn as at sunset: they glow, but reach no further than their own
-    /// head, so the road pays for no extra lights per pixel.
+    /// Street lamps under <paramref name="root"/> burn as at sunset: their heads glow bright, with no light of their
+    /// own, so the road pays for no extra lights per pixel.
     /// </summary>
     public static void DuskLamps(GameObject root)
     {
-        foreach (var light in root.GetComponentsInChildren<Light>(true))
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (light.Type == LightType.Point && light.Color == Palette.LampWarm)
+            if (ReferenceEquals(renderer.Material, Palette.StreetLampMaterial))
             {
-                light.Range = DuskLampRange;
-                light.HaloSize *= 0.6f;
+                renderer.Material = DuskLamp;
             }
         }
     }

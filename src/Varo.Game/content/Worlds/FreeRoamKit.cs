@@ -140,13 +140,8 @@ internal static class FreeRoamKit
         Parts.Box(post, new Vector3(0.25f, 5.5f, 0.25f), new Vector3(0f, 2.75f, 0f));
         if (lit)
         {
-            var glow = Parts.Child(post, "Lamp Light", new Vector3(0f, 5.4f, 0f)).AddComponent<Light>();
-            glow.Type = LightType.Point;
-            glow.Color = Palette.LampWarm;
-            glow.Intensity = 1.4f;
-            // Its glow shows; the low sun still lights the street, so it reaches no further than its head.
-            glow.Range = 1f;
-            glow.HaloSize = 1.1f;
+            // A bright glowing globe over the lamp's own, with no light of its own: the low sun still lights the street.
+            Parts.Mesh(post, "Lamp Lit", MeshFactory.Sphere(0.37f, 6, false), Weather.WeatherLook.DuskLamp, new Vector3(0f, 5.6f, 0f));
         }
     }
 

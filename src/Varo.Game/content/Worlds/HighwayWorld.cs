@@ -43,8 +43,7 @@ public static class HighwayWorld
         }
         FarLand(night);
 
-        // The street lamps burn at night and from sunset on.
-        var roadTypes = RoadTemplates.CreateAll(night || weather == WeatherCondition.Sunset);
+        var roadTypes = RoadTemplates.CreateAll(night);
         var roadObjects = new RoadObjects[roadTypes.Length];
         for (var i = 0; i < roadTypes.Length; i++)
         {
@@ -57,6 +56,7 @@ public static class HighwayWorld
             }
             else if (!night && weather == WeatherCondition.Sunset)
             {
+                // The street lamps burn from sunset on.
                 WeatherLook.DuskLamps(placed);
             }
             roadObjects[i] = new RoadObjects { roadObject = placed };
