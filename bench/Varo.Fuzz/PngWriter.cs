@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Varo.Fuzz;
 
@@ -87,19 +88,7 @@ internal static class PngWriter
         png.Write(buffer);
     }
 
-    public static uint Crc(ReadOnlySpan<byte> data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-            }
-        }
-        return ~crc;
-    }
+    public static uint Crc(ReadOnlySpan<byte> data) => Crc32.HashToUInt32(data);
 
     /// <summary>Packs one row, writes it with the given filter against the previous row of its pass, and returns it packed.</summary>
     private static byte[] WriteRow(Stream raw, List<int> xs, int y, int width, int channels, int depth, int[] samples, byte[]? previous, int filter)

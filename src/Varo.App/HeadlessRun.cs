@@ -10,6 +10,7 @@ using Varo.Engine.Routines;
 using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
 using Varo.Game.Gameplay;
+using Varo.Game.Menu;
 
 namespace Varo.App;
 
@@ -61,7 +62,7 @@ public static class HeadlessRun
             LogToConsole = false,
         };
         var host = new HeadlessHost(engineOptions, options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f);
-        host.Engine.LogSinks.Add(new StderrLogSink());
+        host.Engine.LogSinks.Add(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         Log.Info(temporary
             ? "Headless run: player data in the temporary folder " + dataDirectory + ", removed at exit."
             : "Headless run: player data in " + dataDirectory + ".");
@@ -72,19 +73,34 @@ public static class HeadlessRun
         }
         var store = host.Engine.PlayerData;
         int code;
+        System.Text.Json.Nodes.JsonObject? line;
         try
         {
-            code = Play(host, options, dataDirectory, output);
+            code = Play(host, options, dataDirectory, out line);
         }
         finally
         {
             host.Dispose();
         }
-        return code == 0 && store.HasUnsavedChanges ? NotSavedExit : code;
+        if (line is null)
+        {
+            return code;
+        }
+        // The line comes only once the final save has committed, so a run killed after it has lost nothing; its
+        // balance is the one the store holds, not one that never reached the disk.
+        var unsaved = store.HasUnsavedChanges;
+        if (unsaved && line.ContainsKey("storedCoins"))
+        {
+            line["storedCoins"] = SqlitePlayerDataStore.ReadSavedInt(dataDirectory, PlayerDataKeys.Coins) ?? line["storedCoinsBefore"]?.GetValue<int>() ?? 0;
+        }
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return code == 0 && unsaved ? NotSavedExit : code;
     }
 
-    private static int Play(HeadlessHost host, AppOptions options, string dataDirectory, TextWriter output)
+    private static int Play(HeadlessHost host, AppOptions options, string dataDirectory, out System.Text.Json.Nodes.JsonObject? summary)
     {
+        summary = null;
         host.Input.ScreenSize = new System.Numerics.Vector2(options.Width ?? 1280, options.Height ?? 720);
         using var online = OnlineSetup.Start(host.Engine, options);
         SceneSetup.Register(host.Engine);
@@ -135,7 +151,7 @@ public static class HeadlessRun
         {
             play.Detach();
         }
-        output.WriteLine(line.ToJsonString());
+        summary = line;
         return 0;
     }
 }

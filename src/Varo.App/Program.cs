@@ -11,7 +11,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(AppOptions.Usage);
-            return 1;
+            return 2;
         }
         if (options.ShowHelp)
         {

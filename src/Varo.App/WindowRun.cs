@@ -1,4 +1,3 @@
-using Raylib = Raylib_cs.Raylib;
 using Varo.Engine;
 using Varo.Engine.App;
 using Varo.Engine.Core;
@@ -92,13 +91,14 @@ public static class WindowRun
             {
                 online.AfterFirstFrame();
             }
-            script?.Apply(host, frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var size = host.WindowSize;
+            script?.Apply(host, frame, (int)size.X, (int)size.Y);
         };
         if (!host.Open())
         {
             return 3;
         }
-        engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Input.ScreenSize = host.WindowSize;
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
         using var autoplay = options.Autoplay ? new Varo.Game.Gameplay.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
@@ -110,7 +110,8 @@ public static class WindowRun
             PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay);
         }
         // Remember a window size the player chose by resizing, and F11's choice.
-        settings.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderWorld.Of(engine).FullScreen,
+        var windowSize = host.WindowSize;
+        settings.RememberWindow((int)windowSize.X, (int)windowSize.Y, RenderWorld.Of(engine).FullScreen,
             options.Width is not null || options.Height is not null, options.Fullscreen is not null);
         // Quit while the window is still open: the play's coins are banked as its scene goes, and if they cannot be
         // saved the player is told here rather than finding the balance gone at the next start.
@@ -118,7 +119,7 @@ public static class WindowRun
         engine.Dispose();
         if (store.HasUnsavedChanges)
         {
-            NoticeWindow.ShowInOpenWindow("Your progress could not be saved",
+            host.ShowNotice("Your progress could not be saved",
                 QuitNotice(store.SaveState, engine.Application.PersistentDataPath), options.Frames > 0 ? 2 : 0, null);
             return HeadlessRun.NotSavedExit;
         }

@@ -89,6 +89,13 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
     /// <summary>Called after every frame with the frame number (benchmarks read counters here).</summary>
     public Action<int>? AfterFrame { get; set; }
 
+    /// <summary>The window's size in pixels now: the player may have resized it, and F11 changes it.</summary>
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Shows a plain message in this host's open window; see <see cref="NoticeWindow"/>.</summary>
+    public void ShowNotice(string title, string message, int frames, string? screenshotPath) =>
+        NoticeWindow.ShowInOpenWindow(title, message, frames, screenshotPath);
+
     /// <summary>Whether this process can open a window at all (a display exists on Linux).</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() ||

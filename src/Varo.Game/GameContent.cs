@@ -62,6 +62,7 @@ public static class GameContent
         scenes.Register(AdsPlacementsTestBuildIndex, AdPlacementsTestScenes.StartName, AdPlacementsTestScenes.BuildStart);
         scenes.Register(AdsTestMenuBuildIndex, AdPlacementsTestScenes.MenuName, AdPlacementsTestScenes.BuildMenu);
         scenes.Register(GamePlayTestBuildIndex, AdPlacementsTestScenes.PlayName, AdPlacementsTestScenes.BuildPlay);
+        Varo.Game.Ads.AdsIds_Ko.DeclareRemoteSettings(engine);
         // The player's settings and key bindings hold from the first frame, whatever scene starts.
         GameSettings.Of(engine).ApplyAll();
     }

@@ -74,4 +74,34 @@ public class AppOptionsTests
         Assert.False(o.Script.IsEmpty);
         Assert.True(AppOptions.Parse(new[] { "--frames", "3" }, out _)!.Script.IsEmpty);
     }
+
+    [Fact]
+    public void A_negative_number_is_a_value_and_an_option_given_twice_keeps_the_last_value_or_collects_both()
+    {
+        var o = AppOptions.Parse(new[] { "--seed", "-5", "--scene", "Demo", "--scene", "Garage", "--set", "a=1", "--set", "b=2" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("Garage", o.Scene);
+        Assert.Equal(2, o.Settings.Count);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_with_its_value_and_help_is_no_error()
+    {
+        foreach (var line in new[] { "--scene <NAME>", "--frames <N>", "--hold <KEY@FROM-TO>", "--set <KEY=VALUE>", "--reachability <none|lan|carrier>", "--realtime" })
+        {
+            Assert.Contains(line, AppOptions.Usage);
+        }
+        Assert.True(AppOptions.Parse(new[] { "--help" }, out var error)!.ShowHelp);
+        Assert.Null(error);
+        Assert.False(AppOptions.Parse(new[] { "--frames", "3" }, out _)!.ShowHelp);
+    }
+
+    [Fact]
+    public void A_value_starting_with_at_is_read_as_it_is_not_as_a_file_of_arguments()
+    {
+        var o = AppOptions.Parse(new[] { "--scene", "@missing-file" }, out var error);
+        Assert.Null(error);
+        Assert.Equal("@missing-file", o!.Scene);
+    }
 }

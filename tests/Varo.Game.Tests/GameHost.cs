@@ -10,20 +10,19 @@ namespace Varo.Game.Tests;
 /// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>
 public sealed class GameHost : IDisposable
 {
+    private readonly TempFolder? folder;
+
     /// <param name="dataDirectory">A folder the caller owns (a second start on the same data); by default a fresh one this host removes.</param>
     public GameHost(bool registerContent = true, float frameTime = 1f / 60f, string? dataDirectory = null)
     {
-        ownsFolder = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varo-game-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
+        folder = dataDirectory is null ? new TempFolder("varo-game-tests-") : null;
+        DataDirectory = dataDirectory ?? folder!.Path;
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 1234 }, frameTime);
         if (registerContent)
         {
             GameContent.Register(Host.Engine);
         }
     }
-
-    private readonly bool ownsFolder;
 
     public HeadlessHost Host { get; }
 
@@ -50,19 +49,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!ownsFolder)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        folder?.Dispose();
     }
 }

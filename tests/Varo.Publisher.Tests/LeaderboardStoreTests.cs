@@ -4,23 +4,17 @@ namespace Varo.Publisher.Tests;
 
 public sealed class SqliteLeaderboardStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("varo-store-");
 
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 
     private async Task Run(Func<ILeaderboardStore, Task> test)
     {
-        await using var store = new SqliteLeaderboardStore(Path.Combine(folder, Guid.NewGuid().ToString("N")));
+        await using var store = new SqliteLeaderboardStore(folder.File(Guid.NewGuid().ToString("N")));
         await test(store);
     }
 
@@ -39,7 +33,7 @@ public sealed class SqliteLeaderboardStoreTests : IDisposable
     [Fact]
     public async Task Scores_survive_a_restart_of_the_store()
     {
-        var dir = Path.Combine(folder, "kept");
+        var dir = folder.File("kept");
         await using (var store = new SqliteLeaderboardStore(dir))
         {
             await store.InitialiseAsync();

@@ -10,10 +10,10 @@ public sealed class TestPublisher : IAsyncDisposable
 {
     public const string Board = "coins_board";
 
-    private readonly string folder;
+    private readonly TempFolder folder;
     private readonly StringWriter log;
 
-    private TestPublisher(string folder, StringWriter log, PublisherOptions options, PublisherService service)
+    private TestPublisher(TempFolder folder, StringWriter log, PublisherOptions options, PublisherService service)
     {
         this.folder = folder;
         this.log = log;
@@ -32,15 +32,14 @@ public sealed class TestPublisher : IAsyncDisposable
 
     public static async Task<TestPublisher> StartAsync(Action<PublisherOptions>? configure = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "varo-publisher-test-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(folder, "content");
-        Copy(Path.Combine(AppContext.BaseDirectory, "PublisherContent"), content);
+        var folder = new TempFolder("varo-publisher-test-");
+        var content = folder.CopyIn(Path.Combine(AppContext.BaseDirectory, "PublisherContent"), "content");
         var log = new StringWriter();
         var options = new PublisherOptions
         {
             Address = "http://127.0.0.1:0",
             ContentDirectory = content,
-            DataDirectory = Path.Combine(folder, "data"),
+            DataDirectory = folder.File("data"),
             LogWriter = TextWriter.Synchronized(log),
         };
         configure?.Invoke(options);
@@ -79,23 +78,7 @@ public sealed class TestPublisher : IAsyncDisposable
     {
         Client.Dispose();
         await Service.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        folder.Dispose();
     }
 
     public sealed record SignIn(string PlayerId, string Token, string Name);

@@ -25,7 +25,6 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var flare = new Flare { Name = "Lamp flare", Size = 0.05f };
 
         var sunObject = new GameObject("Sun");

@@ -34,7 +34,6 @@ public static class DriveDemoScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var sunObject = new GameObject("Sun");
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;

@@ -27,7 +27,7 @@ public sealed class AudioListener : SwitchableComponent
     {
         if (IsLive != registered)
         {
-            AudioSystem.Of(Engine.Current).SetListenerRegistered(this, IsLive);
+            AudioSystem.Of(OwningEngine).SetListenerRegistered(this, IsLive);
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class AudioListener : SwitchableComponent
     {
         if (registered)
         {
-            AudioSystem.Of(Engine.Current).SetListenerRegistered(this, false);
+            AudioSystem.Of(OwningEngine).SetListenerRegistered(this, false);
         }
     }
 }

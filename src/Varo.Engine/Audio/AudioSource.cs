@@ -156,7 +156,7 @@ public sealed class AudioSource : SwitchableComponent
             return;
         }
         Register();
-        var system = AudioSystem.Of(Engine.Current);
+        var system = AudioSystem.Of(OwningEngine);
         oneShotRemaining = Math.Max(oneShotRemaining, clip.Length);
         system.QueueOneShot(new OneShotRequest(this, clip, MathUtil.Clamp01(float.IsFinite(volumeScale) ? volumeScale : 1f)));
     }
@@ -308,7 +308,7 @@ public sealed class AudioSource : SwitchableComponent
             time = 0.0;
             oneShotRemaining = 0.0;
             playToken++;
-            AudioSystem.Of(Engine.Current).SetSourceRegistered(this, false);
+            AudioSystem.Of(OwningEngine).SetSourceRegistered(this, false);
         }
     }
 
@@ -318,7 +318,7 @@ public sealed class AudioSource : SwitchableComponent
         oneShotRemaining = 0.0;
         if (registered)
         {
-            AudioSystem.Of(Engine.Current).SetSourceRegistered(this, false);
+            AudioSystem.Of(OwningEngine).SetSourceRegistered(this, false);
         }
     }
 
@@ -326,7 +326,7 @@ public sealed class AudioSource : SwitchableComponent
     {
         if (!registered && IsLive)
         {
-            AudioSystem.Of(Engine.Current).SetSourceRegistered(this, true);
+            AudioSystem.Of(OwningEngine).SetSourceRegistered(this, true);
         }
     }
 

@@ -122,35 +122,35 @@ public abstract class Behaviour : SwitchableComponent
     // Delayed calls by name. They count scaled time, keep running while this component is disabled
     // or its object inactive, and end with the object.
 
-    public void Invoke(string methodName, float delay) => Engine.Current.Invokes.Schedule(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => OwningEngine.Invokes.Schedule(this, methodName, delay, -1f);
 
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        Engine.Current.Invokes.Schedule(this, methodName, delay, repeatRate);
+        OwningEngine.Invokes.Schedule(this, methodName, delay, repeatRate);
 
-    public void CancelInvoke(string methodName) => Engine.Current.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => OwningEngine.Invokes.Cancel(this, methodName);
 
-    public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
+    public void CancelInvoke() => OwningEngine.Invokes.Cancel(this, null);
 
-    public bool IsInvoking(string methodName) => Engine.Current.Invokes.IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => OwningEngine.Invokes.IsInvoking(this, methodName);
 
-    public bool IsInvoking() => Engine.Current.Invokes.IsInvoking(this, null);
+    public bool IsInvoking() => OwningEngine.Invokes.IsInvoking(this, null);
 
     // Routines. They stop when the object is deactivated or destroyed.
 
-    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine, null);
+    public Coroutine StartCoroutine(IEnumerator routine) => OwningEngine.Routines.Start(this, routine, null);
 
     public Coroutine? StartCoroutine(string methodName, object? argument = null) =>
-        Engine.Current.Routines.StartByName(this, methodName, argument);
+        OwningEngine.Routines.StartByName(this, methodName, argument);
 
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
         {
-            Engine.Current.Routines.Stop(routine);
+            OwningEngine.Routines.Stop(routine);
         }
     }
 
-    public void StopCoroutine(string methodName) => Engine.Current.Routines.StopByName(this, methodName);
+    public void StopCoroutine(string methodName) => OwningEngine.Routines.StopByName(this, methodName);
 
-    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllCoroutines() => OwningEngine.Routines.StopAll(this);
 }

@@ -9,6 +9,9 @@ public abstract class Component : EngineObject
 
     public Transform Transform => gameObject.Transform;
 
+    /// <summary>The engine whose scene holds this component's object (see <see cref="GameObject.OwningEngine"/>).</summary>
+    internal Engine OwningEngine => gameObject.OwningEngine;
+
     public override string Name
     {
         get => gameObject.Name;

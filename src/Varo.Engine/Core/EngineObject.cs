@@ -45,7 +45,7 @@ public abstract class EngineObject
         {
             return;
         }
-        Engine.Current.Destroyer.Request(obj, delay);
+        EngineOf(obj).Destroyer.Request(obj, delay);
     }
 
     /// <summary>Destroys at once; meant for editor-like tooling and tests, not for play code.</summary>
@@ -55,7 +55,7 @@ public abstract class EngineObject
         {
             return;
         }
-        Engine.Current.Destroyer.DestroyNow(obj);
+        EngineOf(obj).Destroyer.DestroyNow(obj);
     }
 
     public static void DontDestroyOnLoad(EngineObject obj)
@@ -63,7 +63,7 @@ public abstract class EngineObject
         var go = obj as GameObject ?? (obj as Component)?.GameObject;
         if (go is not null)
         {
-            Engine.Current.SceneManager.MarkPersistent(go);
+            go.OwningEngine.SceneManager.MarkPersistent(go);
         }
     }
 
@@ -93,4 +93,12 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive) where T : class => Engine.Current.Finder.FindObjectOfType<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.Finder.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>The engine an object belongs to: its scene's for objects and components, the running one for assets.</summary>
+    private static Engine EngineOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.OwningEngine,
+        Component component when component.gameObject is not null => component.OwningEngine,
+        _ => Engine.Current,
+    };
 }

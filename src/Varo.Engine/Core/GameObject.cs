@@ -98,6 +98,12 @@ public sealed class GameObject : EngineObject
 
     public Scene? Scene => scene;
 
+    /// <summary>
+    /// The engine whose scene holds this object. A template, outside every scene, has none of its own and answers
+    /// with the engine running on this thread.
+    /// </summary>
+    internal Engine OwningEngine => scene?.Engine ?? Engine.Current;
+
     public bool CompareTag(string tagName) => string.Equals(tag, tagName, StringComparison.Ordinal);
 
     public void SetActive(bool value)

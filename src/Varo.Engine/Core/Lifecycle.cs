@@ -10,7 +10,7 @@ internal static class Lifecycle
         var go = component.gameObject;
         if (go.IsRunnable && go.activeInHierarchy)
         {
-            Engine.Current.Finder.LiveGeneration++;
+            go.OwningEngine.Finder.LiveGeneration++;
         }
         if (go.IsRunnable && go.activeInHierarchy && component is Behaviour behaviour)
         {
@@ -74,7 +74,7 @@ internal static class Lifecycle
 
     private static void ActivateObject(GameObject go)
     {
-        Engine.Current.Finder.LiveGeneration++;
+        go.OwningEngine.Finder.LiveGeneration++;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -97,7 +97,7 @@ internal static class Lifecycle
     private static void DeactivateObject(GameObject go)
     {
         var components = go.components;
-        var routines = Engine.Current.Routines;
+        var routines = go.OwningEngine.Routines;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour behaviour)
@@ -134,7 +134,7 @@ internal static class Lifecycle
 
     private static void Enable(Behaviour behaviour)
     {
-        var engine = Engine.Current;
+        var engine = behaviour.OwningEngine;
         behaviour.running = true;
         engine.Updates.Register(behaviour);
         if (!behaviour.started && !behaviour.startQueued)
@@ -148,7 +148,7 @@ internal static class Lifecycle
     private static void Disable(Behaviour behaviour)
     {
         behaviour.running = false;
-        Engine.Current.Updates.Unregister(behaviour);
+        behaviour.OwningEngine.Updates.Unregister(behaviour);
         Guard.Call(behaviour, static b => b.CallOnDisable());
     }
 
@@ -163,7 +163,7 @@ internal static class Lifecycle
         {
             Guard.Call(behaviour, static b => b.CallOnDestroy());
         }
-        var engine = Engine.Current;
+        var engine = behaviour.OwningEngine;
         engine.Invokes.Cancel(behaviour, null);
         engine.Routines.StopAll(behaviour);
     }

@@ -111,7 +111,7 @@ public abstract partial class Collider : Component
         var live = IsLive;
         if (live && world is null)
         {
-            PhysicsWorld.Of(Engine.Current).AddCollider(this);
+            PhysicsWorld.Of(OwningEngine).AddCollider(this);
         }
         else if (!live && world is not null)
         {

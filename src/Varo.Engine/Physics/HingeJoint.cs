@@ -93,7 +93,7 @@ public sealed class HingeJoint : Component
         var live = IsLive;
         if (live && world is null)
         {
-            world = PhysicsWorld.Of(Engine.Current);
+            world = PhysicsWorld.Of(OwningEngine);
             world.AddHinge(this);
             TryCreate();
         }

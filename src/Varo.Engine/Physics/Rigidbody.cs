@@ -400,7 +400,7 @@ public sealed partial class Rigidbody : Component
         var live = IsLive;
         if (live && world is null)
         {
-            PhysicsWorld.Of(Engine.Current).AddBody(this);
+            PhysicsWorld.Of(OwningEngine).AddBody(this);
         }
         else if (!live && world is not null)
         {

@@ -192,7 +192,7 @@ public sealed class WheelCollider : Component, IPhysicsStepParticipant
         var live = IsLive;
         if (live && !registered)
         {
-            world = PhysicsWorld.Of(Engine.Current);
+            world = PhysicsWorld.Of(OwningEngine);
             world.AddStepParticipant(this);
             registered = true;
             ResolveBody();

@@ -2,16 +2,20 @@ using Varo.Engine.Core;
 
 namespace Varo.Engine.Scenes;
 
-/// <summary>A loaded scene: its root objects in creation order.</summary>
+/// <summary>A loaded scene of one engine: its root objects in creation order.</summary>
 public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(Engine engine, string name, int buildIndex)
     {
+        Engine = engine;
         Name = name;
         BuildIndex = buildIndex;
     }
+
+    /// <summary>The engine that runs this scene and everything in it.</summary>
+    public Engine Engine { get; }
 
     public string Name { get; }
 

@@ -14,8 +14,8 @@ public sealed class SceneManagerState
     internal SceneManagerState(Engine engine)
     {
         this.engine = engine;
-        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
-        Active = new Scene("Untitled", -1) { IsLoaded = true };
+        Persistent = new Scene(engine, "DontDestroyOnLoad", -1) { IsLoaded = true };
+        Active = new Scene(engine, "Untitled", -1) { IsLoaded = true };
     }
 
     public Scene Active { get; private set; }
@@ -105,7 +105,7 @@ public sealed class SceneManagerState
             var definition = pendingLoad;
             pendingLoad = null;
             Unload(Active);
-            var scene = new Scene(definition.Name, definition.BuildIndex);
+            var scene = new Scene(engine, definition.Name, definition.BuildIndex);
             Active = scene;
             building = scene;
             try

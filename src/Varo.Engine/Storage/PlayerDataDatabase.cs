@@ -14,6 +14,37 @@ internal sealed class PlayerDataDatabase : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>
+    /// The rollback journal, deleted after each commit: about twice the cost of a log commit (a millisecond, on the
+    /// committer thread; JournalModeBenchmarks), and no sidecar outlives a commit.
+    /// </summary>
+    internal const string JournalMode = "DELETE";
+
+    /// <summary>The commit count of the database at <paramref name="path"/> without loading it; -1 when it cannot be read.</summary>
+    public static long PeekSequence(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return -1;
+        }
+        try
+        {
+            CheckHeader(path);
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            return ReadSequence(connection);
+        }
+        catch (Exception ex) when (ex is SqliteException or PlayerDataCorruptException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            return -1;
+        }
+    }
+
     private static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
 
     private readonly SqliteConnection connection;
@@ -23,6 +54,7 @@ internal sealed class PlayerDataDatabase : IDisposable
     private readonly SqliteParameter upsertKey;
     private readonly SqliteParameter upsertType;
     private readonly SqliteParameter upsertValue;
+    private readonly SqliteParameter upsertChecksum;
     private readonly SqliteParameter deleteKey;
     private readonly SqliteCommand stamp;
     private readonly SqliteParameter stampValue;
@@ -39,11 +71,12 @@ internal sealed class PlayerDataDatabase : IDisposable
         stampValue = stamp.Parameters.AddWithValue("$value", 0L);
         stampTime = stamp.Parameters.AddWithValue("$time", 0L);
         upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO player_data (key, type, value) VALUES ($key, $type, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        upsert.CommandText = "INSERT INTO player_data (key, type, value, checksum) VALUES ($key, $type, $value, $checksum) "
+            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value, checksum = excluded.checksum";
         upsertKey = upsert.Parameters.AddWithValue("$key", string.Empty);
         upsertType = upsert.Parameters.AddWithValue("$type", 0L);
         upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        upsertChecksum = upsert.Parameters.AddWithValue("$checksum", 0L);
         delete = connection.CreateCommand();
         delete.CommandText = "DELETE FROM player_data WHERE key = $key";
         deleteKey = delete.Parameters.AddWithValue("$key", string.Empty);
@@ -68,7 +101,11 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// <see cref="IsCorruption"/> holds when the file is damaged or not ours, and
     /// <see cref="PlayerDataUnwritableException"/> when SQLite could only open it for reading.
     /// </summary>
-    public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped)
+    public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped) =>
+        Open(path, into, out skipped, null);
+
+    /// <summary>As <see cref="Open(string, Dictionary{string, PlayerDataValue}, out int)"/>; the keys of entries that fail their checksum go to <paramref name="failed"/>.</summary>
+    public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped, List<string>? failed)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
@@ -91,16 +128,25 @@ internal sealed class PlayerDataDatabase : IDisposable
             CheckIntegrity(connection);
             var fresh = CheckSchema(connection);
             CheckpointOnClose(connection, true);
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            // FULL syncs the log on every commit: commits are batched and off the main thread, so the cost is hidden.
+            // Each commit lands in the file itself before it counts as done, so no log ever holds several commits
+            // that one damaged frame could take with it; a file of an earlier version leaves its log mode here.
+            Execute(connection, "PRAGMA journal_mode = " + JournalMode);
+            // FULL syncs on every commit: commits are batched and off the main thread, so the cost is hidden.
             Execute(connection, "PRAGMA synchronous = FULL");
             if (fresh)
             {
                 CreateSchema(connection);
             }
             Execute(connection, "CREATE TABLE IF NOT EXISTS player_data_meta (name TEXT NOT NULL PRIMARY KEY, value)");
-            skipped = Load(connection, into);
-            return new PlayerDataDatabase(connection, ReadSequence(connection), ReadCommittedAt(connection));
+            var unsummed = new List<KeyValuePair<string, PlayerDataValue>>();
+            if (!HasChecksumColumn(connection))
+            {
+                Execute(connection, "ALTER TABLE player_data ADD COLUMN checksum INTEGER");
+            }
+            skipped = Load(connection, into, failed, unsummed);
+            var database = new PlayerDataDatabase(connection, ReadSequence(connection), ReadCommittedAt(connection));
+            database.FillChecksums(unsummed);
+            return database;
         }
         catch
         {
@@ -114,7 +160,7 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// Loads the database at <paramref name="path"/> without writing to it or its folder (SQLite's read-only mode
     /// still shares the wal index with a copy of the game that has the file open). Throws like <see cref="Open"/>.
     /// </summary>
-    public static long LoadReadOnly(string path, Dictionary<string, PlayerDataValue> into, out int skipped)
+    public static long LoadReadOnly(string path, Dictionary<string, PlayerDataValue> into, out int skipped, List<string>? failed = null)
     {
         skipped = 0;
         if (!File.Exists(path))
@@ -136,7 +182,7 @@ internal sealed class PlayerDataDatabase : IDisposable
             {
                 return 0;
             }
-            skipped = Load(connection, into);
+            skipped = Load(connection, into, failed, null);
             return ReadSequence(connection);
         }
         catch
@@ -150,7 +196,7 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// Reads every entry that can still be read from a damaged database (a copy: reading may replay its log),
     /// walking the table from both ends so one bad page costs only the entries on it. Never throws.
     /// </summary>
-    public static void Salvage(string path, Dictionary<string, PlayerDataValue> into)
+    public static void Salvage(string path, Dictionary<string, PlayerDataValue> into, List<string>? failed = null)
     {
         try
         {
@@ -161,8 +207,9 @@ internal sealed class PlayerDataDatabase : IDisposable
                 Pooling = false,
             }.ToString());
             connection.Open();
-            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid", into);
-            SalvageScan(connection, "SELECT key, type, value FROM player_data ORDER BY rowid DESC", into);
+            var select = HasChecksumColumn(connection) ? "SELECT key, type, value, checksum FROM player_data" : "SELECT key, type, value, NULL FROM player_data";
+            SalvageScan(connection, select + " ORDER BY rowid", into, failed);
+            SalvageScan(connection, select + " ORDER BY rowid DESC", into, failed);
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
@@ -186,6 +233,13 @@ internal sealed class PlayerDataDatabase : IDisposable
                 connection.BackupDatabase(destination);
                 Execute(destination, "PRAGMA journal_mode = DELETE");
                 CheckIntegrity(destination);
+                // Pages can go bad under an open file too: every entry of the copy must still pass its checksum.
+                var failed = new List<string>();
+                Load(destination, new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal), failed, null);
+                if (failed.Count > 0)
+                {
+                    throw new PlayerDataCorruptException(failed.Count + " entries fail their checksum, the first \"" + failed[0] + "\"");
+                }
             }
             DeleteWithSidecars(target);
             File.Move(temporary, target, true);
@@ -243,6 +297,7 @@ internal sealed class PlayerDataDatabase : IDisposable
                 PlayerDataType.Float => double.IsNaN(value.Real) ? DBNull.Value : value.Real,
                 _ => value.Text ?? string.Empty,
             };
+            upsertChecksum.Value = PlayerDataChecksum.Of(change.Key, value);
             upsert.ExecuteNonQuery();
         }
         var now = DateTime.UtcNow;
@@ -290,7 +345,8 @@ internal sealed class PlayerDataDatabase : IDisposable
     private static void CheckIntegrity(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
+        // The full check, not the quick one: a row missing from its index passes the quick check.
+        command.CommandText = "PRAGMA integrity_check";
         using var reader = command.ExecuteReader();
         string? first = null;
         while (reader.Read())
@@ -332,17 +388,24 @@ internal sealed class PlayerDataDatabase : IDisposable
         using var transaction = connection.BeginTransaction();
         using var create = connection.CreateCommand();
         create.Transaction = transaction;
-        create.CommandText = "CREATE TABLE player_data (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value); "
+        create.CommandText = "CREATE TABLE player_data (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value, checksum INTEGER); "
             + "PRAGMA user_version = " + SchemaVersion;
         create.ExecuteNonQuery();
         transaction.Commit();
     }
 
-    private static int Load(SqliteConnection connection, Dictionary<string, PlayerDataValue> into)
+    /// <summary>
+    /// Loads every entry that reads and passes its checksum. Entries of an earlier version carry none yet: they go
+    /// to <paramref name="unsummed"/> (or are taken as they are when it is null).
+    /// </summary>
+    private static int Load(SqliteConnection connection, Dictionary<string, PlayerDataValue> into, List<string>? failed,
+        List<KeyValuePair<string, PlayerDataValue>>? unsummed)
     {
         var skipped = 0;
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM player_data";
+        command.CommandText = HasChecksumColumn(connection)
+            ? "SELECT key, type, value, checksum FROM player_data"
+            : "SELECT key, type, value, NULL FROM player_data";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -351,16 +414,68 @@ internal sealed class PlayerDataDatabase : IDisposable
                 skipped++;
                 continue;
             }
+            var key = reader.GetString(0);
             var value = Read(reader);
-            if (value is null)
+            switch (Check(reader, key, value))
             {
-                skipped++;
-                continue;
+                case Verdict.Failed:
+                    failed?.Add(key);
+                    skipped += failed is null ? 1 : 0;
+                    continue;
+                case Verdict.Unsummed:
+                    unsummed?.Add(new(key, value!.Value));
+                    break;
             }
-            into[reader.GetString(0)] = value.Value;
+            into[key] = value!.Value;
         }
         return skipped;
     }
+
+    private enum Verdict
+    {
+        Sound,
+        Unsummed,
+        Failed,
+    }
+
+    /// <summary>Whether the entry just read is sound; a record that no longer reads as a value counts as failed.</summary>
+    private static Verdict Check(SqliteDataReader reader, string key, PlayerDataValue? value)
+    {
+        if (value is null)
+        {
+            return Verdict.Failed;
+        }
+        if (reader.IsDBNull(3))
+        {
+            return Verdict.Unsummed;
+        }
+        return reader.GetValue(3) is long sum && sum == PlayerDataChecksum.Of(key, value.Value) ? Verdict.Sound : Verdict.Failed;
+    }
+
+    /// <summary>Gives the entries of an earlier version their checksums, in one transaction.</summary>
+    private void FillChecksums(List<KeyValuePair<string, PlayerDataValue>> unsummed)
+    {
+        if (unsummed.Count == 0)
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        using var fill = connection.CreateCommand();
+        fill.Transaction = transaction;
+        fill.CommandText = "UPDATE player_data SET checksum = $checksum WHERE key = $key";
+        var sum = fill.Parameters.AddWithValue("$checksum", 0L);
+        var key = fill.Parameters.AddWithValue("$key", string.Empty);
+        foreach (var (name, value) in unsummed)
+        {
+            key.Value = name;
+            sum.Value = PlayerDataChecksum.Of(name, value);
+            fill.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private static bool HasChecksumColumn(SqliteConnection connection) =>
+        Scalar(connection, "SELECT count(*) FROM pragma_table_info('player_data') WHERE name = 'checksum'") is long n && n > 0;
 
     private static PlayerDataValue? Read(SqliteDataReader reader)
     {
@@ -369,7 +484,7 @@ internal sealed class PlayerDataDatabase : IDisposable
             return null;
         }
         var raw = reader.IsDBNull(2) ? null : reader.GetValue(2);
-        return (PlayerDataType)reader.GetInt64(1) switch
+        return (reader.GetValue(1) is long type ? (PlayerDataType)type : 0) switch
         {
             PlayerDataType.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue => PlayerDataValue.FromInt((int)l),
             PlayerDataType.Float when raw is null => PlayerDataValue.FromFloat(float.NaN),
@@ -380,7 +495,7 @@ internal sealed class PlayerDataDatabase : IDisposable
         };
     }
 
-    private static void SalvageScan(SqliteConnection connection, string sql, Dictionary<string, PlayerDataValue> into)
+    private static void SalvageScan(SqliteConnection connection, string sql, Dictionary<string, PlayerDataValue> into, List<string>? failed)
     {
         try
         {
@@ -389,10 +504,21 @@ internal sealed class PlayerDataDatabase : IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (Read(reader) is { } value)
+                if (reader.IsDBNull(0))
                 {
-                    into.TryAdd(reader.GetString(0), value);
+                    continue;
                 }
+                var key = reader.GetString(0);
+                var value = Read(reader);
+                if (Check(reader, key, value) == Verdict.Failed)
+                {
+                    if (failed is not null && !failed.Contains(key))
+                    {
+                        failed.Add(key);
+                    }
+                    continue;
+                }
+                into.TryAdd(key, value!.Value);
             }
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException or InvalidCastException or FormatException)

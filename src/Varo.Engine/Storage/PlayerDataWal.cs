@@ -17,8 +17,12 @@ internal static class PlayerDataWal
     /// on a log that has frames, or a frame of the current log (its salts match) whose checksum fails. Frames
     /// left over from before the last reset carry other salts and are not damage.
     /// </summary>
-    public static bool IsDamaged(string path)
+    public static bool IsDamaged(string path) => IsDamaged(path, out _);
+
+    /// <summary>As <see cref="IsDamaged(string)"/>; <paramref name="commitsDropped"/> counts the commits behind the damage that SQLite will drop with it.</summary>
+    public static bool IsDamaged(string path, out int commitsDropped)
     {
+        commitsDropped = 0;
         byte[] log;
         try
         {
@@ -63,10 +67,27 @@ internal static class PlayerDataWal
             Checksum(frame[FrameHeaderSize..], bigEndian, ref s0, ref s1);
             if (s0 != BinaryPrimitives.ReadUInt32BigEndian(frame[16..]) || s1 != BinaryPrimitives.ReadUInt32BigEndian(frame[20..]))
             {
+                commitsDropped = CommitsFrom(log, at, pageSize, salt1, salt2);
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>Commit frames of the current log from <paramref name="at"/> on, the damaged frame's own included.</summary>
+    private static int CommitsFrom(byte[] log, int at, int pageSize, uint salt1, uint salt2)
+    {
+        var commits = 0;
+        for (; at + FrameHeaderSize + pageSize <= log.Length; at += FrameHeaderSize + pageSize)
+        {
+            var frame = log.AsSpan(at, FrameHeaderSize);
+            if (BinaryPrimitives.ReadUInt32BigEndian(frame[8..]) != salt1 || BinaryPrimitives.ReadUInt32BigEndian(frame[12..]) != salt2)
+            {
+                break;
+            }
+            commits += BinaryPrimitives.ReadUInt32BigEndian(frame[4..]) != 0 ? 1 : 0;
+        }
+        return commits;
     }
 
     /// <summary>SQLite's log checksum: two running sums over pairs of 32-bit words in the log's byte order.</summary>

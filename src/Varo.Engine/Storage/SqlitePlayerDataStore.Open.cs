@@ -52,9 +52,11 @@ public sealed partial class SqlitePlayerDataStore
         }
 
         var values = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
+        var failed = new List<string>();
         PlayerDataDatabase database;
         int skipped;
-        var walDamaged = PlayerDataWal.IsDamaged(path + "-wal");
+        var existed = File.Exists(path);
+        var walDamaged = PlayerDataWal.IsDamaged(path + "-wal", out var commitsDropped);
         string? walCopy = null;
         try
         {
@@ -64,7 +66,7 @@ public sealed partial class SqlitePlayerDataStore
                 walCopy = path + "-wal.corrupt-" + Stamp();
                 File.Copy(path + "-wal", walCopy, true);
             }
-            database = OpenWritable(path, values, out skipped, faults);
+            database = OpenWritable(path, values, out skipped, faults, failed);
         }
         catch (Exception ex) when (PlayerDataDatabase.IsCorruption(ex))
         {
@@ -85,7 +87,9 @@ public sealed partial class SqlitePlayerDataStore
             Log.Warning("Player data at " + path + " held " + skipped + " unreadable entries; they were left out.");
         }
         PlayerDataReserve.Ensure(System.IO.Path.GetDirectoryName(path)!);
-        var unsaved = walDamaged && !RestoreAfterDamagedLog(path, walCopy, database, values);
+        var unsaved = walDamaged
+            ? !RestoreAfterDamagedLog(path, walCopy, commitsDropped, database, values)
+            : !RepairFromCopy(path, existed, database, values, failed);
         var store = new SqlitePlayerDataStore(path, database, values, PlayerDataSaveState.Saving, ownedLock);
         if (unsaved)
         {
@@ -103,18 +107,95 @@ public sealed partial class SqlitePlayerDataStore
     }
 
     /// <summary>Opens the file for writing; a disk too full to open it gets the reserve's space and one more try.</summary>
-    private static PlayerDataDatabase OpenWritable(string path, Dictionary<string, PlayerDataValue> values, out int skipped, PlayerDataFaults? faults)
+    private static PlayerDataDatabase OpenWritable(string path, Dictionary<string, PlayerDataValue> values, out int skipped, PlayerDataFaults? faults,
+        List<string> failed)
     {
         try
         {
             faults?.BeforeWritableOpen?.Invoke();
-            return PlayerDataDatabase.Open(path, values, out skipped);
+            return PlayerDataDatabase.Open(path, values, out skipped, failed);
         }
         catch (Exception ex) when (PlayerDataReserve.IsDiskFull(ex) && PlayerDataReserve.Release(System.IO.Path.GetDirectoryName(path)!))
         {
             Log.Warning("The disk under " + path + " is full; the space held in reserve was given up so that progress can be saved.");
             faults?.BeforeWritableOpen?.Invoke();
-            return PlayerDataDatabase.Open(path, values, out skipped);
+            failed.Clear();
+            return PlayerDataDatabase.Open(path, values, out skipped, failed);
+        }
+    }
+
+    /// <summary>
+    /// Mends what the file lost against its last good copy: a file that is behind the copy (gone, replaced by an
+    /// older one) goes on from the copy, and an entry that fails its checksum is taken from the copy or dropped,
+    /// every case with a log line. False when the mended values are in <paramref name="values"/> but could not be written yet.
+    /// </summary>
+    private static bool RepairFromCopy(string path, bool existed, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values, List<string> failed)
+    {
+        var backupPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, BackupFileName);
+        var copySequence = PlayerDataDatabase.PeekSequence(backupPath);
+        var behind = copySequence > database.Sequence;
+        if (!behind && failed.Count == 0)
+        {
+            return true;
+        }
+        var copy = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
+        var loaded = copySequence >= 0 ? TryLoadBackup(backupPath, copy) : -1;
+        behind &= loaded > database.Sequence;
+        var changes = new List<PlayerDataChange>();
+        var saved = loaded >= 0 ? " (commit " + loaded + ", saved " + SavedAt(backupPath) + ")" : "";
+        if (behind)
+        {
+            foreach (var (key, value) in copy)
+            {
+                values[key] = value;
+                changes.Add(new PlayerDataChange(key, value, false));
+            }
+            Log.Error(existed
+                ? "Player data at " + path + " is behind its last good copy (commit " + database.Sequence + "); the game goes on from the copy" + saved + "."
+                : "Player data at " + path + " was missing; the game goes on from the last good copy" + saved + ".");
+        }
+        foreach (var key in failed)
+        {
+            changes.Add(new PlayerDataChange(key, default, true));
+            if (copy.TryGetValue(key, out var good))
+            {
+                values[key] = good;
+                changes.Add(new PlayerDataChange(key, good, false));
+                Log.Error("Player data at " + path + ": the entry \"" + key + "\" failed its check; the value of the last good copy" + saved + " is used.");
+            }
+            else
+            {
+                Log.Error("Player data at " + path + ": the entry \"" + key + "\" failed its check and was dropped; the last good copy has no value for it.");
+            }
+        }
+        if (!behind && failed.Count > 0)
+        {
+            // Damage to a key hides the entry it belonged to, so the copy's entries the file lacks come back too.
+            var missing = new List<string>();
+            foreach (var (key, value) in copy)
+            {
+                if (!values.ContainsKey(key) && !failed.Contains(key))
+                {
+                    values[key] = value;
+                    changes.Add(new PlayerDataChange(key, value, false));
+                    missing.Add(key);
+                }
+            }
+            if (missing.Count > 0)
+            {
+                Log.Error("Player data at " + path + " lacked " + missing.Count + " entries of its last good copy beside the damaged ones; they were taken from the copy"
+                    + saved + ": \"" + string.Join("\", \"", missing) + "\".");
+            }
+        }
+        try
+        {
+            database.Commit(false, changes, behind ? loaded : database.Sequence);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Player data could not be saved to " + path + " (" + Describe(ex) + "); it is kept in memory and saving will be retried.");
+            return false;
         }
     }
 
@@ -123,12 +204,13 @@ public sealed partial class SqlitePlayerDataStore
     /// file, go on from the copy; either way, name the point the progress stands at. False when the copy's values
     /// are in <paramref name="values"/> but could not be written yet.
     /// </summary>
-    private static bool RestoreAfterDamagedLog(string path, string? walCopy, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values)
+    private static bool RestoreAfterDamagedLog(string path, string? walCopy, int commitsDropped, PlayerDataDatabase database, Dictionary<string, PlayerDataValue> values)
     {
         var backup = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
         var backupPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, BackupFileName);
         var backupSequence = TryLoadBackup(backupPath, backup);
-        var kept = walCopy is null ? "" : " (a copy is kept at " + walCopy + ")";
+        var kept = (commitsDropped > 0 ? ", dropping " + commitsDropped + (commitsDropped == 1 ? " commit" : " commits") + " after the damage" : "")
+            + (walCopy is null ? "" : " (a copy is kept at " + walCopy + ")");
         if (backupSequence > database.Sequence)
         {
             var changes = new List<PlayerDataChange>(backup.Count);
@@ -179,8 +261,9 @@ public sealed partial class SqlitePlayerDataStore
             return new MemoryPlayerDataStore(PlayerDataSaveState.Unavailable);
         }
 
-        // Entries read from the damaged file are newer than the copy's, so they win.
-        var salvaged = SalvageCopy(movedTo);
+        // Entries read from the damaged file are newer than the copy's, so they win, unless they fail their checksum.
+        var failed = new List<string>();
+        var salvaged = SalvageCopy(movedTo, failed);
         foreach (var (key, value) in salvaged)
         {
             restored[key] = value;
@@ -192,6 +275,11 @@ public sealed partial class SqlitePlayerDataStore
             : null;
         Log.Error("Player data at " + path + " could not be read (" + reason + "); it was moved to " + movedTo
             + (from is null ? " and the game starts with defaults." : " and the game goes on from " + from + "."));
+        foreach (var key in failed)
+        {
+            Log.Error("Player data at " + movedTo + ": the entry \"" + key + "\" failed its check; "
+                + (restored.ContainsKey(key) ? "the value of the last good copy is used." : "it was dropped."));
+        }
 
         PlayerDataDatabase database;
         int skipped;
@@ -220,6 +308,21 @@ public sealed partial class SqlitePlayerDataStore
         return new SqlitePlayerDataStore(path, database, values, PlayerDataSaveState.Saving, ownedLock);
     }
 
+    /// <summary>The integer that the player data in <paramref name="dataDirectory"/> holds on disk for <paramref name="key"/>; null when there is none or the file cannot be read.</summary>
+    public static int? ReadSavedInt(string dataDirectory, string key)
+    {
+        var values = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
+        try
+        {
+            PlayerDataDatabase.LoadReadOnly(System.IO.Path.Combine(dataDirectory, FileName), values, out _);
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or PlayerDataCorruptException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return values.TryGetValue(key, out var value) && value.Type == PlayerDataType.Int ? (int)value.Integer : null;
+    }
+
     /// <summary>A store that shows what is stored and writes nothing to the folder.</summary>
     private static SqlitePlayerDataStore ReadOnly(string path, PlayerDataSaveState state, DataFolderLock? ownedLock, string? reason)
     {
@@ -228,9 +331,25 @@ public sealed partial class SqlitePlayerDataStore
             Log.Error("Player data at " + path + " cannot be written (" + reason + "); the stored progress is shown but this run's progress is not saved.");
         }
         var values = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
+        var failed = new List<string>();
         try
         {
-            PlayerDataDatabase.LoadReadOnly(path, values, out _);
+            PlayerDataDatabase.LoadReadOnly(path, values, out _, failed);
+            if (failed.Count > 0)
+            {
+                var copy = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
+                TryLoadBackup(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, BackupFileName), copy);
+                foreach (var key in failed)
+                {
+                    var fromCopy = copy.TryGetValue(key, out var good);
+                    if (fromCopy)
+                    {
+                        values[key] = good;
+                    }
+                    Log.Error("Player data at " + path + ": the entry \"" + key + "\" failed its check; "
+                        + (fromCopy ? "this run shows the value of the last good copy." : "this run leaves it out."));
+                }
+            }
         }
         catch (Exception ex) when (PlayerDataDatabase.IsCorruption(ex))
         {
@@ -277,10 +396,10 @@ public sealed partial class SqlitePlayerDataStore
     }
 
     /// <summary>Reads what it can from a copy of a damaged file (and its log) in a scratch folder.</summary>
-    private static Dictionary<string, PlayerDataValue> SalvageCopy(string path)
+    private static Dictionary<string, PlayerDataValue> SalvageCopy(string path, List<string>? failed = null)
     {
         var salvaged = new Dictionary<string, PlayerDataValue>(StringComparer.Ordinal);
-        WithScratchCopy(path, copy => PlayerDataDatabase.Salvage(copy, salvaged));
+        WithScratchCopy(path, copy => PlayerDataDatabase.Salvage(copy, salvaged, failed));
         return salvaged;
     }
 
@@ -304,9 +423,12 @@ public sealed partial class SqlitePlayerDataStore
                 return;
             }
             CopyContents(path, copy);
-            if (File.Exists(path + "-wal"))
+            foreach (var suffix in new[] { "-wal", "-journal" })
             {
-                CopyContents(path + "-wal", copy + "-wal");
+                if (File.Exists(path + suffix))
+                {
+                    CopyContents(path + suffix, copy + suffix);
+                }
             }
             use(copy);
         }

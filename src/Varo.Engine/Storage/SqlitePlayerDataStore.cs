@@ -357,7 +357,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 catch (Exception full) when (PlayerDataReserve.IsDiskFull(full) && PlayerDataReserve.Release(System.IO.Path.GetDirectoryName(Path)!))
                 {
-                    Report(LogLevel.Warning, "The disk under " + Path + " is full; the space held in reserve was given up so that progress can be saved.");
+                    ReportNow(LogLevel.Warning, "The disk under " + Path + " is full; the space held in reserve was given up so that progress can be saved.");
                     BeforeCommit?.Invoke();
                     database.Commit(wipe, batch);
                 }
@@ -369,7 +369,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 if (recovered)
                 {
-                    Report(LogLevel.Info, "Player data is being saved to " + Path + " again.");
+                    ReportNow(LogLevel.Info, "Player data is being saved to " + Path + " again.");
                 }
                 // Counted after the report is queued, so whoever sees the count also sees the report.
                 Interlocked.Increment(ref commitCount);
@@ -396,7 +396,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 if (first)
                 {
-                    Report(LogLevel.Error, "Player data could not be saved to " + Path + " (" + Describe(ex)
+                    ReportNow(LogLevel.Error, "Player data could not be saved to " + Path + " (" + Describe(ex)
                         + "); it is kept in memory and saving will be retried.");
                 }
             }
@@ -407,24 +407,75 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
         }
     }
 
-    /// <summary>Logs to the engine that opened the store; from the committer thread, through its main thread.</summary>
-    private void Report(LogLevel level, string message)
+    /// <summary>
+    /// Logs at once from any thread, to the engine's own sinks (they take lines from any thread) and to standard
+    /// error: a warning that waits for the next frame is lost when the run ends first, and the file log may have
+    /// no room left once the commit behind it has taken the space.
+    /// </summary>
+    private void ReportNow(LogLevel level, string message)
     {
-        if (engine is not null && Thread.CurrentThread == committer)
+        var sinks = engine?.LogSinks;
+        var toStderr = true;
+        if (sinks is { Count: > 0 } && Thread.CurrentThread == committer)
         {
-            engine.Post(() => Log.Write(level, message));
-            return;
+            var entry = new LogEntry(level, message);
+            foreach (var sink in sinks.ToArray())
+            {
+                toStderr &= sink is not ConsoleLogSink;
+                try
+                {
+                    sink.Write(entry);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                }
+            }
         }
-        Log.Write(level, message);
+        else
+        {
+            Log.Write(level, message);
+            // With no sinks of its own the engine logs to the process-wide ones, which write to the console.
+            toStderr = sinks is { Count: > 0 } && !sinks.Exists(static s => s is ConsoleLogSink);
+        }
+        if (toStderr && level >= LogLevel.Warning)
+        {
+            try
+            {
+                Console.Error.WriteLine((level == LogLevel.Error ? "[error] " : "[warning] ") + message);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     /// <summary>Renews the last good copy; called with commitGate held. A failure is logged once and keeps the old copy.</summary>
     private void TryBackup(bool atQuit)
     {
         lastBackupAt = Stopwatch.GetTimestamp();
+        var copySequence = PlayerDataDatabase.PeekSequence(BackupPath);
+        if (copySequence > database!.Sequence)
+        {
+            // Whatever set the file back, the copy holds more of the player's progress than the file does.
+            if (!backupFailing)
+            {
+                backupFailing = true;
+                var message = "The last good copy of the player data at " + BackupPath + " (commit " + copySequence + ") is further on than "
+                    + Path + " (commit " + database.Sequence + "); the copy is kept.";
+                if (atQuit)
+                {
+                    Log.Warning(message);
+                }
+                else
+                {
+                    ReportNow(LogLevel.Warning, message);
+                }
+            }
+            return;
+        }
         try
         {
-            database!.Checkpoint();
+            database.Checkpoint();
             database.Backup(BackupPath);
             backupFailing = false;
         }
@@ -440,7 +491,7 @@ public sealed partial class SqlitePlayerDataStore : IPlayerDataStore
                 }
                 else
                 {
-                    Report(LogLevel.Warning, message);
+                    ReportNow(LogLevel.Warning, message);
                 }
             }
         }

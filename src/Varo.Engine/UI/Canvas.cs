@@ -89,7 +89,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (IsLive != registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, IsLive);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, IsLive);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Canvas : SwitchableComponent
     {
         if (registered)
         {
-            UiSystem.Of(Engine.Current).SetCanvasRegistered(this, false);
+            UiSystem.Of(OwningEngine).SetCanvasRegistered(this, false);
         }
     }
 }

@@ -37,7 +37,7 @@ public sealed class EventSystem : SwitchableComponent
 
     /// <summary>Moves the focus to the control on <paramref name="go"/> (null, or an object without one, clears it).</summary>
     public void SetSelectedGameObject(GameObject? go) =>
-        UiSystem.Of(Engine.Current).Select(go is null || go.destroyed ? null : go.GetComponent<Selectable>());
+        UiSystem.Of(OwningEngine).Select(go is null || go.destroyed ? null : go.GetComponent<Selectable>());
 
     internal override void RefreshRuntimeState()
     {
@@ -45,7 +45,7 @@ public sealed class EventSystem : SwitchableComponent
         if (shouldKnow != known)
         {
             known = shouldKnow;
-            UiSystem.Of(Engine.Current).SetEventSystemKnown(this, shouldKnow);
+            UiSystem.Of(OwningEngine).SetEventSystemKnown(this, shouldKnow);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class EventSystem : SwitchableComponent
         if (known)
         {
             known = false;
-            UiSystem.Of(Engine.Current).SetEventSystemKnown(this, false);
+            UiSystem.Of(OwningEngine).SetEventSystemKnown(this, false);
         }
     }
 }

@@ -10,7 +10,8 @@ namespace Varo.Engine.Web;
 /// <summary>
 /// One engine's remote settings: a flat JSON object of strings, numbers and booleans fetched from the address in
 /// the setting "remoteSettings.url". Until a good document arrives every read returns its default; a bad
-/// document is logged and the values held so far stay.
+/// document is logged and the values held so far stay. A document adds to the values held rather than replacing
+/// them, and a declared key takes only a value of its type, so a wrong document cannot erase what the game reads.
 /// </summary>
 public sealed class RemoteSettingsState : IEngineSystem
 {
@@ -22,7 +23,11 @@ public sealed class RemoteSettingsState : IEngineSystem
 
     private readonly Engine engine;
     private Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RemoteSettingType> declared = new(StringComparer.Ordinal);
     private WebRequest? fetch;
+
+    /// <summary>The cached document last tried, so a bad one is logged once, not at every read.</summary>
+    private string? refusedCache;
 
     private RemoteSettingsState(Engine engine) => this.engine = engine;
 
@@ -52,6 +57,34 @@ public sealed class RemoteSettingsState : IEngineSystem
         return state;
     });
 
+    /// <summary>
+    /// Declares a key the game reads and its type: a document's value of another type is refused with a log line
+    /// and the value held so far stays (a cached one that does not fit is dropped, so reads give their default).
+    /// </summary>
+    public void Declare(string key, RemoteSettingType type)
+    {
+        declared[key] = type;
+        if (values.TryGetValue(key, out var held) && !Fits(held, type))
+        {
+            values.Remove(key);
+        }
+    }
+
+    /// <summary>The values held, as the JSON object the cache keeps.</summary>
+    public string ToJson()
+    {
+        var text = new System.Text.StringBuilder("{");
+        foreach (var (key, value) in values)
+        {
+            if (text.Length > 1)
+            {
+                text.Append(',');
+            }
+            text.Append(System.Text.Json.JsonSerializer.Serialize(key)).Append(':').Append(value.ToJson());
+        }
+        return text.Append('}').ToString();
+    }
+
     /// <summary>Starts the fetch; false when no address is set or a fetch is already under way.</summary>
     public bool Begin()
     {
@@ -80,17 +113,21 @@ public sealed class RemoteSettingsState : IEngineSystem
             Log.Warning("Remote settings ignored: the document is not a JSON object.");
             return false;
         }
-        var fresh = new Dictionary<string, JsonNode>(root.Count, StringComparer.Ordinal);
+        var fresh = new Dictionary<string, JsonNode>(values, StringComparer.Ordinal);
         foreach (var key in root.Keys)
         {
             var value = root[key];
-            if (value.IsString || value.IsNumber || value.IsBool)
+            if (!(value.IsString || value.IsNumber || value.IsBool))
             {
-                fresh[key] = value;
+                Log.Warning("Remote setting \"" + key + "\" ignored: it is not a string, number or boolean.");
+            }
+            else if (declared.TryGetValue(key, out var type) && !Fits(value, type))
+            {
+                Log.Warning("Remote setting \"" + key + "\" ignored: it is not " + Describe(type) + "; the value held so far stays.");
             }
             else
             {
-                Log.Warning("Remote setting \"" + key + "\" ignored: it is not a string, number or boolean.");
+                fresh[key] = value;
             }
         }
         values = fresh;
@@ -106,14 +143,20 @@ public sealed class RemoteSettingsState : IEngineSystem
         {
             return;
         }
-        if (Apply(engine.PlayerData.GetString(CacheKey, "")))
+        var cached = engine.PlayerData.GetString(CacheKey, "");
+        if (cached == refusedCache)
+        {
+            return;
+        }
+        refusedCache = cached;
+        if (Apply(cached))
         {
             WasUpdatedFromServer = false;
             Source = RemoteSettingsSource.Cached;
         }
     }
 
-    public bool HasKey(string key) => key is not null && values.ContainsKey(key);
+    public bool HasKey(string key) => TryGet(key, out _);
 
     /// <summary>A whole number (or a string holding one) that fits an int; otherwise the default.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -190,6 +233,8 @@ public sealed class RemoteSettingsState : IEngineSystem
 
     private bool TryGet(string key, out JsonNode node)
     {
+        // The state may be made before the player data holds a cache (the game declares its keys at start).
+        LoadCache();
         if (key is not null && values.TryGetValue(key, out var found))
         {
             node = found;
@@ -198,6 +243,26 @@ public sealed class RemoteSettingsState : IEngineSystem
         node = JsonNode.Missing;
         return false;
     }
+
+    private static bool Fits(JsonNode value, RemoteSettingType type) => type switch
+    {
+        RemoteSettingType.Int => value.TryGetInt(out _)
+            || value.IsString && int.TryParse(value.AsString, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
+        RemoteSettingType.Bool => value.IsBool || value.IsNumber
+            || value.IsString && (value.AsString is "1" or "0" || string.Equals(value.AsString, "true", StringComparison.OrdinalIgnoreCase)
+                || string.Equals(value.AsString, "false", StringComparison.OrdinalIgnoreCase)),
+        RemoteSettingType.Float => value.IsNumber && float.IsFinite(value.AsFloat)
+            || value.IsString && float.TryParse(value.AsString, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && float.IsFinite(parsed),
+        _ => value.IsString || value.IsNumber || value.IsBool,
+    };
+
+    private static string Describe(RemoteSettingType type) => type switch
+    {
+        RemoteSettingType.Int => "a whole number",
+        RemoteSettingType.Bool => "a boolean",
+        RemoteSettingType.Float => "a number",
+        _ => "a string",
+    };
 
     private void OnFetched(WebRequest request)
     {
@@ -214,7 +279,8 @@ public sealed class RemoteSettingsState : IEngineSystem
                 applied = Apply(request.Text);
                 if (applied)
                 {
-                    engine.PlayerData.SetString(CacheKey, request.Text);
+                    // What is held, not the document: a key the document left out stays cached too.
+                    engine.PlayerData.SetString(CacheKey, ToJson());
                 }
             }
         }

@@ -14,9 +14,6 @@ namespace Varo.Game.Ads;
 /// </summary>
 public sealed class AdmobManager : Behaviour
 {
-    [ThreadStatic] private static AdmobManager? admobInstance;
-    [ThreadStatic] private static Varo.Engine.Engine? admobEngine;
-
     public string app_id = string.Empty;
     public string banner_id = string.Empty;
     public string interstitial_id = string.Empty;
@@ -28,17 +25,14 @@ public sealed class AdmobManager : Behaviour
     [NonSerialized] public RewardBasedVideoAd? rewardedAds;
     [NonSerialized] private bool rewardedHandlersAttached;
 
-    public static AdmobManager? AdmobInstance => admobInstance == null || !ReferenceEquals(admobEngine, Varo.Engine.Engine.CurrentOrNull) ? null : admobInstance;
+    public static AdmobManager? AdmobInstance => RunSingleton<AdmobManager>.Current;
 
     protected override void Awake()
     {
-        if (admobInstance != null && !ReferenceEquals(admobInstance, this) && ReferenceEquals(admobEngine, Varo.Engine.Engine.Current))
+        if (!RunSingleton<AdmobManager>.TryClaim(this))
         {
             DestroyImmediate(GameObject);
-            return;
         }
-        admobInstance = this;
-        admobEngine = Varo.Engine.Engine.Current;
     }
 
     public AdRequest CreateAdRequest() => new AdRequest.Builder().Build();
@@ -129,13 +123,7 @@ public sealed class AdmobManager : Behaviour
 
     public void LoadRewarded() => RequestRewarded();
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(admobInstance, this))
-        {
-            admobInstance = null;
-        }
-    }
+    protected override void OnDestroy() => RunSingleton<AdmobManager>.Release(this);
 
     private void HandleAdLoaded(object? sender, EventArgs args)
     {

@@ -23,9 +23,6 @@ public sealed partial class AdsCallingManager : Behaviour
     public const float FirstBannerDelay = 2f;
     public const float LoadScreenDelay = 5f;
 
-    [ThreadStatic] private static AdsCallingManager? adsInstance;
-    [ThreadStatic] private static Varo.Engine.Engine? adsEngine;
-
     // Run-wide alternation counters; interstitials and rewarded videos share staticAdNum on purpose.
     [ThreadStatic] public static int bannerAdNum;
     [ThreadStatic] public static int staticAdNum;
@@ -45,21 +42,18 @@ public sealed partial class AdsCallingManager : Behaviour
 
     [NonSerialized] private MediationState state;
 
-    public static AdsCallingManager? AdsInstance =>
-        adsInstance == null || !ReferenceEquals(adsEngine, Varo.Engine.Engine.CurrentOrNull) ? null : adsInstance;
+    public static AdsCallingManager? AdsInstance => RunSingleton<AdsCallingManager>.Current;
 
     /// <summary>How far this run's configuration got.</summary>
     public MediationState State => state;
 
     protected override void Awake()
     {
-        if (AdsInstance != null && !ReferenceEquals(adsInstance, this))
+        if (!RunSingleton<AdsCallingManager>.TryClaim(this))
         {
             DestroyImmediate(GameObject);
             return;
         }
-        adsInstance = this;
-        adsEngine = Varo.Engine.Engine.Current;
         bannerAdNum = 0;
         staticAdNum = 0;
         DontDestroyOnLoad(GameObject);
@@ -79,13 +73,7 @@ public sealed partial class AdsCallingManager : Behaviour
 
     protected override void Start() => StartCoroutine(ReadJsonDataForAdIds());
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(adsInstance, this))
-        {
-            adsInstance = null;
-        }
-    }
+    protected override void OnDestroy() => RunSingleton<AdsCallingManager>.Release(this);
 
     /// <summary>The configuration routine: download, cache this app's record, then start the networks with the cached ids.</summary>
     public IEnumerator ReadJsonDataForAdIds()

@@ -102,6 +102,17 @@ public sealed class AdsIds_Ko : Behaviour
         }
     }
 
+    /// <summary>The remote settings the placement stack reads, with their types: a document cannot put text where a network number goes.</summary>
+    public static void DeclareRemoteSettings(Varo.Engine.Engine engine)
+    {
+        var settings = RemoteSettingsState.Of(engine);
+        foreach (var key in IdsState.PriorityKeys)
+        {
+            settings.Declare(key, RemoteSettingType.Int);
+        }
+        settings.Declare("CB_promotion", RemoteSettingType.Bool);
+    }
+
     /// <summary>The served order and switch when the device is online; the fixed order and no Chartboost when it is not.</summary>
     public static void ReadRemoteSettings()
     {

@@ -21,8 +21,6 @@ public sealed class CheckInternetConnectivity_Wyn : Behaviour
 
     private const float PollSeconds = 0.05f;
 
-    [ThreadStatic] private static CheckInternetConnectivity_Wyn? instance;
-
     public float timeOut = 1f;
     public float tempTime;
     public bool busy;
@@ -31,15 +29,9 @@ public sealed class CheckInternetConnectivity_Wyn : Behaviour
     private readonly WaitForSecondsRealtime realtimePoll = new(PollSeconds);
 
     /// <summary>The checker the placements use: the first one created, until it is destroyed.</summary>
-    public static CheckInternetConnectivity_Wyn? _instance => instance == null ? null : instance;
+    public static CheckInternetConnectivity_Wyn? _instance => RunSingleton<CheckInternetConnectivity_Wyn>.Current;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-        {
-            instance = this;
-        }
-    }
+    protected override void Awake() => RunSingleton<CheckInternetConnectivity_Wyn>.TryClaim(this);
 
     /// <summary>Pings the configured target unless a ping is under way; then calls back with (ok, the ping).</summary>
     public void CheckInternetConnection(Action<bool, Ping> callback) => CheckInternetConnection(callback, false);

@@ -11,33 +11,26 @@ namespace Varo.Game.Ads;
 /// </summary>
 public sealed class MediationBannerArea : Behaviour
 {
-    [ThreadStatic] private static int liveAreas;
-    [ThreadStatic] private static Varo.Engine.Engine? areasEngine;
+    [ThreadStatic] private static RunSlot<int> liveAreas;
 
     /// <summary>Whether the active scene has a banner area now.</summary>
-    public static bool InBannerArea => ReferenceEquals(areasEngine, Varo.Engine.Engine.CurrentOrNull) && liveAreas > 0;
+    public static bool InBannerArea => liveAreas.Get() > 0;
 
     protected override void Awake()
     {
-        if (!ReferenceEquals(areasEngine, Varo.Engine.Engine.Current))
-        {
-            areasEngine = Varo.Engine.Engine.Current;
-            liveAreas = 0;
-        }
-        liveAreas++;
+        liveAreas.Set(liveAreas.Get() + 1);
         AdsCallingManager.AdsInstance?.BannerAreaEntered();
     }
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(areasEngine, Varo.Engine.Engine.CurrentOrNull))
+        if (!liveAreas.InCurrentRun)
         {
             return;
         }
-        liveAreas--;
-        if (liveAreas <= 0)
+        liveAreas.Set(Math.Max(0, liveAreas.Get() - 1));
+        if (liveAreas.Get() == 0)
         {
-            liveAreas = 0;
             AdsCallingManager.AdsInstance?.BannerAreaLeft();
         }
     }

@@ -11,27 +11,21 @@ namespace Varo.Game.Ads;
 /// <summary>The mediation manager's Unity Ads adapter: initialise with the game id it is handed, answer readiness, show. Results only log.</summary>
 public sealed class UnityAds : Behaviour
 {
-    [ThreadStatic] private static UnityAds? unityAdsInstance;
-    [ThreadStatic] private static Varo.Engine.Engine? unityEngine;
-
     public string androidGameId = "4410281";
     public string iosGameId = "4410280";
     public bool testMode;
 
     [NonSerialized] private Action<ShowResult>? callback;
 
-    public static UnityAds? UnityAdsInstance => unityAdsInstance == null || !ReferenceEquals(unityEngine, Varo.Engine.Engine.CurrentOrNull) ? null : unityAdsInstance;
+    public static UnityAds? UnityAdsInstance => RunSingleton<UnityAds>.Current;
 
     public void CallAwake()
     {
         Advertisement.Initialize(androidGameId, testMode);
-        if (unityAdsInstance != null && !ReferenceEquals(unityAdsInstance, this) && ReferenceEquals(unityEngine, Varo.Engine.Engine.Current))
+        if (!RunSingleton<UnityAds>.TryClaim(this))
         {
             DestroyImmediate(GameObject);
-            return;
         }
-        unityAdsInstance = this;
-        unityEngine = Varo.Engine.Engine.Current;
     }
 
     public void ShowAd(string placement)
@@ -89,11 +83,5 @@ public sealed class UnityAds : Behaviour
         Time.TimeScale = scale;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(unityAdsInstance, this))
-        {
-            unityAdsInstance = null;
-        }
-    }
+    protected override void OnDestroy() => RunSingleton<UnityAds>.Release(this);
 }

@@ -14,25 +14,21 @@ public sealed class Varo_CheckInternetConnection : Behaviour
     public const int TimeoutMs = 5000;
     public const string ObjectName = "CheckInternetConnection";
 
-    [ThreadStatic] private static Varo_CheckInternetConnection? instance;
-
     public bool hasConnection;
 
-    public static Varo_CheckInternetConnection? _Instance => instance == null ? null : instance;
+    public static Varo_CheckInternetConnection? _Instance => RunSingleton<Varo_CheckInternetConnection>.Current;
 
     /// <summary>The existing checker, else one in the scene, else a new one (whose creation runs the test).</summary>
     public static Varo_CheckInternetConnection Instance
     {
         get
         {
+            var instance = _Instance ?? FindObjectOfType<Varo_CheckInternetConnection>(true);
             if (instance == null)
             {
-                instance = FindObjectOfType<Varo_CheckInternetConnection>(true);
+                return new GameObject(ObjectName).AddComponent<Varo_CheckInternetConnection>();
             }
-            if (instance == null)
-            {
-                instance = new GameObject(ObjectName).AddComponent<Varo_CheckInternetConnection>();
-            }
+            RunSingleton<Varo_CheckInternetConnection>.TryClaim(instance);
             return instance;
         }
     }
@@ -47,10 +43,7 @@ public sealed class Varo_CheckInternetConnection : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-        }
+        RunSingleton<Varo_CheckInternetConnection>.TryClaim(this);
         DontDestroyOnLoad(GameObject);
         hasConnection = CheckConnection;
         if (!hasConnection)

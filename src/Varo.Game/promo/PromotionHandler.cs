@@ -143,7 +143,7 @@ public abstract class PromotionHandler : Behaviour
     /// <summary>The update step under its handler's name (updateMoreAppsPage or updateNativeAds).</summary>
     protected abstract IEnumerator UpdateStep(string responseJson);
 
-    /// <summary>Replaces the cache with a strictly newer descriptor, drops the icons of apps that left the list, and refreshes the view.</summary>
+    /// <summary>Replaces the cache with a strictly newer descriptor, drops the icons of apps that left their place, and refreshes the view.</summary>
     protected IEnumerator ReplaceIfNewer(string responseJson)
     {
         var desc = parseResponse(responseJson);
@@ -164,11 +164,19 @@ public abstract class PromotionHandler : Behaviour
                 }
                 yield break;
             }
-            for (var i = desc.AppsCount; i < _currentDesc.AppsCount; i++)
+            for (var i = 0; i < _currentDesc.AppsCount; i++)
             {
+                // An icon file is numbered, not named: once another app takes the number, the old picture must go
+                // before the new descriptor is kept, or a failed download would show it beside the other app.
+                if (i < desc.AppsCount && _currentDesc.Items[i].Id == desc.Items[i].Id)
+                {
+                    continue;
+                }
                 if (!PromoFiles.TryDelete(Files.IconPath(i)))
                 {
-                    Log.Warning(Prefix + "Could not delete " + Files.IconName(i) + ".");
+                    // The old descriptor stays with its own icons: the two never mix.
+                    Log.Warning(Prefix + "Could not delete " + Files.IconName(i) + "; the cached descriptor is kept.");
+                    yield break;
                 }
             }
             forceReplace = true;

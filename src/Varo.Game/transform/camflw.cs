@@ -1,26 +1,6 @@
-using Varo.Engine.Core;
-
 namespace Varo.Game.Transformation;
 
-/// <summary>Keeps its distance to <see cref="player"/> as it was at start, late in each frame; never turns.</summary>
-public sealed class camflw : Behaviour
+/// <summary>Keeps its distance to its player as it was at start; the body is <see cref="OffsetFollower"/>.</summary>
+public sealed class camflw : OffsetFollower
 {
-    public GameObject? player;
-    public Vector3 offset;
-
-    protected override void Start()
-    {
-        if (player != null)
-        {
-            offset = Transform.Position - player.Transform.Position;
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (player != null)
-        {
-            Transform.Position = player.Transform.Position + offset;
-        }
-    }
 }

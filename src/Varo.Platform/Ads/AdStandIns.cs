@@ -213,10 +213,11 @@ public sealed class AdStandIns : IEngineSystem
         var request = WebRequest.Get(engine, url);
         request.Completed += r =>
         {
-            var ok = r.Error is null && ParseIndex(r.Text);
+            var problem = r.Error ?? ParseIndex(r.Text);
+            var ok = problem is null;
             if (!ok)
             {
-                Log.Warning("Ad creatives unavailable: " + (r.Error ?? "the index could not be read") + "; no ads fill.");
+                Log.Warning("Ad creatives unavailable: " + problem + "; no ads fill.");
             }
             IndexDone(ok);
         };
@@ -233,14 +234,20 @@ public sealed class AdStandIns : IEngineSystem
         }
     }
 
-    private bool ParseIndex(string text)
+    /// <summary>Takes the index's entries; null when it was taken, otherwise why it was refused.</summary>
+    private string? ParseIndex(string? text)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text ?? "");
+            // JSON null or an array is a document too, but not an index: refuse it like any other bad one.
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "the index is not a JSON object";
+            }
             if (!doc.RootElement.TryGetProperty("networks", out var networks) || networks.ValueKind != JsonValueKind.Object)
             {
-                return false;
+                return "the index could not be read";
             }
             foreach (var net in networks.EnumerateObject())
             {
@@ -260,11 +267,11 @@ public sealed class AdStandIns : IEngineSystem
                     index[net.Name + "." + kind.Name] = (image, click, fill);
                 }
             }
-            return true;
+            return null;
         }
         catch (JsonException)
         {
-            return false;
+            return "the index could not be read";
         }
     }
 

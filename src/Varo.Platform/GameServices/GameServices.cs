@@ -5,6 +5,7 @@ using System.Text.Json;
 using Varo.Engine;
 using Varo.Engine.App;
 using Varo.Engine.Core;
+using Varo.Engine.Logging;
 using Varo.Engine.Storage;
 
 namespace Varo.Platform.GameServices;
@@ -13,7 +14,9 @@ namespace Varo.Platform.GameServices;
 /// The desktop stand-in for the platform's game services, talking to the publisher's game-services API. Every call
 /// returns at once; the HTTP exchange runs in the background and its completion is called on the main thread at a
 /// frame start. The player's id, token and name are kept in the player data, so a player who signed in once is
-/// signed in from the first frame of the next run (the service checks the token on each call).
+/// signed in from the first frame of the next run (the service checks the token on each call). The service keeps
+/// only a hash of the token, so a stored identity is never deleted: a refusal signs the player out for the run and
+/// the identity is offered again at the next sign-in; a new one is made only when the player asks, beside the old.
 /// </summary>
 public sealed class GameServices : IEngineSystem
 {
@@ -22,6 +25,9 @@ public sealed class GameServices : IEngineSystem
     public const string NameKey = "gameServices.name";
     public const float DefaultTimeoutSeconds = 10f;
     public const string TimeoutSetting = "gameServices.timeoutSeconds";
+
+    /// <summary>Identities the player replaced, kept under "gameServices.previous" + n + ".playerId" (and ".token", ".name").</summary>
+    public const string PreviousPrefix = "gameServices.previous";
 
     /// <summary>One pooled client for every engine; it sends no credentials of the user's, only the bearer token we set.</summary>
     /// <remarks>Made on first use in the background, so its set-up never lands on a frame.</remarks>
@@ -38,19 +44,18 @@ public sealed class GameServices : IEngineSystem
     });
 
     private readonly Varo.Engine.Engine engine;
+
+    /// <summary>The token of the signed-in player; null when signed out, even while an identity is stored.</summary>
     private string? token;
 
     private GameServices(Varo.Engine.Engine engine)
     {
         this.engine = engine;
-        var data = engine.PlayerData;
-        var id = data.GetString(PlayerIdKey, "");
-        var stored = data.GetString(TokenKey, "");
-        if (id.Length > 0 && stored.StartsWith(id + ".", StringComparison.Ordinal))
+        if (StoredIdentity() is { } stored)
         {
-            PlayerId = id;
-            token = stored;
-            UserName = data.GetString(NameKey, "");
+            PlayerId = stored.PlayerId;
+            token = stored.Token;
+            UserName = stored.Name;
         }
     }
 
@@ -83,7 +88,18 @@ public sealed class GameServices : IEngineSystem
     public static GameServices Of(Varo.Engine.Engine engine) => engine.GetOrAddSystem(static e => new GameServices(e));
 
     /// <summary>Signs in (again) with the stored identity, or as a new player named <paramref name="name"/> (a default when null).</summary>
-    public void Authenticate(Action<bool>? done, string? name = null)
+    public void Authenticate(Action<bool>? done, string? name = null) => SignIn(done, name, false);
+
+    /// <summary>
+    /// Makes a new identity, at the player's request (the options). The one stored so far is kept beside it, under
+    /// <see cref="PreviousPrefix"/>, once the service has issued the new one; until then nothing changes.
+    /// </summary>
+    public void StartNewIdentity(Action<bool>? done, string? name = null) => SignIn(done, name, true);
+
+    /// <summary>Whether an identity is stored, whether or not the service took it in this run.</summary>
+    public bool HasStoredIdentity => StoredIdentity() is not null;
+
+    private void SignIn(Action<bool>? done, string? name, bool fresh)
     {
         if (IsOffline || IsAuthenticating)
         {
@@ -92,12 +108,13 @@ public sealed class GameServices : IEngineSystem
         }
         IsAuthenticating = true;
         var body = new Dictionary<string, string>(3);
-        if (IsSignedIn)
+        var stored = StoredIdentity();
+        if (stored is not null && !fresh)
         {
-            body["playerId"] = PlayerId;
-            body["token"] = token!;
+            body["playerId"] = stored.PlayerId;
+            body["token"] = stored.Token;
         }
-        var chosen = name ?? (UserName.Length > 0 ? UserName : null);
+        var chosen = name ?? (fresh ? null : UserName.Length > 0 ? UserName : stored?.Name is { Length: > 0 } n ? n : null);
         if (chosen is not null)
         {
             body["name"] = chosen;
@@ -105,28 +122,42 @@ public sealed class GameServices : IEngineSystem
         Run(async client =>
         {
             using var response = await client.PostAsJsonAsync(ServiceUrl + "/games/v1/signin", body).ConfigureAwait(false);
-            if (response.StatusCode == HttpStatusCode.Forbidden)
+            if (IsRefusal(response.StatusCode))
             {
-                return new Outcome(false, null, Forget: true);
+                return new Outcome(false, null, Refused: true);
             }
             if (!response.IsSuccessStatusCode)
             {
                 return new Outcome(false, null);
             }
-            return new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false));
+            var answer = await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false);
+            return Identity.From(answer) is { } issued ? new Outcome(true, null, Issued: issued) : new Outcome(false, null, Malformed: true);
         }, outcome =>
         {
             IsAuthenticating = false;
-            if (outcome.Forget)
+            try
             {
-                // The stored identity is not known to this service: start over as a new player next time.
-                ForgetIdentity();
+                if (outcome.Malformed)
+                {
+                    Log.Warning("Game services: the sign-in answer of " + ServiceUrl + " has no string playerId, token and name (or a token of another player); the player stays signed out.");
+                }
+                if (outcome.Refused)
+                {
+                    SignOutForTheRun(stored is not null && !fresh ? stored.PlayerId : null);
+                }
+                if (outcome.Issued is { } issued)
+                {
+                    if (fresh && stored is not null && stored.PlayerId != issued.PlayerId)
+                    {
+                        KeepBeside(stored);
+                    }
+                    Remember(issued);
+                }
             }
-            if (outcome.Ok && outcome.Body is { } b)
+            finally
             {
-                Remember(b.GetProperty("playerId").GetString() ?? "", b.GetProperty("token").GetString() ?? "", b.GetProperty("name").GetString() ?? "");
+                done?.Invoke(outcome.Ok);
             }
-            done?.Invoke(outcome.Ok);
         });
     }
 
@@ -175,13 +206,13 @@ public sealed class GameServices : IEngineSystem
             {
                 using var request = Signed(HttpMethod.Get, meUrl, bearer);
                 using var me = await client.SendAsync(request).ConfigureAwait(false);
-                forget = me.StatusCode == HttpStatusCode.Unauthorized;
+                forget = IsRefusal(me.StatusCode);
                 if (me.IsSuccessStatusCode)
                 {
                     page = page.WithOwn(await me.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false));
                 }
             }
-            return new Outcome(true, null, forget, page);
+            return new Outcome(true, null, forget, Page: page);
         }, outcome =>
         {
             Settle(outcome);
@@ -205,7 +236,7 @@ public sealed class GameServices : IEngineSystem
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
-                : new Outcome(false, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
+                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
         }, outcome =>
         {
             Settle(outcome);
@@ -217,7 +248,12 @@ public sealed class GameServices : IEngineSystem
             var result = new List<KeyValuePair<string, double>>();
             foreach (var a in list.EnumerateArray())
             {
-                result.Add(new(a.GetProperty("id").GetString() ?? "", a.GetProperty("percent").GetDouble()));
+                // An entry of another shape is left out rather than ending the list (and its completion) with a throw.
+                if (a.ValueKind == JsonValueKind.Object && a.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
+                    && a.TryGetProperty("percent", out var percent) && percent.ValueKind == JsonValueKind.Number)
+                {
+                    result.Add(new(id.GetString()!, percent.GetDouble()));
+                }
             }
             done(result);
         });
@@ -243,7 +279,7 @@ public sealed class GameServices : IEngineSystem
             using var request = Signed(method, url, bearer);
             request.Content = JsonContent.Create(body);
             using var response = await client.SendAsync(request).ConfigureAwait(false);
-            return new Outcome(response.IsSuccessStatusCode, null, Forget: response.StatusCode == HttpStatusCode.Unauthorized);
+            return new Outcome(response.IsSuccessStatusCode, null, Refused: IsRefusal(response.StatusCode));
         }, outcome =>
         {
             if (outcome.Ok)
@@ -262,36 +298,62 @@ public sealed class GameServices : IEngineSystem
         return request;
     }
 
-    /// <summary>A token the service no longer knows (its database was reset) signs the player out; the next sign-in starts afresh.</summary>
+    /// <summary>A refused token signs the player out for this run; the identity stays stored for the next sign-in.</summary>
     private void Settle(Outcome outcome)
     {
-        if (outcome.Forget)
+        if (outcome.Refused && token is not null)
         {
-            ForgetIdentity();
+            SignOutForTheRun(PlayerId);
         }
     }
 
-    private void ForgetIdentity()
+    private static bool IsRefusal(HttpStatusCode status) => status is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden;
+
+    private void SignOutForTheRun(string? refusedId)
     {
         token = null;
-        PlayerId = "";
-        engine.PlayerData.DeleteKey(PlayerIdKey);
-        engine.PlayerData.DeleteKey(TokenKey);
+        Log.Warning(refusedId is not null
+            ? "Game services: " + ServiceUrl + " refused the stored player " + refusedId
+                + "; the identity is kept and offered again at the next sign-in (a new one can be made in the options)."
+            : "Game services: " + ServiceUrl + " refused the sign-in of a new player; the stored identity, if any, is kept.");
     }
 
-    private void Remember(string playerId, string issued, string name)
+    private Identity? StoredIdentity()
     {
-        if (playerId.Length == 0 || !issued.StartsWith(playerId + ".", StringComparison.Ordinal))
-        {
-            return;
-        }
-        PlayerId = playerId;
-        token = issued;
-        UserName = name;
         var data = engine.PlayerData;
-        data.SetString(PlayerIdKey, playerId);
-        data.SetString(TokenKey, issued);
-        data.SetString(NameKey, name);
+        var id = data.GetString(PlayerIdKey, "");
+        var stored = data.GetString(TokenKey, "");
+        return id.Length > 0 && stored.StartsWith(id + ".", StringComparison.Ordinal) ? new Identity(id, stored, data.GetString(NameKey, "")) : null;
+    }
+
+    /// <summary>Keeps a replaced identity under the first free number, so no account the player had is ever lost.</summary>
+    private void KeepBeside(Identity old)
+    {
+        var data = engine.PlayerData;
+        var n = 0;
+        while (data.HasKey(PreviousPrefix + n + ".playerId"))
+        {
+            if (data.GetString(PreviousPrefix + n + ".playerId", "") == old.PlayerId)
+            {
+                return;
+            }
+            n++;
+        }
+        data.SetString(PreviousPrefix + n + ".playerId", old.PlayerId);
+        data.SetString(PreviousPrefix + n + ".token", old.Token);
+        data.SetString(PreviousPrefix + n + ".name", old.Name);
+        Log.Info("Game services: the player " + old.PlayerId + " is kept as " + PreviousPrefix + n + ".");
+    }
+
+    private void Remember(Identity issued)
+    {
+        PlayerId = issued.PlayerId;
+        token = issued.Token;
+        UserName = issued.Name;
+        var data = engine.PlayerData;
+        data.SetString(PlayerIdKey, issued.PlayerId);
+        data.SetString(TokenKey, issued.Token);
+        data.SetString(NameKey, issued.Name);
     }
 
     private void Complete(Action<bool>? done, bool ok)
@@ -323,5 +385,24 @@ public sealed class GameServices : IEngineSystem
         });
     }
 
-    private sealed record Outcome(bool Ok, JsonElement? Body, bool Forget = false, LeaderboardPage? Page = null);
+    private sealed record Outcome(bool Ok, JsonElement? Body, bool Refused = false, LeaderboardPage? Page = null, Identity? Issued = null, bool Malformed = false);
+
+    /// <summary>A player's id, the token the service issued for it, and the name it lists.</summary>
+    private sealed record Identity(string PlayerId, string Token, string Name)
+    {
+        /// <summary>The identity of a sign-in answer; null unless it has string playerId, token and name and the token is the player's.</summary>
+        public static Identity? From(JsonElement answer)
+        {
+            if (answer.ValueKind != JsonValueKind.Object
+                || !answer.TryGetProperty("playerId", out var id) || id.ValueKind != JsonValueKind.String
+                || !answer.TryGetProperty("token", out var token) || token.ValueKind != JsonValueKind.String
+                || !answer.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            var playerId = id.GetString()!;
+            var issued = token.GetString()!;
+            return playerId.Length > 0 && issued.StartsWith(playerId + ".", StringComparison.Ordinal) ? new Identity(playerId, issued, name.GetString()!) : null;
+        }
+    }
 }

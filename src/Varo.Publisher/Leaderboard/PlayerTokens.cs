@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -12,7 +13,7 @@ public static class PlayerTokens
 {
     public static string NewPlayerId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    public static string NewSecret() => Base64Url(RandomNumberGenerator.GetBytes(32));
+    public static string NewSecret() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
@@ -52,6 +53,4 @@ public static class PlayerTokens
         var player = await store.FindPlayerAsync(id).ConfigureAwait(false);
         return player is not null && Matches(secret, player.TokenHash) ? player : null;
     }
-
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

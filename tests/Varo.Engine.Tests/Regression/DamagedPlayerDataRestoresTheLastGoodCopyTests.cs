@@ -43,7 +43,9 @@ public sealed class DamagedPlayerDataRestoresTheLastGoodCopyTests : IDisposable
     [InlineData("damaged log header", false, Changed + Added)]
     public void Damage_costs_at_most_the_changes_since_the_last_good_copy(string damage, bool renewedCopy, int maxLost)
     {
-        var expected = WriteTwoSessions(renewedCopy);
+        var expected = damage.StartsWith("damaged log", StringComparison.Ordinal)
+            ? WriteTwoSessionsTheSecondInAnEarlierVersion()
+            : WriteTwoSessions(renewedCopy);
         Damage(damage);
 
         var log = new MemoryLogSink();
@@ -75,6 +77,11 @@ public sealed class DamagedPlayerDataRestoresTheLastGoodCopyTests : IDisposable
         Assert.InRange(lost, 0, maxLost);
         // Never silent: the damage is logged, and a damaged file is kept aside byte for byte.
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder.DatabasePath));
+        if (damage == "damaged log")
+        {
+            // What the damage cost is named: the commits SQLite dropped behind the bad frame.
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(" commits after the damage", StringComparison.Ordinal));
+        }
         if (!damage.Contains("log"))
         {
             Assert.Single(Directory.GetFiles(folder.Path, "playerdata.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
@@ -152,6 +159,64 @@ public sealed class DamagedPlayerDataRestoresTheLastGoodCopyTests : IDisposable
         second.Flush();
         second.Crash();
         return expected;
+    }
+
+    /// <summary>
+    /// As <see cref="WriteTwoSessions"/> without a renewed copy, but the second session is an earlier version of the
+    /// game, which kept its commits in a write-ahead log (three of them here) and was killed before folding it in.
+    /// </summary>
+    private Dictionary<string, string> WriteTwoSessionsTheSecondInAnEarlierVersion()
+    {
+        var expected = new Dictionary<string, string>();
+        using (var store = folder.OpenStore())
+        {
+            for (var i = 0; i < FirstSession; i++)
+            {
+                store.SetString(Key(i), expected[Key(i)] = Value(i, 1));
+            }
+        }
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.DatabasePath + ";Pooling=False");
+        connection.Open();
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        Run(connection, null, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0");
+        var sequence = (long)Run(connection, null, "SELECT value FROM player_data_meta WHERE name = 'commit'")!;
+        var keys = new List<int>();
+        for (var i = 0; i < Changed; i++)
+        {
+            keys.Add(i);
+        }
+        for (var i = FirstSession; i < FirstSession + Added; i++)
+        {
+            keys.Add(i);
+        }
+        for (var batch = 0; batch < 3; batch++)
+        {
+            using var transaction = connection.BeginTransaction();
+            for (var k = batch * keys.Count / 3; k < (batch + 1) * keys.Count / 3; k++)
+            {
+                var key = Key(keys[k]);
+                var value = expected[key] = Value(keys[k], 2);
+                using var upsert = connection.CreateCommand();
+                upsert.Transaction = transaction;
+                upsert.CommandText = "INSERT INTO player_data (key, type, value, checksum) VALUES ($k, 3, $v, $c) "
+                    + "ON CONFLICT (key) DO UPDATE SET value = excluded.value, checksum = excluded.checksum";
+                upsert.Parameters.AddWithValue("$k", key);
+                upsert.Parameters.AddWithValue("$v", value);
+                upsert.Parameters.AddWithValue("$c", PlayerDataChecksum.Of(key, PlayerDataValue.FromString(value)));
+                upsert.ExecuteNonQuery();
+            }
+            Run(connection, transaction, "UPDATE player_data_meta SET value = " + (++sequence) + " WHERE name = 'commit'");
+            transaction.Commit();
+        }
+        return expected;
+    }
+
+    private static object? Run(Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction? transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private void Damage(string damage)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Varo.Engine.Rendering.Images;
 
 namespace Varo.Engine.Tests.Rendering;
@@ -80,7 +81,7 @@ internal static class PictureFixtures
             buffer[4 + i] = (byte)type[i];
         }
         body.CopyTo(buffer, 8);
-        BinaryPrimitives.WriteUInt32BigEndian(buffer.AsSpan(8 + body.Length), Crc32.Of(buffer.AsSpan(4, 4 + body.Length)));
+        BinaryPrimitives.WriteUInt32BigEndian(buffer.AsSpan(8 + body.Length), Crc32.HashToUInt32(buffer.AsSpan(4, 4 + body.Length)));
         png.Write(buffer);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -77,14 +76,7 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => BaseUrl + path;
 
     /// <summary>An address on loopback where nothing listens.</summary>
-    public static string ClosedPortUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return "http://127.0.0.1:" + port + "/nothing";
-    }
+    public static string ClosedPortUrl() => Loopback.ClosedPortUrl("/nothing");
 
     public void Dispose()
     {

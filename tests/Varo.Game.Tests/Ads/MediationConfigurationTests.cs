@@ -139,12 +139,5 @@ public sealed class MediationConfigurationTests : IDisposable
         Assert.DoesNotContain(run.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    private static string ClosedPortUrl()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return "http://127.0.0.1:" + port + "/ads/config.json";
-    }
+    private static string ClosedPortUrl() => Loopback.ClosedPortUrl("/ads/config.json");
 }

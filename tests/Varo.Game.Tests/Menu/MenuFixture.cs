@@ -16,12 +16,12 @@ namespace Varo.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    private readonly bool ownsFolder;
+    private readonly TempFolder? ownFolder;
 
     public MenuFixture(string? dataDirectory = null, bool testCatalogue = true, Action<Varo_Properties>? tune = null)
     {
-        ownsFolder = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "varo-menu-tests-" + Guid.NewGuid().ToString("N"));
+        ownFolder = dataDirectory is null ? new TempFolder("varo-menu-tests-") : null;
+        DataDirectory = ownFolder?.Path ?? dataDirectory!;
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 77 }, 1f / 60f);
         GameContent.Register(Host.Engine);
@@ -109,20 +109,7 @@ public sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!ownsFolder)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDirectory, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        ownFolder?.Dispose();
     }
 }
 

@@ -202,7 +202,7 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
     }
 
     [Fact]
-    public void A_stored_sign_in_carries_over_to_the_next_run_and_a_token_the_service_refuses_signs_the_player_out()
+    public void A_stored_sign_in_carries_over_to_the_next_run_and_a_token_the_service_refuses_signs_the_player_out_but_stays_stored()
     {
         var store = new MemoryPlayerDataStore();
         var name = UniqueName();
@@ -227,7 +227,8 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
         Assert.True(Online.Until(forged.Host, () => posted is not null));
         Assert.False(posted);
         Assert.False(refused.IsSignedIn);
-        Assert.False(store.HasKey(GameServices.TokenKey));
+        // The service keeps only a hash of the token: deleting it would lose the account for good.
+        Assert.Equal(store.GetString(GameServices.PlayerIdKey, "") + ".forged-secret-forged-secret", store.GetString(GameServices.TokenKey, ""));
     }
 
     [Fact]
@@ -249,5 +250,28 @@ public sealed class LeaderboardTests : IClassFixture<PublisherFixture>
         menu.Step();
         Assert.Equal(PlayerNameOption.Names[0], option.nameText.Value);
         Assert.True(Online.Listed(menu.Host, publisher, PlayerNameOption.Names[0], 42));
+    }
+
+    [Fact]
+    public void The_options_make_a_new_identity_on_a_second_press_and_keep_the_old_one_beside_it()
+    {
+        using var menu = Menu();
+        Online.SignIn(menu.Host, UniqueName());
+        var services = GameServices.Of(menu.Host.Engine);
+        var old = services.PlayerId;
+        menu.Open();
+        menu.Menu.OptionsMenu();
+        var option = MenuFixture.FindIncludingInactive("PlayerNameButton")!.GetComponent<PlayerNameOption>()!;
+        var button = MenuFixture.FindIncludingInactive("NewIdentityButton")!.GetComponent<Button>()!;
+        Assert.Equal(PlayerNameOption.NewIdentityLabel, option.newIdentityText!.Value);
+        button.OnClick.Invoke();
+        Assert.Equal(PlayerNameOption.ConfirmLabel, option.newIdentityText.Value);
+        Assert.Equal(old, services.PlayerId);
+        button.OnClick.Invoke();
+        Assert.True(Online.Until(menu.Host, () => services.IsSignedIn && services.PlayerId != old));
+        menu.Step();
+        Assert.Equal(services.UserName, option.nameText!.Value);
+        Assert.Equal(PlayerNameOption.NewIdentityLabel, option.newIdentityText.Value);
+        Assert.Equal(old, menu.Host.Engine.PlayerData.GetString(GameServices.PreviousPrefix + "0.playerId", ""));
     }
 }

@@ -9,7 +9,7 @@ namespace Varo.Game.Tests;
 /// <summary>One publisher service on a free loopback port for a test class, with its own leaderboard folder.</summary>
 public sealed class PublisherFixture : IAsyncLifetime
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-game-publisher-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("varo-game-publisher-");
 
     public PublisherService Service { get; private set; } = null!;
 
@@ -20,7 +20,7 @@ public sealed class PublisherFixture : IAsyncLifetime
         Service = PublisherService.StartInBackground(new PublisherOptions
         {
             Address = "http://127.0.0.1:0",
-            DataDirectory = folder,
+            DataDirectory = folder.Path,
             LogWriter = TextWriter.Null,
             PostsPerWindow = 1000,
             NewPlayersPerMinute = 1000,
@@ -31,13 +31,7 @@ public sealed class PublisherFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Service.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 
     /// <summary>A game host whose server settings all point at this service.</summary>

@@ -16,26 +16,26 @@ namespace Varo.Game.Tests;
 /// </summary>
 public sealed class PromoService : IAsyncLifetime
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "varo-promo-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("varo-promo-tests-");
     private readonly List<MenuFixture> runs = new();
 
     public PublisherService Service { get; private set; } = null!;
 
     public string Address => Service.Address;
 
-    public string ContentDirectory => Path.Combine(folder, "content");
+    public string ContentDirectory => folder.File("content");
 
-    public string DataDirectory => Path.Combine(folder, "game");
+    public string DataDirectory => folder.File("game");
 
     public async Task InitializeAsync()
     {
-        Copy(Path.Combine(AppContext.BaseDirectory, "PublisherContent"), ContentDirectory);
+        folder.CopyIn(Path.Combine(AppContext.BaseDirectory, "PublisherContent"), "content");
         Directory.CreateDirectory(DataDirectory);
         Service = PublisherService.StartInBackground(new PublisherOptions
         {
             Address = "http://127.0.0.1:0",
             ContentDirectory = ContentDirectory,
-            DataDirectory = Path.Combine(folder, "publisher"),
+            DataDirectory = folder.File("publisher"),
             LogWriter = TextWriter.Null,
         });
         await Service.Ready;
@@ -48,13 +48,7 @@ public sealed class PromoService : IAsyncLifetime
             run.Dispose();
         }
         await Service.DisposeAsync();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 
     /// <summary>Replaces a content file of the service; it serves the new text at once.</summary>
@@ -104,19 +98,6 @@ public sealed class PromoService : IAsyncLifetime
         .Where(n => n!.StartsWith("Pelmor_", StringComparison.Ordinal) || n.StartsWith("MoreAppIcon_", StringComparison.Ordinal) || n.StartsWith("NativeAds_", StringComparison.Ordinal) || n.StartsWith("SelfCrossPromo_", StringComparison.Ordinal))
         .Order(StringComparer.Ordinal)
         .ToArray()!;
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
-    }
 }
 
 /// <summary>What the menu's promotion shows, read the way a player would see it.</summary>

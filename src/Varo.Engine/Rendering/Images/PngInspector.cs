@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Varo.Engine.Rendering.Images;
 
@@ -43,7 +44,7 @@ internal static class PngInspector
             }
             var body = data.AsSpan(pos + 8, (int)length);
             var stored = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + (int)length));
-            if (Crc32.Of(data.AsSpan(pos + 4, (int)length + 4)) != stored)
+            if (Crc32.HashToUInt32(data.AsSpan(pos + 4, (int)length + 4)) != stored)
             {
                 return "a chunk's checksum is wrong";
             }

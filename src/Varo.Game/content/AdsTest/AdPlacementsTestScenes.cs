@@ -26,7 +26,6 @@ public static class AdPlacementsTestScenes
 
     public static void BuildStart(Scene scene)
     {
-        _ = scene;
         Backdrop();
         var canvas = UiFactory.Canvas("Ads Placements Start");
         UiFactory.Label(canvas.Transform, "AD PLACEMENTS TEST", UiAnchor.Center, new Vector2(0f, 60f), new Vector2(900f, 70f), 44, TextAnchor.MiddleCenter, UiTheme.Text, true);
@@ -35,7 +34,6 @@ public static class AdPlacementsTestScenes
 
     public static void BuildMenu(Scene scene)
     {
-        _ = scene;
         Backdrop();
         new GameObject("GameData").AddComponent<GameData>();
         AdNetworksContent.Build();
@@ -64,7 +62,6 @@ public static class AdPlacementsTestScenes
 
     public static void BuildPlay(Scene scene)
     {
-        _ = scene;
         Backdrop();
         new GameObject("GameData").AddComponent<GameData>();
         AdPlacementsContent.BuildStack(false);

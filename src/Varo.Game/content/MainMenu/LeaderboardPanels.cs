@@ -93,13 +93,17 @@ internal static class LeaderboardPanels
     /// <summary>The name the leaderboard shows, with a button to change it, in the options box.</summary>
     public static void BuildNameRow(Transform optionsBox)
     {
-        var row = MenuUi.Button(optionsBox, "PlayerNameButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -166f), new Vector2(324f, 80f), () => { }, UiTheme.PanelLight);
+        var row = MenuUi.Button(optionsBox, "PlayerNameButton", string.Empty, UiAnchor.TopLeft, new Vector2(28f, -166f), new Vector2(244f, 80f), () => { }, UiTheme.PanelLight);
         UiFactory.Icon(row.Transform, UiIcon.Leaderboard, UiAnchor.Left, new Vector2(22f, 0f), 40f, UiTheme.Gold);
         UiFactory.Label(row.Transform, "NAME", UiAnchor.TopLeft, new Vector2(90f, -10f), new Vector2(220f, 26f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
-        var name = UiFactory.Label(row.Transform, string.Empty, UiAnchor.TopLeft, new Vector2(90f, -36f), new Vector2(220f, 34f), 24, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        var name = UiFactory.Label(row.Transform, string.Empty, UiAnchor.TopLeft, new Vector2(90f, -36f), new Vector2(150f, 34f), 18, TextAnchor.MiddleLeft, UiTheme.Text, true);
         name.GameObject.Name = "PlayerName";
         var option = row.GameObject.AddComponent<PlayerNameOption>();
         option.nameText = name;
         row.OnClick.AddListener(option.ChangeName);
+        // A new identity beside the old one, for a player the service no longer knows.
+        var fresh = MenuUi.Button(optionsBox, "NewIdentityButton", string.Empty, UiAnchor.TopLeft, new Vector2(280f, -166f), new Vector2(72f, 80f), option.NewIdentity, UiTheme.PanelLight);
+        option.newIdentityText = UiFactory.Label(fresh.Transform, PlayerNameOption.NewIdentityLabel, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(72f, 30f), 18, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        option.newIdentityCaption = UiFactory.Label(fresh.Transform, PlayerNameOption.NewIdentityCaption, UiAnchor.Center, new Vector2(0f, -14f), new Vector2(72f, 24f), 13, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
     }
 }

@@ -31,7 +31,6 @@ public static class MainMenuScene
 
     private static void Build(Scene scene, bool openGarage)
     {
-        _ = scene;
         new GameObject("GameData").AddComponent<GameData>();
         var stage = GarageStage.Build();
 

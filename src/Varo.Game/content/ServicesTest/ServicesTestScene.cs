@@ -18,7 +18,6 @@ public static class ServicesTestScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         TestScreenBackdrop.Build(new Color(0.05f, 0.06f, 0.1f, 1f));
 
         new GameObject("PlayGames").AddComponent<PlayGamesScript>();

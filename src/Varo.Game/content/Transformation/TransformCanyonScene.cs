@@ -10,7 +10,6 @@ public static class TransformCanyonScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var spawn = TransformCanyonWorld.Build();
         TransformPlay.Build(spawn, Varo_GameplayHandler.DayType.day);
     }

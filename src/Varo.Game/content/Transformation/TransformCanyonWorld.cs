@@ -50,7 +50,7 @@ public static class TransformCanyonWorld
         Gates(canyon);
         Display(canyon);
         Props(canyon, random);
-        Goal(canyon);
+        TransformWorldKit.Goal(canyon, GoalZ, RoadHalfWidth * 2f + 8f, 30f, "Canyon End");
         var spawn = new GameObject("SpawnPoint");
         spawn.Transform.Position = new Vector3(2f, 0.6f, 0f);
         return spawn.Transform;
@@ -58,20 +58,12 @@ public static class TransformCanyonWorld
 
     private static void Ground(GameObject canyon)
     {
-        var ground = Parts.Child(canyon, "Ground", new Vector3(0f, 0f, Length / 2f - 30f));
-        ground.IsStatic = true;
-        ground.Layer = WorldLayers.AsphaltLayer;
-        Parts.Box(ground, new Vector3(160f, 1f, Length + 100f), new Vector3(0f, -0.5f, 0f));
-        var parts = new List<(Mesh, Matrix4x4, Color)>
-        {
-            (MeshFactory.Plane(160f, Length + 100f), Matrix4x4.Identity, DesertSand),
-            (MeshFactory.Plane(RoadHalfWidth * 2f, Length + 100f), Parts.At(0f, 0.01f, 0f), RoadDust),
-        };
+        var marks = new List<(Mesh, Matrix4x4, Color)>();
         for (var z = -(Length + 100f) / 2f; z < (Length + 100f) / 2f; z += 10f)
         {
-            parts.Add((MeshFactory.Plane(0.22f, 5f), Parts.At(0f, 0.02f, z), Palette.LaneWhite));
+            marks.Add((MeshFactory.Plane(0.22f, 5f), Parts.At(0f, 0.02f, z), Palette.LaneWhite));
         }
-        Parts.Show(ground, MeshFactory.Merge(parts.ToArray()), Palette.VertexColored);
+        TransformWorldKit.Ground(canyon, Length, 160f, DesertSand, RoadHalfWidth, RoadDust, marks);
     }
 
     private static void Walls(GameObject canyon, Random random)
@@ -225,12 +217,7 @@ public static class TransformCanyonWorld
     {
         ChangeZone(canyon, "Sports Car Gate", "Convert2Lambergeni", SportsGateZ, new Color(0.92f, 0.12f, 0.1f));
         ChangeZone(canyon, "Jeep Gate", "Jeep", JeepGateZ, new Color(0.78f, 0.66f, 0.42f));
-        var pickup = Parts.Zone(canyon, "Tank Pickup", "Tank", new Vector3(0f, 1.4f, TankPickupZ), new Vector3(RoadHalfWidth * 2f - 1f, 2.8f, 2.5f));
-        var crate = Parts.Mesh(pickup, "Tank Crate", MeshFactory.Merge(
-            (MeshFactory.Box(1.8f, 1.8f, 1.8f), Matrix4x4.Identity, new Color(0.34f, 0.4f, 0.22f)),
-            (MeshFactory.Box(1.9f, 0.3f, 1.9f), Matrix4x4.Identity, Palette.Gold)), Palette.VertexGlow(Palette.Gold, 0.3f, "Tank crate"), Vector3.Zero);
-        crate.Layer = 0;
-        crate.AddComponent<Rotatecircle>();
+        TransformWorldKit.TankPickup(canyon, 0f, TankPickupZ, RoadHalfWidth * 2f - 1f);
 
         // A cairn that, passed by the player, swaps which of three signs stands by the road.
         var cairn = Parts.Zone(canyon, "Sign Cairn", "Untagged", new Vector3(0f, 1.5f, 360f), new Vector3(RoadHalfWidth * 2f, 3f, 1.5f));
@@ -250,16 +237,8 @@ public static class TransformCanyonWorld
 
     private static void ChangeZone(GameObject canyon, string name, string tag, float z, Color color)
     {
-        var gate = Parts.Child(canyon, name, new Vector3(0f, 0f, z));
         // Posts well off the road: a car on the verge still passes.
-        var span = RoadHalfWidth * 2f + 5f;
-        Parts.Show(gate, MeshFactory.Merge(
-            (MeshFactory.Box(0.8f, 6f, 0.8f), Parts.At(-span / 2f, 3f, 0f), SandstoneDark),
-            (MeshFactory.Box(0.8f, 6f, 0.8f), Parts.At(span / 2f, 3f, 0f), SandstoneDark),
-            (MeshFactory.Box(span, 1.2f, 0.4f), Parts.At(0f, 5.8f, 0f), color)), Palette.VertexGlow(color, 0.3f, name));
-        Parts.Box(gate, new Vector3(0.8f, 6f, 0.8f), new Vector3(-span / 2f, 3f, 0f));
-        Parts.Box(gate, new Vector3(0.8f, 6f, 0.8f), new Vector3(span / 2f, 3f, 0f));
-        Parts.Zone(gate, name + " Zone", tag, new Vector3(0f, 2f, 0f), new Vector3(span - 0.8f, 4f, 2f));
+        TransformWorldKit.Gate(canyon, name, tag, z, RoadHalfWidth * 2f + 5f, 0.8f, SandstoneDark, color, 1.2f, 0.3f);
     }
 
     /// <summary>A roadside plinth that cycles vehicle models and empty spells, ten seconds each.</summary>
@@ -300,20 +279,5 @@ public static class TransformCanyonWorld
         {
             DestructibleProps.Crate(props, new Vector3(-4f + i * 2f, 0f, TankPickupZ + 28f + (i % 2) * 6f), 1.8f);
         }
-    }
-
-    private static void Goal(GameObject canyon)
-    {
-        var goal = Parts.Child(canyon, "Magic Box", new Vector3(0f, 1.6f, GoalZ));
-        goal.Tag = "MagicBox";
-        goal.Layer = WorldLayers.PickupZoneLayer;
-        Parts.Show(goal, MeshFactory.Merge(
-            (MeshFactory.Box(2.2f, 2.2f, 2.2f), Matrix4x4.Identity, Palette.Amethyst),
-            (MeshFactory.Box(2.3f, 0.4f, 2.3f), Matrix4x4.Identity, Palette.Gold)),
-            Palette.VertexGlow(Palette.Amethyst, 0.6f, "Magic box"));
-        Parts.Box(goal, new Vector3(RoadHalfWidth * 2f + 8f, 3.2f, 3f), Vector3.Zero, true);
-        goal.AddComponent<Varo_MagicBox>();
-        // Past the box the canyon ends in a drop: missing the box ends the play rather than falling for ever.
-        Parts.Zone(canyon, "Canyon End", "DeadZone", new Vector3(0f, 2f, GoalZ + 30f), new Vector3(60f, 8f, 4f));
     }
 }

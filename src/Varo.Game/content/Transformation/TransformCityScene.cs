@@ -14,7 +14,6 @@ public static class TransformCityScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         var spawn = TransformCityWorld.Build();
         TransformPlay.Build(spawn, Varo_GameplayHandler.DayType.day);
     }

@@ -38,12 +38,12 @@ public static class TransformCityWorld
         Houses(city, random);
         Gate(city, "Ambulance Gate", "Convert2Ambulance", AmbulanceGateZ, new Color(0.95f, 0.95f, 0.95f), new Color(1f, 0.1f, 0.08f));
         Gate(city, "Sports Car Gate", "Convert2Lambergeni", SportsGateZ, new Color(0.92f, 0.12f, 0.1f), Palette.Gold);
-        TankPickup(city);
+        TransformWorldKit.TankPickup(city, 2f, TankPickupZ, StreetHalfWidth * 2f - 1f);
         Gate(city, "Jeep Gate", "Jeep", JeepGateZ, new Color(0.78f, 0.66f, 0.42f), new Color(0.34f, 0.4f, 0.22f));
         Gate(city, "Fire Engine Gate", "firebridage", FireGateZ, new Color(0.78f, 0.08f, 0.06f), Palette.Gold);
         Traffic(city);
         Props(city, random);
-        Goal(city);
+        TransformWorldKit.Goal(city, GoalZ, StreetHalfWidth * 2f + 6f, 40f, "Street End");
 
         var spawn = new GameObject("SpawnPoint");
         spawn.Transform.Position = new Vector3(2f, 0.6f, 0f);
@@ -52,25 +52,19 @@ public static class TransformCityWorld
 
     private static void Ground(GameObject city)
     {
-        var ground = Parts.Child(city, "Ground", new Vector3(0f, 0f, Length / 2f - 30f));
-        ground.IsStatic = true;
-        ground.Layer = WorldLayers.AsphaltLayer;
-        Parts.Box(ground, new Vector3(140f, 1f, Length + 100f), new Vector3(0f, -0.5f, 0f));
-        var parts = new List<(Mesh, Matrix4x4, Color)>
+        var marks = new List<(Mesh, Matrix4x4, Color)>
         {
-            (MeshFactory.Plane(140f, Length + 100f), Matrix4x4.Identity, Palette.Grass),
-            (MeshFactory.Plane(StreetHalfWidth * 2f, Length + 100f), Parts.At(0f, 0.01f, 0f), Palette.Asphalt),
             (MeshFactory.Plane(4f, Length + 100f), Parts.At(-StreetHalfWidth - 2f, 0.02f, 0f), Kerb),
             (MeshFactory.Plane(4f, Length + 100f), Parts.At(StreetHalfWidth + 2f, 0.02f, 0f), Kerb),
         };
         // Lane marks: a solid centre line and dashes between the lanes of each side.
-        parts.Add((MeshFactory.Plane(0.25f, Length + 100f), Parts.At(0f, 0.02f, 0f), Palette.LaneYellow));
+        marks.Add((MeshFactory.Plane(0.25f, Length + 100f), Parts.At(0f, 0.02f, 0f), Palette.LaneYellow));
         for (var z = -(Length + 100f) / 2f; z < (Length + 100f) / 2f; z += 9f)
         {
-            parts.Add((MeshFactory.Plane(0.18f, 4f), Parts.At(-StreetHalfWidth / 2f, 0.02f, z), Palette.LaneWhite));
-            parts.Add((MeshFactory.Plane(0.18f, 4f), Parts.At(StreetHalfWidth / 2f, 0.02f, z), Palette.LaneWhite));
+            marks.Add((MeshFactory.Plane(0.18f, 4f), Parts.At(-StreetHalfWidth / 2f, 0.02f, z), Palette.LaneWhite));
+            marks.Add((MeshFactory.Plane(0.18f, 4f), Parts.At(StreetHalfWidth / 2f, 0.02f, z), Palette.LaneWhite));
         }
-        Parts.Show(ground, MeshFactory.Merge(parts.ToArray()), Palette.VertexColored);
+        TransformWorldKit.Ground(city, Length, 140f, Palette.Grass, StreetHalfWidth, Palette.Asphalt, marks);
     }
 
     private static void Houses(GameObject city, Random random)
@@ -91,39 +85,15 @@ public static class TransformCityWorld
     /// <summary>A gate over the street: two posts, a glowing sign in the colours of the vehicle it gives, and the zone under it.</summary>
     private static void Gate(GameObject city, string name, string tag, float z, Color main, Color stripe)
     {
-        var gate = Parts.Child(city, name, new Vector3(0f, 0f, z));
         var span = StreetHalfWidth * 2f + 1f;
-        Parts.Show(gate, MeshFactory.Merge(
-            (MeshFactory.Box(0.6f, 6f, 0.6f), Parts.At(-span / 2f, 3f, 0f), Palette.Steel),
-            (MeshFactory.Box(0.6f, 6f, 0.6f), Parts.At(span / 2f, 3f, 0f), Palette.Steel),
-            (MeshFactory.Box(span, 1.4f, 0.3f), Parts.At(0f, 5.8f, 0f), main),
-            (MeshFactory.Box(span, 0.35f, 0.32f), Parts.At(0f, 5.8f, 0f), stripe)), Palette.VertexGlow(main, 0.35f, name));
-        Parts.Box(gate, new Vector3(0.6f, 6f, 0.6f), new Vector3(-span / 2f, 3f, 0f));
-        Parts.Box(gate, new Vector3(0.6f, 6f, 0.6f), new Vector3(span / 2f, 3f, 0f));
+        var gate = TransformWorldKit.Gate(city, name, tag, z, span, 0.6f, Palette.Steel, main, 1.4f, 0.35f,
+            (MeshFactory.Box(span, 0.35f, 0.32f), Parts.At(0f, 5.8f, 0f), stripe));
         var veil = Parts.Mesh(gate, "Veil", MeshFactory.Box(span - 0.6f, 5f, 0.05f), new Material(main.WithAlpha(0.18f), name + " veil") { Transparent = true, Unlit = true }, new Vector3(0f, 2.5f, 0f));
         veil.Layer = 0;
-        Parts.Zone(gate, name + " Zone", tag, new Vector3(0f, 2f, 0f), new Vector3(span - 0.6f, 4f, 2f));
         var light = gate.AddComponent<Light>();
         light.Color = main;
         light.Intensity = 1.2f;
         light.Range = 14f;
-    }
-
-    /// <summary>The tank pickup: a spinning olive crate with a star that is used up by the first car through it.</summary>
-    private static void TankPickup(GameObject city)
-    {
-        var pickup = Parts.Zone(city, "Tank Pickup", "Tank", new Vector3(2f, 1.4f, TankPickupZ), new Vector3(StreetHalfWidth * 2f - 1f, 2.8f, 2.5f));
-        var crate = Parts.Mesh(pickup, "Tank Crate", MeshFactory.Merge(
-            (MeshFactory.Box(1.8f, 1.8f, 1.8f), Matrix4x4.Identity, new Color(0.34f, 0.4f, 0.22f)),
-            (MeshFactory.Box(1.9f, 0.3f, 1.9f), Matrix4x4.Identity, Palette.Gold),
-            (MeshFactory.Box(0.3f, 1.9f, 1.9f), Matrix4x4.Identity, Palette.Gold)), Palette.VertexGlow(Palette.Gold, 0.3f, "Tank crate"), Vector3.Zero);
-        crate.Layer = 0;
-        crate.AddComponent<Rotatecircle>();
-        var light = pickup.AddComponent<Light>();
-        light.Color = Palette.Gold;
-        light.Intensity = 1.5f;
-        light.Range = 10f;
-        light.HaloSize = 2f;
     }
 
     private static void Traffic(GameObject city)
@@ -207,12 +177,5 @@ public static class TransformCityWorld
         DestructibleProps.Kiosk(props, new Vector3(-StreetHalfWidth - 2f, 0f, 130f), new Color(0.2f, 0.6f, 0.3f));
         DestructibleProps.Kiosk(props, new Vector3(StreetHalfWidth + 2f, 0f, 250f), new Color(0.9f, 0.4f, 0.1f));
         DestructibleProps.Kiosk(props, new Vector3(-StreetHalfWidth - 2f, 0f, 350f), new Color(0.2f, 0.4f, 0.8f));
-    }
-
-    private static void Goal(GameObject city)
-    {
-        FreeRoamKit.MagicBox(city, new Vector3(0f, 1.6f, GoalZ), new Vector3(StreetHalfWidth * 2f + 6f, 3.2f, 3f));
-        // Past the box the street is closed: missing the box ends the play rather than driving off the world.
-        Parts.Zone(city, "Street End", "DeadZone", new Vector3(0f, 2f, GoalZ + 40f), new Vector3(60f, 8f, 4f));
     }
 }

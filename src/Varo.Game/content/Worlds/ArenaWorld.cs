@@ -34,7 +34,6 @@ public static class ArenaWorld
 
     public static ArenaWorldObjects Build(Scene scene, ArenaLayout layout)
     {
-        _ = scene;
         WorldLayers.ApplyCollisionRules();
         if (layout.Night)
         {

@@ -25,7 +25,6 @@ public static class FreeRoamWorld
 
     public static FreeRoamWorldObjects Build(Scene scene, WeatherCondition weather = WeatherCondition.Clear)
     {
-        _ = scene;
         WorldLayers.ApplyCollisionRules();
         WeatherLook.Apply(weather, WorldSky.Day(fogEnd: 520f), 520f);
         var random = new Random(2024);

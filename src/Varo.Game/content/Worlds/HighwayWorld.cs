@@ -31,7 +31,6 @@ public static class HighwayWorld
     /// <summary>The world; a day highway takes <paramref name="weather"/> (the night keeps its clear sky).</summary>
     public static HighwayWorldObjects Build(Scene scene, bool night, int trafficCount = DefaultTrafficCount, WeatherCondition weather = WeatherCondition.Clear)
     {
-        _ = scene;
         WorldLayers.ApplyCollisionRules();
         if (night)
         {

@@ -8,16 +8,13 @@ using Varo.Platform.GameServices;
 namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>The in-game achievements screen: the player's progress per achievement, or why there is none to show.</summary>
-public sealed class AchievementsPanel : Behaviour
+public sealed class AchievementsPanel : ServicesPanel
 {
     public const string NoneText = "NO ACHIEVEMENTS YET";
     public const string UnavailableText = "SIGN IN AND CONNECT TO SEE YOUR ACHIEVEMENTS";
 
-    public GameObject? content;
     public Text[] rows = Array.Empty<Text>();
-    public Text? statusText;
 
-    private GameServices? services;
     private Action? onRequest;
     private Action<IReadOnlyList<KeyValuePair<string, double>>?>? onList;
 
@@ -27,15 +24,13 @@ public sealed class AchievementsPanel : Behaviour
         onList = OnList;
     }
 
-    protected override void OnEnable()
+    protected override void Listen(GameServices services, bool on)
     {
-        services = GameServices.Of(Varo.Engine.Engine.Current);
-        services.AchievementsScreenRequested += onRequest;
-    }
-
-    protected override void OnDisable()
-    {
-        if (services is not null)
+        if (on)
+        {
+            services.AchievementsScreenRequested += onRequest;
+        }
+        else
         {
             services.AchievementsScreenRequested -= onRequest;
         }
@@ -43,7 +38,7 @@ public sealed class AchievementsPanel : Behaviour
 
     public void Show()
     {
-        if (content == null || services is null)
+        if (content == null || Services is null)
         {
             return;
         }
@@ -52,24 +47,13 @@ public sealed class AchievementsPanel : Behaviour
         {
             rows[i].Value = string.Empty;
         }
-        if (statusText is not null)
-        {
-            statusText.Value = LeaderboardPanel.LoadingText;
-        }
-        services.LoadAchievements(onList!);
-    }
-
-    public void Hide()
-    {
-        if (content != null)
-        {
-            content.SetActive(false);
-        }
+        SetStatus(LeaderboardPanel.LoadingText);
+        Services.LoadAchievements(onList!);
     }
 
     private void OnList(IReadOnlyList<KeyValuePair<string, double>>? list)
     {
-        if (IsDestroyed || content == null || !content.ActiveSelf)
+        if (IsDestroyed || !IsShown)
         {
             return;
         }
@@ -79,9 +63,6 @@ public sealed class AchievementsPanel : Behaviour
                 ? list[i].Key.Replace('_', ' ').ToUpperInvariant() + "   " + list[i].Value.ToString("0", CultureInfo.InvariantCulture) + "%"
                 : string.Empty;
         }
-        if (statusText is not null)
-        {
-            statusText.Value = list is null ? UnavailableText : list.Count == 0 ? NoneText : string.Empty;
-        }
+        SetStatus(list is null ? UnavailableText : list.Count == 0 ? NoneText : string.Empty);
     }
 }

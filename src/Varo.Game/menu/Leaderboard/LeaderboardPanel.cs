@@ -11,10 +11,9 @@ namespace Varo.Game.Menu.Leaderboard;
 
 /// <summary>
 /// The in-game leaderboard screen that the game services open: the top entries, the player's own rank and name,
-/// and a plain message when offline, signed out or when the list cannot be had. It sits on an object that stays
-/// active so it hears the request; only its content is shown and hidden.
+/// and a plain message when offline, signed out or when the list cannot be had.
 /// </summary>
-public sealed class LeaderboardPanel : Behaviour
+public sealed class LeaderboardPanel : ServicesPanel
 {
     public const string LoadingText = "LOADING...";
     public const string OfflineText = "OFFLINE: CONNECT TO SEE THE LEADERBOARD";
@@ -22,19 +21,14 @@ public sealed class LeaderboardPanel : Behaviour
     public const string EmptyText = "NO SCORES YET";
     public const string SignedOutText = "NOT SIGNED IN: SIGN IN TO POST YOUR COINS";
 
-    public GameObject? content;
     public Text[] ranks = Array.Empty<Text>();
     public Text[] names = Array.Empty<Text>();
     public Text[] scores = Array.Empty<Text>();
     public Text? ownText;
-    public Text? statusText;
     public GameObject? signInButton;
 
-    private GameServices? services;
     private Action<LeaderboardPage?>? onPage;
     private Action<string?>? onRequest;
-
-    public bool IsShown => content != null && content.ActiveSelf;
 
     public LeaderboardPage? LastPage { get; private set; }
 
@@ -48,15 +42,13 @@ public sealed class LeaderboardPanel : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    protected override void Listen(GameServices services, bool on)
     {
-        services = GameServices.Of(Varo.Engine.Engine.Current);
-        services.LeaderboardScreenRequested += onRequest;
-    }
-
-    protected override void OnDisable()
-    {
-        if (services is not null)
+        if (on)
+        {
+            services.LeaderboardScreenRequested += onRequest;
+        }
+        else
         {
             services.LeaderboardScreenRequested -= onRequest;
         }
@@ -64,6 +56,7 @@ public sealed class LeaderboardPanel : Behaviour
 
     public void Show()
     {
+        var services = Services;
         if (content == null || services is null)
         {
             return;
@@ -80,9 +73,7 @@ public sealed class LeaderboardPanel : Behaviour
         services.LoadScores(PlayGamesScript.LeaderboardId, ranks.Length, onPage!);
     }
 
-    public void Hide() => SetShown(content, false);
-
-    public void SignIn() => services?.Authenticate(ok =>
+    public void SignIn() => Services?.Authenticate(ok =>
     {
         Log.Info("log in " + ok);
         if (IsShown)
@@ -100,9 +91,10 @@ public sealed class LeaderboardPanel : Behaviour
             return;
         }
         LastPage = page;
+        var services = Services!;
         if (page is null)
         {
-            SetStatus(services!.IsOffline ? OfflineText : FailedText);
+            SetStatus(services.IsOffline ? OfflineText : FailedText);
             return;
         }
         var count = Math.Min(page.Entries.Count, ranks.Length);
@@ -121,7 +113,7 @@ public sealed class LeaderboardPanel : Behaviour
             }
         }
         SetStatus(count == 0 ? EmptyText : string.Empty);
-        if (!services!.IsSignedIn)
+        if (!services.IsSignedIn)
         {
             SetOwn(SignedOutText);
         }
@@ -141,14 +133,6 @@ public sealed class LeaderboardPanel : Behaviour
         for (var i = 0; i < ranks.Length; i++)
         {
             ranks[i].Value = names[i].Value = scores[i].Value = string.Empty;
-        }
-    }
-
-    private void SetStatus(string text)
-    {
-        if (statusText is not null)
-        {
-            statusText.Value = text;
         }
     }
 

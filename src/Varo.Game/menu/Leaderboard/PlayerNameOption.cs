@@ -20,10 +20,19 @@ public sealed class PlayerNameOption : Behaviour
         "Night Rider", "Swift Fox", "Road Comet", "Neon Drift", "Iron Wheel", "Blue Bolt", "Dust Devil", "Lane Hopper",
     };
 
+    /// <summary>The label of the new-identity button, and what it asks before it acts.</summary>
+    public const string NewIdentityLabel = "NEW";
+    public const string NewIdentityCaption = "PLAYER";
+    public const string ConfirmLabel = "SURE?";
+    public const string ConfirmCaption = "PRESS AGAIN";
+
     public Text? nameText;
+    public Text? newIdentityText;
+    public Text? newIdentityCaption;
 
     private string? shown;
     private int next;
+    private bool confirming;
 
     protected override void LateUpdate()
     {
@@ -33,6 +42,48 @@ public sealed class PlayerNameOption : Behaviour
         {
             shown = name;
             nameText.Value = name;
+        }
+    }
+
+    /// <summary>
+    /// Makes a new leaderboard identity, for a player whose old one the service refuses (or who wants a fresh
+    /// start); the first press asks, the second acts. The old identity stays stored beside the new one.
+    /// </summary>
+    public void NewIdentity()
+    {
+        if (!confirming)
+        {
+            confirming = true;
+            SetNewIdentityLabel(ConfirmLabel, ConfirmCaption);
+            return;
+        }
+        confirming = false;
+        SetNewIdentityLabel(NewIdentityLabel, NewIdentityCaption);
+        var services = GameServices.Of(Varo.Engine.Engine.Current);
+        services.StartNewIdentity(ok =>
+        {
+            if (!ok)
+            {
+                Log.Warning("A new leaderboard identity could not be made; the stored one is kept.");
+            }
+        }, Names[next++ % Names.Length]);
+    }
+
+    protected override void OnDisable()
+    {
+        confirming = false;
+        SetNewIdentityLabel(NewIdentityLabel, NewIdentityCaption);
+    }
+
+    private void SetNewIdentityLabel(string label, string caption)
+    {
+        if (newIdentityText is not null)
+        {
+            newIdentityText.Value = label;
+        }
+        if (newIdentityCaption is not null)
+        {
+            newIdentityCaption.Value = caption;
         }
     }
 

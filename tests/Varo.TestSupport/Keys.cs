@@ -9,7 +9,7 @@ namespace Varo.TestSupport;
 /// Scripted keyboard and gamepad input for headless tests: a press is one frame down, one frame up, as a quick
 /// tap in the window. Compiled into each test project that drives the UI by keys.
 /// </summary>
-internal static class Keys
+public static class Keys
 {
     public static void Press(HeadlessHost host, KeyCode key)
     {

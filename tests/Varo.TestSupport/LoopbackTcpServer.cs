@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Varo.Game.Tests;
+namespace Varo.TestSupport;
 
 /// <summary>
 /// A raw HTTP listener on a free loopback port for tests that need answers a real service would never give:

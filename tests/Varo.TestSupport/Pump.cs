@@ -3,7 +3,7 @@ using Varo.Engine.Hosting;
 namespace Varo.TestSupport;
 
 /// <summary>Steps a headless engine while real background work finishes, with a generous real-time budget.</summary>
-internal static class Pump
+public static class Pump
 {
     public static bool Until(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {

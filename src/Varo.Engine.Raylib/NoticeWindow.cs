@@ -1,16 +1,16 @@
-using Color = Raylib_cs.Color;
-using Raylib = Raylib_cs.Raylib;
 using Raylib_cs;
 using Varo.Engine.Mathematics;
+using Color = Raylib_cs.Color;
+using Raylib = Raylib_cs.Raylib;
 
-namespace Varo.App;
+namespace Varo.Engine.Desktop;
 
 /// <summary>
 /// A plain message in the game's window, for what the player must hear when the game itself cannot run or has
 /// just stopped (another copy holds the data folder; progress could not be saved at quit). It stays until the
 /// window is closed or a key or button is pressed, or for a frame budget in scripted runs.
 /// </summary>
-internal static class NoticeWindow
+public static class NoticeWindow
 {
     /// <summary>Opens a window of its own for the message, shows it and closes it again.</summary>
     public static void Show(string title, string message, int frames, string? screenshotPath)
