@@ -7,9 +7,9 @@ namespace Varo.Game.Gameplay;
 
 /// <summary>
 /// The play's weather as the car feels it: on a wet road the player's tyres keep <see cref="RainGrip"/> of their
-/// grip; in rain, fog and at sunset the player drives with lamps on, and in rain and fog the traffic too (there the
-/// camera draws no further than the fog, which pays for their lights). The scene's look (sky, fog, sun, rain) is
-/// built with the scene; this component holds which condition it is.
+/// grip, and in rain and fog every car drives with its lamps on (there the camera draws no further than the fog,
+/// which pays for their lights). The scene's look (sky, fog, sun, rain, the street lamps at sunset) is built with
+/// the scene; this component holds which condition it is.
 /// </summary>
 public sealed class PlayWeather : PlayerSpawnListener
 {
@@ -31,7 +31,7 @@ public sealed class PlayWeather : PlayerSpawnListener
 
     public float GripFactor => condition == WeatherCondition.Rain ? RainGrip : 1f;
 
-    private bool LampsOn => condition != WeatherCondition.Clear;
+    private bool LampsOn => condition is WeatherCondition.Rain or WeatherCondition.Fog;
 
     protected override string ListenerName => "weather";
 
@@ -61,7 +61,7 @@ public sealed class PlayWeather : PlayerSpawnListener
     protected override void LateUpdate()
     {
         // The traffic pool makes its cars when it hears the spawn, which may be after this component did.
-        if (trafficLit || !spawned || condition is not (WeatherCondition.Rain or WeatherCondition.Fog))
+        if (trafficLit || !spawned || !LampsOn)
         {
             return;
         }

@@ -59,6 +59,7 @@ public class WeatherTests
             Assert.True(RenderSettings.FogEnd < clearFogEnd / 3f);
             // The distance melts into the sky: the fog is the horizon's colour.
             Assert.Equal(RenderSettings.SkyHorizonColor, RenderSettings.FogColor);
+            Assert.True(EngineObject.FindObjectOfType<Varo_PlayerHandler>()!.GetComponent<CarController>()!.lowBeamHeadLightsOn);
         }
         using (var sunset = Play("HighwayDay", WeatherCondition.Sunset))
         {
@@ -66,8 +67,6 @@ public class WeatherTests
             var sun = RenderSettings.Sun!;
             // Low: under 15 degrees above the horizon, so shadows run long.
             Assert.True(Vector3.Dot(-sun.Transform.Forward, Vector3.UnitY) < MathF.Sin(15f * MathF.PI / 180f));
-            var player = EngineObject.FindObjectOfType<Varo_PlayerHandler>()!.GetComponent<CarController>()!;
-            Assert.True(player.lowBeamHeadLightsOn);
         }
     }
 
