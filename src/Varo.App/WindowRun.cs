@@ -28,6 +28,8 @@ public static class WindowRun
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             LogToFile = true,
+            // The game's own chatter belongs in the log file; the terminal hears only of problems.
+            ConsoleLevel = Varo.Engine.Logging.LogLevel.Warning,
         });
         engine.Application.LaunchBrowser = true;
         if (engine.Application.DataFolderInUse)

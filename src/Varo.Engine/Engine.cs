@@ -43,7 +43,7 @@ public sealed partial class Engine : IDisposable
         {
             if (Options.LogToConsole)
             {
-                LogSinks.Add(new ConsoleLogSink());
+                LogSinks.Add(new ConsoleLogSink { MinimumLevel = Options.ConsoleLevel });
             }
             // The log of a folder another copy holds is that copy's: this one leaves it alone.
             if (Application.AcquireDataFolder() != DataFolderAccess.InUse)

@@ -6,13 +6,13 @@ public class MenuWindowTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    private static Picture Shoot(string scene, string file, int frames)
+    private static Picture Shoot(string scene, string file, int frames, int width = Width, int height = Height, params string[] extra)
     {
-        using var display = VirtualDisplay.Start(Width, Height);
+        using var display = VirtualDisplay.Start(width, height);
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "shots", file);
         var result = AppProcess.Run(
-            new[] { "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166", "--width", Width.ToString(), "--height", Height.ToString(), "--screenshot", shot, "--data-dir", data.Path },
+            new[] { "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166", "--width", width.ToString(), "--height", height.ToString(), "--screenshot", shot, "--data-dir", data.Path }.Concat(extra),
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + "\n" + result.Output + "\n" + result.Errors);
         Assert.True(File.Exists(shot), "no screenshot: " + result.Errors);
@@ -23,8 +23,8 @@ public class MenuWindowTests
             File.Copy(shot, Path.Combine(keep, file), true);
         }
         var picture = Picture.Load(shot);
-        Assert.Equal(Width, picture.Width);
-        Assert.Equal(Height, picture.Height);
+        Assert.Equal(width, picture.Width);
+        Assert.Equal(height, picture.Height);
         Assert.True(picture.DistinctColours(8) > 150, "the frame looks blank: " + picture.DistinctColours(8) + " colours");
         return picture;
     }
@@ -61,6 +61,34 @@ public class MenuWindowTests
         // The stage's light strips glow on the right of the picture.
         var lit = Count(picture, 640, 0, 1280, 400, c => c.R + c.G + c.B > 300);
         Assert.True(lit > 40, "the garage looks unlit: " + lit);
+    }
+
+    public static TheoryData<int, int> Aspects => new() { { 1280, 720 }, { 1024, 768 }, { 1920, 1080 } };
+
+    /// <summary>
+    /// The more-games page at 16:9, 4:3 and 16:10: every entry's orange GET shows in full beside the featured card,
+    /// and the page's buttons stand on screen. The layout scales so its whole 16:9 width fits.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(Aspects))]
+    public void The_more_games_page_keeps_its_list_clear_of_the_featured_card_at_every_aspect(int width, int height)
+    {
+        var s = Math.Min(width / 1280f, height / 720f);
+        // Escape closes the first start's graphics pop-up; the click lands on MORE GAMES (in 1280x720 pixels, scaled to the window).
+        var moreGames = (60f + 92f * 2f + 32f) * s * 1280f / width + "," + (height - (44f + 32f) * s) * 720f / height;
+        var picture = Shoot("MainMenu", "more-games-" + width + "x" + height + ".png", 220, width, height,
+            "--set", "ping.simulate=fail", "--hold", "Escape@100-101", "--click", moreGames + "@140");
+        // The first entry's GET sits at the list's right end, 450 units along: the featured card starts beyond it.
+        var orange = 0;
+        for (var y = (int)(195 * s); y < (int)(215 * s); y++)
+        {
+            for (var x = (int)(560 * s); x < (int)(640 * s); x++)
+            {
+                var c = picture[x, y];
+                orange += c.R > 200 && c.G > 120 && c.G < 190 && c.B < 70 ? 1 : 0;
+            }
+        }
+        Assert.True(orange > 200 * s * s, "the first entry's GET is hidden or cut: " + orange + " orange pixels");
     }
 
     [WindowFact]

@@ -1,4 +1,5 @@
 using Varo.Engine.App;
+using Varo.Engine.Logging;
 
 namespace Varo.Engine.Core;
 
@@ -25,6 +26,9 @@ public sealed class EngineOptions
 
     /// <summary>With <see cref="LogToFile"/>, also write the log to the console (off where the host prints its own).</summary>
     public bool LogToConsole { get; set; } = true;
+
+    /// <summary>The least severe line the console gets; the log file gets every line whatever this says.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Extra settings (server addresses, timeouts) read by subsystems through <see cref="Engine.Setting"/>.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);

@@ -7,4 +7,10 @@ public enum CanvasScaleMode
 
     /// <summary>A fixed scale factor, whatever the screen.</summary>
     ConstantPixelSize,
+
+    /// <summary>
+    /// Scale so the whole reference resolution fits the screen (the smaller of the width and height ratios): a
+    /// layout made for the reference keeps every element on screen at any aspect, with room to spare on one axis.
+    /// </summary>
+    Expand,
 }

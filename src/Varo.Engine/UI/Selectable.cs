@@ -37,6 +37,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// </summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Where the focus starts on this control's screen (its main action), wherever it stands.</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>True while this control holds the keyboard and gamepad focus.</summary>
     public bool IsSelected => selected;
 

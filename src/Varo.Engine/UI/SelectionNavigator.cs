@@ -90,17 +90,24 @@ internal sealed class SelectionNavigator
             }
         }
 
+        if (move.Y == 0f && move.X != 0f && Browse(move.X < 0f ? -1 : 1))
+        {
+            move = Vector2.Zero;
+        }
+
         if (move != Vector2.Zero || submit)
         {
             if (selected is null)
             {
-                // The first arrow or press only shows where the focus is.
+                // The first arrow or press only shows where the focus is. While the screen's controls are still
+                // sliding in it is kept, and the focus shows on the first control to arrive.
                 var first = FirstCandidate();
-                if (first is not null)
+                if (first is not null || AnyArriving())
                 {
-                    Select(first);
                     navigating = true;
-                    provisional = false;
+                    provisional = true;
+                    waited = 0f;
+                    Select(first);
                 }
             }
             else
@@ -236,7 +243,10 @@ internal sealed class SelectionNavigator
         }
     }
 
-    /// <summary>The focusable control that comes first in reading order: the highest, then the leftmost.</summary>
+    /// <summary>
+    /// The control a screen's focus starts on: the one the screen marks with <see cref="Selectable.FocusFirst"/>,
+    /// else the first in reading order (the highest, then the leftmost).
+    /// </summary>
     private Selectable? FirstCandidate()
     {
         Selectable? best = null;
@@ -250,13 +260,54 @@ internal sealed class SelectionNavigator
                 continue;
             }
             var rect = FocusRect(candidate);
-            if (best is null || rect.YMax > bestRect.YMax + 1f || (MathF.Abs(rect.YMax - bestRect.YMax) <= 1f && rect.X < bestRect.X))
+            var better = best is null
+                || (candidate.FocusFirst && !best.FocusFirst)
+                || (candidate.FocusFirst == best.FocusFirst
+                    && (rect.YMax > bestRect.YMax + 1f || (MathF.Abs(rect.YMax - bestRect.YMax) <= 1f && rect.X < bestRect.X)));
+            if (better)
             {
                 best = candidate;
                 bestRect = rect;
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Left or right for the top-most panel that browses with them (<see cref="IMoveHandler"/>); a panel drawn
+    /// over it with a back action of its own (a pop-up) keeps the arrows for its focus.
+    /// </summary>
+    private bool Browse(int step)
+    {
+        var items = system.DrawItems;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            var go = items[i].Graphic.gameObject;
+            if (go is null || go.destroyed)
+            {
+                continue;
+            }
+            var mover = PointerRouter.Target<IMoveHandler>(go);
+            var back = PointerRouter.Target<ICancelHandler>(go);
+            if (mover is null && back is null)
+            {
+                continue;
+            }
+            if (mover is null || (back is not null && !ReferenceEquals(back, mover) && back.Transform.IsChildOf(mover.Transform)))
+            {
+                return false;
+            }
+            var components = mover.components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IMoveHandler handler && components[c] is not SwitchableComponent { IsActiveAndEnabled: false } && handler.OnMove(step))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        return false;
     }
 
     /// <summary>
@@ -303,6 +354,13 @@ internal sealed class SelectionNavigator
             {
                 continue;
             }
+            // On-screen position: a control off to the side counts only when its centre lies in a narrow cone
+            // ahead, so an arrow never jumps across the screen to whatever lies far over in that direction.
+            var along = Vector2.Dot(rect.Center - origin.Center, direction);
+            if (aside > 0f && 2f * offCentre > along)
+            {
+                continue;
+            }
             var cost = MathF.Max(0f, ahead) + 2f * aside + 0.01f * offCentre + (beyond ? 0f : OverlapPenalty);
             if (cost < bestCost)
             {
@@ -325,6 +383,31 @@ internal sealed class SelectionNavigator
         }
         var selectable = go.GetComponent<Selectable>();
         return selectable is not null && CanFocus(selectable) ? selectable : null;
+    }
+
+    /// <summary>Whether a control of the screen is still on its way in from off screen (a menu sliding in).</summary>
+    private bool AnyArriving()
+    {
+        var items = system.DrawItems;
+        var screen = system.ScreenSize;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var go = items[i].Graphic.gameObject;
+            if (go is null || go.destroyed || go.GetComponent<Selectable>() is not { } selectable)
+            {
+                continue;
+            }
+            if (selectable.destroyed || !selectable.Navigable || !selectable.IsActiveAndEnabled || !selectable.IsInteractable())
+            {
+                continue;
+            }
+            var centre = FocusRect(selectable).Center;
+            if (centre.X < 0f || centre.Y < 0f || centre.X >= screen.X || centre.Y >= screen.Y)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool CanFocus(Selectable selectable)

@@ -94,13 +94,20 @@ public sealed partial class AdsCallingManager
             Log.Info("Rewarded Ads Can't be shown as ID's don't found");
             return;
         }
-        var admobFirst = isRewardedAdPeriorityMatters ? rewardedAdPeriority[0] != RewardedAdPeriority.Unity : AdmobTurn();
+        var turnTaken = !isRewardedAdPeriorityMatters;
+        var admobFirst = turnTaken ? staticAdNum == 0 : rewardedAdPeriority[0] != RewardedAdPeriority.Unity;
         var shown = admobFirst
             ? TryAdmobRewarded() || TryUnity(UnityKind.Rewarded)
             : TryUnity(UnityKind.Rewarded) || TryAdmobRewarded();
         if (!shown)
         {
             ShowVideoAd();
+        }
+        // The turn is passed after the fallback: an interstitial shown in its place has taken a turn of its own,
+        // and the rewarded request still leaves the counter where its own turn says.
+        if (turnTaken)
+        {
+            staticAdNum = admobFirst ? 1 : 0;
         }
     }
 

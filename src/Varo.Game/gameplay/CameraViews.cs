@@ -2,6 +2,7 @@ using Varo.Engine.Core;
 using Varo.Engine.InputSystem;
 using Varo.Engine.Logging;
 using Varo.Engine.Mathematics;
+using Varo.Engine.Physics;
 using Varo.Engine.Rendering;
 using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
@@ -35,8 +36,22 @@ public sealed class CameraViews : Behaviour
 
     private const float ChaseYawDamping = 4f;
     private const float ChaseHeightDamping = 3f;
-    private const float HoodPitch = 6f;
+    private const float HoodPitch = 2f;
+
+    /// <summary>Height of the hood view's mount above the bonnet, as the car builder places it (m).</summary>
+    public const float HoodMountHeight = 0.3f;
+
+    /// <summary>
+    /// Share of the picture's height the hood view gives the bonnet's top surface, car by car, by how far forward
+    /// it sits; the rounded nose ends a little lower, so the bonnet shows in the bottom tenth at most, leaving the
+    /// road and the HUD's hint clear.
+    /// </summary>
+    public const float BonnetShare = 0.11f;
     private const float MeasureInterval = 1f;
+
+    /// <summary>How far short of an obstruction the pulled-in camera stops (m), and how fast it goes back out (m/s).</summary>
+    private const float SightMargin = 0.4f;
+    private const float SightReleaseRate = 6f;
 
     /// <summary>
     /// A part of the car marking where the hood view sits; while it is not shown (another body stands in for the
@@ -51,6 +66,9 @@ public sealed class CameraViews : Behaviour
     public Text? viewLabel;
     public CanvasGroup? labelGroup;
 
+    /// <summary>Shading over the bonnet, shown in the hood view only.</summary>
+    public GameObject? hoodShade;
+
     [NonSerialized] private View view;
     [NonSerialized] private Transform? cameraTransform;
     [NonSerialized] private Vector3 sceneLocalPosition;
@@ -64,6 +82,7 @@ public sealed class CameraViews : Behaviour
     [NonSerialized] private float chaseYaw;
     [NonSerialized] private float chaseHeight;
     [NonSerialized] private bool chaseSettled;
+    [NonSerialized] private float sightPull;
     [NonSerialized] private readonly List<MeshRenderer> renderers = new();
 
     public View CurrentView => view;
@@ -135,15 +154,58 @@ public sealed class CameraViews : Behaviour
         var car = follow.playerCar;
         var offset = shake != null ? shake.Offset : Vector3.Zero;
         var roll = shake != null ? shake.Roll : 0f;
+        var hood = view == View.Hood && car != null;
+        if (hoodShade != null && hoodShade.ActiveSelf != hood)
+        {
+            hoodShade.SetActive(hood);
+        }
         if (view == View.Scene || car == null)
         {
             cameraTransform.SetLocalPositionAndRotation(sceneLocalPosition + Vector3.Transform(offset, sceneLocalRotation),
                 sceneLocalRotation * Quat.Euler(0f, 0f, roll));
+            if (car != null)
+            {
+                Measure(car);
+                KeepInSight(car);
+            }
             return;
         }
         Measure(car);
         var (position, rotation) = view == View.Chase ? ChasePose(car) : HoodPose(car);
         cameraTransform.SetPositionAndRotation(position + Vector3.Transform(offset, rotation), rotation * Quat.Euler(0f, 0f, roll));
+        if (view == View.Chase)
+        {
+            KeepInSight(car);
+        }
+    }
+
+    /// <summary>
+    /// Pulls the camera in along its line to the car when something solid (a rival car, a boulder, a wall) stands
+    /// between them, so the car stays in sight; it moves in at once and back out gently once the line is clear.
+    /// </summary>
+    private void KeepInSight(Transform car)
+    {
+        var target = car.Position + Vec3.Up * (0.8f * carMax.Y);
+        var toCamera = cameraTransform!.Position - target;
+        var distance = toCamera.Length();
+        if (distance < 0.01f)
+        {
+            return;
+        }
+        var direction = toCamera / distance;
+        // From just outside the car itself, so its own body never counts as standing in the way.
+        var start = MathF.Min(distance, 0.5f * MathF.Max(carMax.Z - carMin.Z, carMax.X - carMin.X) + 0.3f);
+        var allowed = distance;
+        if (Physics.Raycast(target + direction * start, direction, out var hit, distance - start, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && hit.Transform is { } blocker && !blocker.IsChildOf(car))
+        {
+            allowed = MathF.Max(start, start + hit.Distance - SightMargin);
+        }
+        sightPull = allowed < distance - sightPull ? distance - allowed : MathUtil.MoveTowards(sightPull, MathF.Max(0f, distance - allowed), SightReleaseRate * Time.DeltaTime);
+        if (sightPull > 0f)
+        {
+            cameraTransform.Position = target + direction * MathF.Max(start, distance - sightPull);
+        }
     }
 
     /// <summary>Behind the car along its smoothed heading, a little above its roof, looking just over it.</summary>
@@ -177,7 +239,15 @@ public sealed class CameraViews : Behaviour
         var tilt = car.Rotation * Quat.Euler(HoodPitch, 0f, 0f);
         if (hoodMount != null && hoodMount.GameObject.ActiveInHierarchy)
         {
-            return (hoodMount.Position, tilt);
+            var mount = car.InverseTransformPoint(hoodMount.Position);
+            var bonnet = MathF.Max(0f, carMax.Z - mount.Z);
+            var halfView = 0.5f * (follow != null && follow.cam != null ? follow.cam.FieldOfView : 60f) * MathUtil.Deg2Rad;
+            // The bonnet's front edge shows at its share of the picture when it lies at this angle below the view's
+            // middle; the view moves forward along the bonnet until the edge drops by that much.
+            var edgeBelowMiddle = MathF.Atan((1f - 2f * BonnetShare) * MathF.Tan(halfView)) + HoodPitch * MathUtil.Deg2Rad;
+            var ahead = HoodMountHeight / MathF.Tan(edgeBelowMiddle);
+            mount.Z += MathF.Max(0f, bonnet - ahead);
+            return (car.TransformPoint(mount), tilt);
         }
         var centreZ = (carMin.Z + carMax.Z) * 0.5f;
         var length = carMax.Z - carMin.Z;

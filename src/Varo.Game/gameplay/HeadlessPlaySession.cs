@@ -138,7 +138,13 @@ public sealed class HeadlessPlaySession
             summary.Won = arena.gameOver;
         }
         host.Engine.SceneManager.Register(EndSceneIndex, EndSceneName, static _ => { });
+        var leaving = player;
         host.LoadScene(EndSceneName);
+        // Leaving a running play pays the over-speed streak still counting; the play's coins include it.
+        if (leaving is not null)
+        {
+            summary.Coins = leaving.totalCoins;
+        }
         summary.StoredCoins = PlayerData.GetInt(PlayerDataKeys.Coins, 0);
         return summary;
     }

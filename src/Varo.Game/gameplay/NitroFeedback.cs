@@ -16,7 +16,10 @@ public sealed class NitroFeedback : Behaviour
     public const float ExtraFieldOfView = 10f;
 
     /// <summary>Blur strength at full burn.</summary>
-    public const float BlurStrength = 0.4f;
+    public const float BlurStrength = 0.22f;
+
+    /// <summary>Share of the picture round its middle the blur leaves sharp.</summary>
+    public const float BlurHoleRadius = 0.38f;
 
     /// <summary>Per second: how fast the effects come in when the nitro lights, and go when it stops.</summary>
     public const float RiseRate = 4f;

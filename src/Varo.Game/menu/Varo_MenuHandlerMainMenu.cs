@@ -57,6 +57,9 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
     public Sprite? soundsOFFSprite;
     public List<GameObject> Animatedbuttons = new();
     public GameObject? StorePanel;
+
+    /// <summary>The "leave the game?" question EXIT asks; without one EXIT quits at once.</summary>
+    public GameObject? quitConfirm;
     public UIScript? LeaderBoard;
     /// <summary>The games strip, hidden while the showroom or the store panel is open.</summary>
     public JsonParsing? JS;
@@ -399,7 +402,19 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
         SetShown(StorePanel, false);
     }
 
-    public void Exit() => Application.Quit();
+    public void Exit()
+    {
+        if (quitConfirm == null)
+        {
+            ConfirmExit();
+            return;
+        }
+        SetShown(quitConfirm, true);
+    }
+
+    public void ConfirmExit() => Application.Quit();
+
+    public void StayInGame() => SetShown(quitConfirm, false);
 
     public void Rateus()
     {

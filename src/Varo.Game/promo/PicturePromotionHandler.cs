@@ -39,6 +39,9 @@ public abstract class PicturePromotionHandler : PromotionHandler
         button.OnClick.AddListener(action);
     }
 
+    private bool Featurable(PromoDescriptor desc, int i, string own) =>
+        !string.IsNullOrEmpty(desc.Items[i].Id) && desc.Items[i].Id != own && Icon(i) is not null;
+
     public override IEnumerator updateUI(bool forceReplace)
     {
         var desc = _currentDesc;
@@ -67,7 +70,29 @@ public abstract class PicturePromotionHandler : PromotionHandler
         }
         else
         {
-            randomNumberofApps = Rand.Range(0, desc.AppsCount);
+            // The feature is one of the publisher's other games with its picture; the running app (or an app
+            // without a picture) is drawn only when no other can be.
+            var others = 0;
+            for (var i = 0; i < desc.AppsCount; i++)
+            {
+                others += Featurable(desc, i, own) ? 1 : 0;
+            }
+            if (others > 0)
+            {
+                var pick = Rand.Range(0, others);
+                for (var i = 0; i < desc.AppsCount; i++)
+                {
+                    if (Featurable(desc, i, own) && pick-- == 0)
+                    {
+                        randomNumberofApps = i;
+                        break;
+                    }
+                }
+            }
+            else
+            {
+                randomNumberofApps = Rand.Range(0, desc.AppsCount);
+            }
             var drawn = desc.Items[randomNumberofApps].Id;
             id = string.IsNullOrEmpty(drawn) ? own : drawn;
         }

@@ -39,6 +39,9 @@ public sealed class AdRunner : Behaviour
     [NonSerialized] private Action? clicked;
     [NonSerialized] private float elapsed;
     [NonSerialized] private long shownSecond = -1;
+    // Each banner strip sits in a slot of its own that the screen's banner room shows or hides; the strip itself
+    // is its network's to show and hide.
+    [NonSerialized] private readonly List<(GameObject Slot, GameObject Strip, BannerSpots Spot)> banners = [];
 
     public bool IsShowing => creative is not null;
 
@@ -78,7 +81,8 @@ public sealed class AdRunner : Behaviour
     internal GameObject AddBanner(AdCreative ad, Vector2 anchor, Vector2 size, Action onClicked)
     {
         EnsureOverlay();
-        var strip = UiFactory.Panel(canvas!.Transform, "Banner " + NetworkTitle(ad.Network), anchor, Vector2.Zero, size, NetworkColor(ad.Network), 0f);
+        var slot = UiFactory.Stretched(canvas!.Transform, "Banner Slot").GameObject;
+        var strip = UiFactory.Panel(slot.Transform, "Banner " + NetworkTitle(ad.Network), anchor, Vector2.Zero, size, NetworkColor(ad.Network), 0f);
         var button = strip.GameObject.AddComponent<Button>();
         button.TargetGraphic = strip;
         button.OnClick.AddListener(onClicked);
@@ -93,7 +97,10 @@ public sealed class AdRunner : Behaviour
             text.RaycastTarget = false;
         }
         // Banners sit under a full-screen ad.
-        strip.Transform.SetSiblingIndex(0);
+        slot.Transform.SetSiblingIndex(0);
+        var spot = SpotOf(anchor);
+        slot.SetActive((standIns is not null ? standIns.BannerSpots : BannerSpots.None).HasFlag(spot));
+        banners.Add((slot, strip.GameObject, spot));
         return strip.GameObject;
     }
 
@@ -101,6 +108,7 @@ public sealed class AdRunner : Behaviour
     {
         var dt = Time.UnscaledDeltaTime;
         standIns?.Step(dt);
+        FitBanners();
         if (creative is null)
         {
             return;
@@ -155,6 +163,18 @@ public sealed class AdRunner : Behaviour
         }
     }
 
+    private void BackPressed()
+    {
+        if (closeButton is not null && closeButton.ActiveSelf)
+        {
+            CloseClicked();
+        }
+        else if (skipButton is not null && skipButton.ActiveSelf)
+        {
+            SkipClicked();
+        }
+    }
+
     /// <summary>The player's skip control on a rewarded video: no reward.</summary>
     public void SkipClicked()
     {
@@ -193,6 +213,9 @@ public sealed class AdRunner : Behaviour
         DontDestroyOnLoad(canvas.GameObject);
         var root = UiFactory.Stretched(canvas.Transform, "Full Screen Ad");
         overlay = root.GameObject;
+        // The back key does what the ad's visible control does; until that shows, it does nothing (and never
+        // reaches the screen under the ad).
+        overlay.AddComponent<CancelAction>().OnCancelled.AddListener(BackPressed);
         var t = root.Transform;
         UiFactory.Backdrop(t, new Color(0.02f, 0.02f, 0.03f, 1f));
         var frame = UiFactory.Panel(t, CreativeName, UiAnchor.Center, new Vector2(0f, 20f), new Vector2(1040f, 585f), new Color(0.2f, 0.2f, 0.25f, 1f), 0f);
@@ -216,6 +239,45 @@ public sealed class AdRunner : Behaviour
         remainingText = UiFactory.Label(t, string.Empty, UiAnchor.BottomLeft, new Vector2(940f, 26f), new Vector2(130f, 36f), 20, TextAnchor.MiddleLeft, UiTheme.Text, true);
         overlay.SetActive(false);
     }
+
+    /// <summary>Shows each banner only where the screen has room for it; a strip its owner destroyed takes its slot along.</summary>
+    private void FitBanners()
+    {
+        if (banners.Count == 0)
+        {
+            return;
+        }
+        var spots = standIns is not null ? standIns.BannerSpots : BannerSpots.None;
+        for (var i = banners.Count - 1; i >= 0; i--)
+        {
+            var (slot, strip, spot) = banners[i];
+            if (!strip || !slot)
+            {
+                if (slot)
+                {
+                    Destroy(slot);
+                }
+                banners.RemoveAt(i);
+                continue;
+            }
+            var room = (spots & spot) != 0;
+            if (slot.ActiveSelf != room)
+            {
+                slot.SetActive(room);
+            }
+        }
+    }
+
+    private static BannerSpots SpotOf(Vector2 anchor) => (anchor.X, anchor.Y) switch
+    {
+        (0.5f, 1f) => BannerSpots.Top,
+        (0.5f, 0f) => BannerSpots.Bottom,
+        (0f, 1f) => BannerSpots.TopLeft,
+        (1f, 1f) => BannerSpots.TopRight,
+        (0f, 0f) => BannerSpots.BottomLeft,
+        (1f, 0f) => BannerSpots.BottomRight,
+        _ => BannerSpots.Center,
+    };
 
     private static string NetworkTitle(string network) => network switch
     {

@@ -26,6 +26,7 @@ public sealed class AdStandIns : IEngineSystem
     private readonly Dictionary<string, Texture2D?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action>> picturesWaiting = new(StringComparer.Ordinal);
     private readonly List<Action> indexWaiting = [];
+    private readonly List<BannerRoom> rooms = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<(float Due, Action Call)> timers = [];
     private IndexState indexState;
@@ -159,6 +160,44 @@ public sealed class AdStandIns : IEngineSystem
             StoreLinks.Open(engine, creative.ClickUrl);
         });
     }
+
+    /// <summary>Where banners may stand now: the spots of the deciding room on screen, none without one.</summary>
+    public BannerSpots BannerSpots
+    {
+        get
+        {
+            var spots = BannerSpots.None;
+            var order = int.MinValue;
+            for (var i = 0; i < rooms.Count; i++)
+            {
+                var room = rooms[i];
+                if (!room || !room.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (room.Order > order)
+                {
+                    order = room.Order;
+                    spots = room.Spots;
+                }
+                else if (room.Order == order)
+                {
+                    spots |= room.Spots;
+                }
+            }
+            return spots;
+        }
+    }
+
+    internal void AddRoom(BannerRoom room)
+    {
+        if (!rooms.Contains(room))
+        {
+            rooms.Add(room);
+        }
+    }
+
+    internal void RemoveRoom(BannerRoom room) => rooms.Remove(room);
 
     void IEngineSystem.Shutdown() => timers.Clear();
 

@@ -99,9 +99,10 @@ public class CameraViewTests
         var screen = game.Host.Input.ScreenSize;
         if (view == CameraViews.View.Hood)
         {
-            // From the driver's seat the bonnet fills the bottom of the picture.
-            var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.05f, 0f));
+            // From the driver's seat the bonnet runs along the bottom edge of the picture, and no higher than a tenth.
+            var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.02f, 0f));
             Assert.True(HitsBody(car, ray, 4f), car.Name + ": the bottom of the hood view shows no bonnet");
+            Assert.False(HitsBody(car, camera.ViewportPointToRay(new Vector3(0.5f, 0.11f, 0f)), 4f), car.Name + ": the bonnet fills more than the bottom tenth");
             foreach (var x in new[] { 0.1f, 0.5f, 0.9f })
             {
                 Assert.False(HitsBody(car, camera.ViewportPointToRay(new Vector3(x, 0.9f, 0f)), 4f), car.Name + ": part of the car hangs over the hood view");
@@ -142,6 +143,9 @@ public class CameraViewTests
         var effects = PostEffectSettings.None;
         Assert.True(camera.ResolvePostEffects(ref effects));
         Assert.Equal(NitroFeedback.BlurStrength, effects.RadialBlurStrength, 3);
+        // Speed at the edges only: a light blur round a sharp middle wide enough for the road and its traffic.
+        Assert.InRange(effects.RadialBlurStrength, 0.1f, 0.25f);
+        Assert.True(effects.RadialBlurHoleRadius >= 0.35f, "sharp middle " + effects.RadialBlurHoleRadius);
         Assert.True(flames.flames[0].ActiveSelf && flames.flames[1].ActiveSelf);
 
         play.Host.Input.SetKey(KeyCode.LeftShift, false);

@@ -48,9 +48,9 @@ public class GarageStatBarsTests
         var bySpeed = PlayerVehicleTemplates.Designs.OrderBy(d => d.TopSpeedKmh).Select(d => byName[d.Name.ToUpperInvariant()].Speed).ToArray();
         Assert.Equal(bySpeed.OrderBy(s => s), bySpeed);
         Assert.Equal("275 km/h", byName["VELA"].SpeedText);
-        Assert.Equal("150 km/h", byName["BIGFOOT"].SpeedText);
-        // The light sports car out-sprints the heavy monster truck by far; the tall truck corners worst.
-        Assert.True(byName["VELA"].Acceleration > 2f * byName["BIGFOOT"].Acceleration);
+        Assert.Equal("170 km/h", byName["BIGFOOT"].SpeedText);
+        // The sports car out-sprints every other; the tall truck corners worst.
+        Assert.Equal(1f, byName["VELA"].Acceleration, 3);
         Assert.Equal(cars.Min(c => c.Handling), byName["BIGFOOT"].Handling);
         Assert.Matches(@"^0-100 \d+\.\d s$", byName["PIP"].AccelerationText);
         Assert.Matches(@"^\d\.\d\d g$", byName["PIP"].HandlingText);

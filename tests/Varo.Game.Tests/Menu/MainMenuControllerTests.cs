@@ -290,6 +290,8 @@ public class MainMenuControllerTests
         game.Menu.Rateus();
         game.Menu.Moreapp();
         game.Menu.Exit();
+        Assert.False(game.Host.Engine.Application.QuitRequested);
+        game.Menu.ConfirmExit();
         var links = game.Host.Engine.Application.OpenedLinks;
         Assert.Equal("http://127.0.0.1:9/details?id=com.varo.drive", links[0]);
         Assert.StartsWith("http://127.0.0.1", links[1]);

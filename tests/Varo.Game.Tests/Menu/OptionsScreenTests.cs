@@ -88,6 +88,8 @@ public class OptionsScreenTests
         Keys.FocusOn(host, "FrameCapButton", KeyCode.DownArrow);
         Keys.Press(host, KeyCode.Return);
         Assert.Equal(30, DisplaySystem.Of(host.Engine).Current.FrameCap);
+        // The tabs stand over the right-hand column: across to it, then up.
+        Keys.Press(host, KeyCode.RightArrow);
         Keys.FocusOn(host, "DisplayTab", KeyCode.UpArrow);
         Keys.FocusOn(host, "ControlsTab", KeyCode.RightArrow);
         Keys.Press(host, KeyCode.Return);

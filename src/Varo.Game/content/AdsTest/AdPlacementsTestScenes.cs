@@ -106,5 +106,9 @@ public static class AdPlacementsTestScenes
         return panel.GameObject;
     }
 
-    private static void Backdrop() => TestScreenBackdrop.Build(new Color(0.05f, 0.07f, 0.11f, 1f));
+    private static void Backdrop()
+    {
+        TestScreenBackdrop.Build(new Color(0.05f, 0.07f, 0.11f, 1f));
+        TestScreenBackdrop.BannersAnywhere();
+    }
 }

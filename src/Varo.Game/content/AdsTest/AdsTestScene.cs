@@ -21,6 +21,7 @@ public static class AdsTestScene
     public static void Build(Scene scene)
     {
         TestScreenBackdrop.Build(new Color(0.05f, 0.06f, 0.1f, 1f));
+        TestScreenBackdrop.BannersAnywhere();
         new GameObject("GameData").AddComponent<GameData>();
         AdNetworksContent.Build();
         var mediation = MediationContent.Build(bannerArea: true);

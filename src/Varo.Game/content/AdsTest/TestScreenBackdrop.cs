@@ -1,6 +1,7 @@
 using Varo.Engine.Core;
 using Varo.Engine.Mathematics;
 using Varo.Engine.Rendering;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Content.AdsTest;
 
@@ -13,4 +14,7 @@ internal static class TestScreenBackdrop
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = background;
     }
+
+    /// <summary>The ad test screens are there to show banners: every spot has room.</summary>
+    public static void BannersAnywhere() => new GameObject("Banner Room").AddComponent<BannerRoom>().Spots = BannerSpots.All;
 }

@@ -11,4 +11,10 @@ public static class Surfaces
     /// instead of leaving the cars pressed together.
     /// </summary>
     public static PhysicsMaterial CarBody() => new(friction: 0.05f, bounciness: 0.1f);
+
+    /// <summary>
+    /// Guard rails and parapets: smooth steel and concrete a car scrapes along. The pair's friction is the larger
+    /// one, so a rail as slick as a body lets the car slide on instead of gripping it to a stop.
+    /// </summary>
+    public static PhysicsMaterial Rail() => new(friction: 0.05f, bounciness: 0.05f);
 }

@@ -23,6 +23,7 @@ internal static class EntrancePanel
         var titleSlide = MenuUi.Slide(title, Varo_ButtonSlideAnimation.SlideSide.Top, null, false);
 
         var play = MenuUi.Button(t, "PlayButton", "PLAY", UiAnchor.Left, new Vector2(60f, 40f), new Vector2(360f, 88f), flow.Play, UiTheme.Primary, 44);
+        play.FocusFirst = true;
         UiFactory.Icon(play.Transform, UiIcon.Play, UiAnchor.Right, new Vector2(-26f, 0f), 40f, UiTheme.Text);
         var playSlide = MenuUi.Slide(play, Varo_ButtonSlideAnimation.SlideSide.Left, titleSlide);
 

@@ -5,6 +5,7 @@ using Varo.Engine.UI.Animation;
 using Varo.Engine.UI.Sprites;
 using Varo.Game.Menu;
 using Varo.Game.Menu.Widgets;
+using Varo.Platform.Ads;
 
 namespace Varo.Game.Content.MainMenu;
 
@@ -38,6 +39,8 @@ internal static class InfoPanels
         var go = MenuUi.Button(t, "PlayHighwayButton", "PLAY HIGHWAY", UiAnchor.Left, new Vector2(60f, -206f), new Vector2(340f, 72f), () => flow.ChooseMode(1), UiTheme.Primary, 32);
         MenuUi.Slide(go, Varo_ButtonSlideAnimation.SlideSide.Left, previous);
         MenuUi.Back(t, "GetCoinsBack", flow.BackFromGetCoins);
+        // The one menu screen with room for a banner: bottom right, clear of its buttons.
+        panel.AddComponent<BannerRoom>().Spots = BannerSpots.BottomRight;
         panel.SetActive(false);
         return panel;
     }
@@ -76,11 +79,35 @@ internal static class InfoPanels
         return error;
     }
 
-    /// <summary>A faint mark in the corner that stays over every scene.</summary>
+    /// <summary>EXIT's question: STAY holds the focus, so a stray Enter keeps the player in the game.</summary>
+    public static GameObject BuildQuitConfirm(Transform canvas, Varo_MenuHandlerMainMenu menu)
+    {
+        var content = UiFactory.Stretched(canvas, "Quit Confirm").GameObject;
+        UiFactory.Backdrop(content.Transform);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(560f, 250f), UiTheme.Panel, 20f);
+        var bt = box.Transform;
+        UiFactory.Label(bt, "LEAVE VARO DRIVE?", UiAnchor.Top, new Vector2(0f, -34f), new Vector2(500f, 50f), 32, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        UiFactory.Label(bt, "Your coins and cars are saved.", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(500f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.TextDim);
+        var stay = MenuUi.Button(bt, "QuitStayButton", "STAY", UiAnchor.Bottom, new Vector2(-130f, 28f), new Vector2(220f, 64f), menu.StayInGame, UiTheme.Primary, 28);
+        stay.FocusFirst = true;
+        MenuUi.Button(bt, "QuitConfirmButton", "QUIT", UiAnchor.Bottom, new Vector2(130f, 28f), new Vector2(220f, 64f), menu.ConfirmExit, MenuUi.BackColor, 28);
+        var pop = box.GameObject.AddComponent<PopAnimation>();
+        pop.FromScale = 0.8f;
+        pop.Duration = 0.16f;
+        pop.PlayOnEnable = true;
+        MenuUi.OnBackKey(content, menu.StayInGame);
+        content.SetActive(false);
+        return content;
+    }
+
+    /// <summary>
+    /// A faint mark that stays over every scene, in the thin strip along the top-left edge: above the play HUD's
+    /// coins and the menus' headings, so it covers no control, figure or button of any screen.
+    /// </summary>
     public static void BuildWatermark()
     {
         var canvas = UiFactory.Canvas("Watermark", 90);
-        var label = UiFactory.Label(canvas.Transform, "VARO DRIVE", UiAnchor.BottomRight, new Vector2(-16f, 8f), new Vector2(220f, 22f), 15, TextAnchor.MiddleRight, new Color(1f, 1f, 1f, 0.3f), true);
+        var label = UiFactory.Label(canvas.Transform, "VARO DRIVE", UiAnchor.TopLeft, new Vector2(22f, -1f), new Vector2(220f, 18f), 13, TextAnchor.MiddleLeft, new Color(1f, 1f, 1f, 0.3f), true);
         label.RaycastTarget = false;
         canvas.GameObject.AddComponent<Varo_Watermark>();
     }

@@ -30,6 +30,7 @@ internal static class LeaderboardPanels
         UiFactory.Icon(t, UiIcon.Trophy, UiAnchor.TopLeft, new Vector2(28f, -20f), 48f, UiTheme.Gold);
         UiFactory.Label(t, "LEADERBOARD", UiAnchor.TopLeft, new Vector2(92f, -22f), new Vector2(400f, 46f), 34, TextAnchor.MiddleLeft, UiTheme.Text, true);
         MenuUi.IconButton(t, "LeaderboardClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
+        MenuUi.OnBackKey(content, panel.Hide);
 
         panel.ranks = new Text[Rows];
         panel.names = new Text[Rows];
@@ -80,6 +81,7 @@ internal static class LeaderboardPanels
         UiFactory.Icon(t, UiIcon.Star, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
         UiFactory.Label(t, "ACHIEVEMENTS", UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
         MenuUi.IconButton(t, "AchievementsClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
+        MenuUi.OnBackKey(content, panel.Hide);
         panel.rows = new Text[6];
         for (var i = 0; i < panel.rows.Length; i++)
         {

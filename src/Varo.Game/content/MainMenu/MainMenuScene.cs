@@ -46,6 +46,8 @@ public static class MainMenuScene
         stage.ShowroomRig.SetActive(false);
 
         var canvas = UiFactory.Canvas("Menu Canvas");
+        // Laid out for 16:9: at 4:3 and 16:10 the whole layout still fits across, with the spare room below.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Transform.Position = CanvasPlace;
         var root = canvas.Transform;
 
@@ -68,6 +70,8 @@ public static class MainMenuScene
         var weapons = StorePanels.BuildWeaponStore(root, menu);
         StorePanels.BuildStoreButton(menu.entranceMenu, menu, weapons);
         var videos = StorePanels.BuildVideoStore(root, menu.getCoinsMenu, weapons);
+        // The weapon store's FREE COINS opens the same video store over it.
+        weapons.GetComponent<Menu.Store.Store>()!.WatchVideoPannel = videos.videoStore;
         StorePanels.BuildFreeCoinsButton(menu.getCoinsMenu, videos);
         AdNetworksContent.Build();
         MediationContent.Build();
@@ -78,6 +82,7 @@ public static class MainMenuScene
         LeaderboardPanels.Build(root);
         PromoPanels.Build(root, menu, menu.entranceMenu);
         flow.popup = InfoPanels.BuildPopup(root, flow);
+        menu.quitConfirm = InfoPanels.BuildQuitConfirm(root, menu);
         InfoPanels.BuildWatermark();
         var adLoading = AdPlacementsContent.BuildLoadingPanel();
         AdPlacementsContent.Placement(menu.entranceMenu, AdLocation.MainMenu, adLoading);

@@ -29,6 +29,12 @@ internal static class VehiclePanel
         MenuUi.Slide(previous, Varo_ButtonSlideAnimation.SlideSide.Left, null, false);
         var next = MenuUi.IconButton(t, "NextVehicle", UiIcon.ArrowRight, string.Empty, UiAnchor.Right, new Vector2(-40f, 0f), 88f, menu.positiveCarIndex, MenuUi.BackColor);
         MenuUi.Slide(next, Varo_ButtonSlideAnimation.SlideSide.Right, null, false);
+        // Left and right browse the cars; the arrows stay for the pointer, so Enter never lands on one.
+        previous.Navigable = false;
+        next.Navigable = false;
+        var browse = panel.AddComponent<BrowseAction>();
+        browse.OnPrevious.AddListener(menu.negativeCarIndex);
+        browse.OnNext.AddListener(menu.positiveCarIndex);
 
         var buy = MenuUi.Button(t, "BuyButton", string.Empty, UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(380f, 84f), menu.BuyVehicle, UiTheme.Primary);
         UiFactory.Label(buy.Transform, "BUY", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(120f, 50f), 38, TextAnchor.MiddleLeft, UiTheme.Text, true).Shadow = true;
@@ -36,11 +42,13 @@ internal static class VehiclePanel
         var price = UiFactory.Label(buy.Transform, "0", UiAnchor.Right, new Vector2(-24f, 0f), new Vector2(150f, 50f), 36, TextAnchor.MiddleRight, UiTheme.Text, true);
         price.GameObject.Name = "PriceText";
         price.Shadow = true;
+        buy.FocusFirst = true;
         menu.buyThisVehicle = buy.GameObject;
         menu.priceText = price;
 
         var select = MenuUi.Button(t, "SelectButton", "SELECT", UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(380f, 84f), flow.ConfirmVehicle, UiTheme.Success, 40);
         UiFactory.Icon(select.Transform, UiIcon.Check, UiAnchor.Right, new Vector2(-26f, 0f), 40f, UiTheme.Text);
+        select.FocusFirst = true;
         menu.selectButton = select.GameObject;
 
         var cannot = UiFactory.Panel(t, "CantSelectThisVehicle", UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(560f, 84f), new Color(0.3f, 0.08f, 0.08f, 0.9f), 18f);

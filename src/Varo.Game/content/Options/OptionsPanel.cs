@@ -21,8 +21,10 @@ public static class OptionsPanel
     public static OptionsScreen Build()
     {
         var canvas = UiFactory.Canvas("Options Canvas", SortingOrder);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = UiFactory.Stretched(canvas.Transform, ScreenName).GameObject;
-        UiFactory.Backdrop(root.Transform, new Color(0f, 0f, 0f, 0.7f));
+        // Nearly opaque: the screen under it (the menu's icon captions, a play's HUD) must not show round the panel.
+        UiFactory.Backdrop(root.Transform, new Color(0.01f, 0.012f, 0.02f, 0.95f));
         var panel = UiFactory.Panel(root.Transform, "Options Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1200f, 660f), UiTheme.Panel.WithAlpha(0.98f), 18f);
         var p = panel.Transform;
         var screen = root.AddComponent<OptionsScreen>();

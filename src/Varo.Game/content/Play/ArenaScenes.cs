@@ -82,14 +82,18 @@ public static class ArenaScenes
         return camera;
     }
 
+    /// <summary>Top of the intro's title banner, below the rivals counter (20 + 64) with a gap.</summary>
+    public const float IntroBannerTop = 100f;
+
     /// <summary>The intro overlay: the arena's name, the task, the countdown and the skip button.</summary>
     private static GameObject IntroOverlay(Varo_ArenaHandler arena, ArenaLayout layout)
     {
         var canvas = UiFactory.Canvas("Arena Intro Canvas", 15);
         var root = canvas.Transform;
-        UiFactory.Panel(root, "Banner", UiAnchor.Top, new Vector2(0f, -30f), new Vector2(620f, 120f), UiTheme.Panel);
-        UiFactory.Label(root, layout.Night ? "NIGHT ARENA" : "ARENA", UiAnchor.Top, new Vector2(0f, -38f), new Vector2(600f, 60f), 48, TextAnchor.MiddleCenter, UiTheme.Text, true);
-        UiFactory.Label(root, "Push all " + layout.Opponents + " rivals off the platform. Don't fall!", UiAnchor.Top, new Vector2(0f, -98f), new Vector2(600f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold);
+        // Under the HUD's rivals counter, which it must never hide: the counter reads "k/n OUT" from the first GO!.
+        UiFactory.Panel(root, "Banner", UiAnchor.Top, new Vector2(0f, -IntroBannerTop), new Vector2(620f, 120f), UiTheme.Panel);
+        UiFactory.Label(root, layout.Night ? "NIGHT ARENA" : "ARENA", UiAnchor.Top, new Vector2(0f, -IntroBannerTop - 8f), new Vector2(600f, 60f), 48, TextAnchor.MiddleCenter, UiTheme.Text, true);
+        UiFactory.Label(root, "Push all " + layout.Opponents + " rivals off the platform. Don't fall!", UiAnchor.Top, new Vector2(0f, -IntroBannerTop - 68f), new Vector2(600f, 36f), 22, TextAnchor.MiddleCenter, UiTheme.Gold);
         var count = UiFactory.Label(root, NumberText.Of(arena.countDownTimer), UiAnchor.Center, new Vector2(0f, 40f), new Vector2(300f, 200f), 150, TextAnchor.MiddleCenter, UiTheme.Text, true);
         count.GameObject.Name = "Countdown";
         count.Shadow = true;

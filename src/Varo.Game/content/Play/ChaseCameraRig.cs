@@ -3,6 +3,7 @@ using Varo.Engine.Core;
 using Varo.Engine.Mathematics;
 using Varo.Engine.Rendering;
 using Varo.Engine.UI;
+using Varo.Engine.UI.Sprites;
 using Varo.Game.Content.Kit;
 using Varo.Game.Gameplay;
 using Varo.Game.Transformation;
@@ -65,7 +66,8 @@ public static class ChaseCameraRig
         nitro.blur = rig.AddComponent<RadialBlurEffect>();
         // Streaks out from just above the middle, where the road runs to.
         nitro.blur.Center = new Vector2(0.5f, 0.55f);
-        nitro.blur.HoleRadius = 0.22f;
+        // A wide sharp middle: the blur tells of speed at the edges without smearing the road and its traffic.
+        nitro.blur.HoleRadius = NitroFeedback.BlurHoleRadius;
         // After the rig's own component, so every view is placed once the rig has moved this frame.
         var views = rig.AddComponent<CameraViews>();
         views.follow = follow;
@@ -87,6 +89,18 @@ public static class ChaseCameraRig
         label.RaycastTarget = false;
         views.viewLabel = label;
         views.labelGroup = group;
+
+        // The hood view's bonnet is one flat face under the sun: a shade along the bottom edge gives it depth.
+        // Its own canvas under the HUD's, so the bars and the hint stay as bright as ever.
+        var shadeCanvas = UiFactory.Canvas("Hood Shade Canvas", 9);
+        var shade = UiFactory.Image(shadeCanvas.Transform, SpriteFactory.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.02f, 0.02f, 0.03f, 0.7f)),
+            UiAnchor.Bottom, Vector2.Zero, new Vector2(0f, 60f));
+        shade.GameObject.Name = "Hood Shade";
+        shade.RectTransform.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        shade.RaycastTarget = false;
+        shade.GameObject.SetActive(false);
+        views.hoodShade = shade.GameObject;
     }
 
     public const int StreakCount = 36;

@@ -18,6 +18,7 @@ public static class PlayHud
     public static readonly Color HealthRed = new(0.9f, 0.2f, 0.2f);
     public static readonly Color EnergyGreen = new(0.35f, 0.85f, 0.35f);
     public static readonly Color NitroBlue = new(0.25f, 0.65f, 1f);
+    public static readonly Color HudBacking = new(0.04f, 0.05f, 0.08f, 0.72f);
 
     public static GameObject Build(Varo_MenuHandlerGameplay menu)
     {
@@ -31,6 +32,7 @@ public static class PlayHud
         menu.totalPointsLabel = UiFactory.Label(root, "0", UiAnchor.TopLeft, new Vector2(86f, -26f), new Vector2(160f, 52f), 36, TextAnchor.MiddleLeft, UiTheme.Gold, true);
 
         // Health: the player handler looks this slider up by its name.
+        UiFactory.Panel(root, "Health Backing", UiAnchor.TopLeft, new Vector2(20f, -92f), new Vector2(230f, 42f), HudBacking).RaycastTarget = false;
         UiFactory.Icon(root, UiIcon.Heart, UiAnchor.TopLeft, new Vector2(24f, -98f), 30f, HealthRed);
         var health = UiFactory.Slider(root, UiAnchor.TopLeft, new Vector2(62f, -104f), new Vector2(188f, 18f), HealthRed);
         health.GameObject.Name = "Slider";
@@ -42,13 +44,16 @@ public static class PlayHud
 
         BuildOverSpeedBar(root, menu);
 
-        // Energy and nitro.
-        UiFactory.Icon(root, UiIcon.Battery, UiAnchor.BottomLeft, new Vector2(22f, 62f), 30f, EnergyGreen);
-        var energy = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(60f, 68f), new Vector2(240f, 18f), EnergyGreen);
+        // Energy and nitro on a backing of their own, each named: a green icon alone is lost on grass.
+        UiFactory.Panel(root, "Bars Panel", UiAnchor.BottomLeft, new Vector2(12f, 12f), new Vector2(330f, 90f), HudBacking).RaycastTarget = false;
+        UiFactory.Icon(root, UiIcon.Battery, UiAnchor.BottomLeft, new Vector2(22f, 58f), 30f, EnergyGreen);
+        BarLabel(root, "ENERGY", 60f);
+        var energy = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(140f, 64f), new Vector2(190f, 18f), EnergyGreen);
         energy.GameObject.Name = "Energy Bar";
         menu.totalEnergyBar = energy;
-        UiFactory.Icon(root, UiIcon.Bolt, UiAnchor.BottomLeft, new Vector2(22f, 22f), 30f, NitroBlue);
-        var nitro = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(60f, 28f), new Vector2(240f, 18f), NitroBlue);
+        UiFactory.Icon(root, UiIcon.Bolt, UiAnchor.BottomLeft, new Vector2(22f, 20f), 30f, NitroBlue);
+        BarLabel(root, "NITRO", 22f);
+        var nitro = UiFactory.Slider(root, UiAnchor.BottomLeft, new Vector2(140f, 26f), new Vector2(190f, 18f), NitroBlue);
         nitro.GameObject.Name = "Nitro Bar";
         menu.nosBar = nitro;
 
@@ -57,12 +62,22 @@ public static class PlayHud
         menu.speedLabel = UiFactory.Label(root, "0", UiAnchor.BottomRight, new Vector2(-100f, 28f), new Vector2(120f, 80f), 56, TextAnchor.MiddleRight, UiTheme.Text, true);
         UiFactory.Label(root, "km/h", UiAnchor.BottomRight, new Vector2(-32f, 40f), new Vector2(64f, 30f), 20, TextAnchor.MiddleRight, UiTheme.TextDim);
 
-        var keys = UiFactory.Label(root, string.Empty, UiAnchor.Bottom, new Vector2(0f, 6f), new Vector2(760f, 24f), 16, TextAnchor.MiddleCenter, UiTheme.TextDim);
+        // The controls hint on a dark strip, readable over white lane lines and the light arena deck.
+        UiFactory.Panel(root, "Key Hint Backing", UiAnchor.Bottom, new Vector2(0f, 4f), new Vector2(640f, 26f), HudBacking, 13f).RaycastTarget = false;
+        var keys = UiFactory.Label(root, string.Empty, UiAnchor.Bottom, new Vector2(0f, 5f), new Vector2(760f, 24f), 16, TextAnchor.MiddleCenter, UiTheme.Text.WithAlpha(0.9f));
+        keys.Shadow = true;
         keys.GameObject.Name = "KeyHint";
         keys.GameObject.AddComponent<KeyHintLabel>();
 
         BuildPointsLabel(root);
         return canvas.GameObject;
+    }
+
+    private static void BarLabel(Transform root, string caption, float y)
+    {
+        var label = UiFactory.Label(root, caption, UiAnchor.BottomLeft, new Vector2(58f, y), new Vector2(80f, 30f), 15, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        label.Shadow = true;
+        label.RaycastTarget = false;
     }
 
     private static void BuildOverSpeedBar(Transform root, Varo_MenuHandlerGameplay menu)

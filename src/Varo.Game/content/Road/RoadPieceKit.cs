@@ -64,7 +64,7 @@ internal static class RoadPieceKit
         foreach (var side in new[] { -1f, 1f })
         {
             var rail = Parts.Child(rails, side < 0f ? "Rail Left" : "Rail Right", new Vector3(side * HighwayLayout.RailX, 0.6f, L / 2f));
-            Parts.Box(rail, new Vector3(0.3f, 1.2f, L));
+            Parts.Box(rail, new Vector3(0.3f, 1.2f, L)).Material = Surfaces.Rail();
             Parts.Zone(road, side < 0f ? "Crash Zone Left" : "Crash Zone Right", "Collision",
                 new Vector3(side * (HighwayLayout.RailX - 0.4f), 0.8f, L / 2f), new Vector3(0.5f, 1.6f, L));
         }
@@ -77,7 +77,7 @@ internal static class RoadPieceKit
         {
             var wall = Parts.Mesh(road, side < 0f ? "Parapet Left" : "Parapet Right", MeshFactory.Box(0.5f, 1.1f, L), Concrete,
                 new Vector3(side * HighwayLayout.RailX, 0.55f, L / 2f));
-            Parts.Box(wall, new Vector3(0.5f, 1.1f, L));
+            Parts.Box(wall, new Vector3(0.5f, 1.1f, L)).Material = Surfaces.Rail();
             Parts.Zone(road, side < 0f ? "Crash Zone Left" : "Crash Zone Right", "Collision",
                 new Vector3(side * (HighwayLayout.RailX - 0.5f), 0.8f, L / 2f), new Vector3(0.5f, 1.6f, L));
         }

@@ -35,6 +35,9 @@ public static class TransformEffects
         return burst;
     }
 
+    public const float ExplosionFlashIntensity = 2.2f;
+    public const float ExplosionFlashRange = 7f;
+
     /// <summary>A fireball with a flash and a bang; gone after a second.</summary>
     public static GameObject Explosion(string name)
     {
@@ -55,11 +58,12 @@ public static class TransformEffects
     private static void Fill(GameObject root)
     {
         Emitter(root, Flame, new Color(0.3f, 0.28f, 0.26f, 0f), 70, 0.9f, 6f, 0.9f, true).ConeAngle = 180f;
+        // A flash, not a white-out: near enough to light the blast and the car beside it, never the whole canyon.
         var flash = root.AddComponent<Light>();
         flash.Color = Flame;
-        flash.Intensity = 4f;
-        flash.Range = 14f;
-        flash.HaloSize = 3f;
+        flash.Intensity = ExplosionFlashIntensity;
+        flash.Range = ExplosionFlashRange;
+        flash.HaloSize = 1.4f;
         var bang = root.AddComponent<AudioSource>();
         bang.Clip = Sounds.Explosion;
         bang.Volume = 0.7f;

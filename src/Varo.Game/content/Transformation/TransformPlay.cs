@@ -15,8 +15,9 @@ public static class TransformPlay
         ChaseCameraRig.Build(highway: false, spawn.Position);
         var camera = GameObject.FindWithTag("MainCamera")!;
         var blur = camera.AddComponent<RadialBlurEffect>();
-        blur.Strength = 0.7f;
-        blur.HoleRadius = 0.2f;
+        // The change's burst blurs the edges only; the road ahead stays sharp.
+        blur.Strength = 0.35f;
+        blur.HoleRadius = 0.35f;
         blur.Enabled = false;
 
         // The car's CarConvert is the one writer of the distance and time here.

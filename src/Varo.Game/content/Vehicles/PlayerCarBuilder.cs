@@ -108,7 +108,7 @@ public static class PlayerCarBuilder
 
         // Where the hood view sits: low over the bonnet just ahead of the windscreen, so the bonnet fills the
         // bottom of the picture and no glass hangs over the lens. On the body, so it goes when another body shows.
-        Parts.Child(bodyMesh, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + 0.3f, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
+        Parts.Child(bodyMesh, HoodCameraName, new Vector3(0f, sill + PlayerCarMeshes.Lower(d) + CameraViews.HoodMountHeight, PlayerCarMeshes.WindscreenFootZ(d) + 0.1f)).Layer = 0;
         ExhaustFlames(root, car, d);
         CrashOverlay(root);
         return root;
