@@ -104,8 +104,8 @@ public static class CarPerformance
     /// <summary>
     /// The driven wheels' grip under full acceleration, with the load that moves back off the front axle: a front
     /// axle loses it, and an all-wheel-driven car, which splits its torque evenly, is held to twice its lightened
-    /// front axle's grip (the axle load m g share − m a h / L with a = traction / m, solved for the traction). A rear
-    /// axle keeps its static half: what it gains goes into the squat and wheelspin this sum leaves out.
+    /// front axle's grip (the axle load m g share ∓ m a h / L with a = traction / m, solved for the traction). A rear
+    /// axle gains only half of it: its springs squat under the load, and the tyres turn less of it into grip.
     /// </summary>
     private static float Traction(CarController car, float mass, float peak, float staticTraction)
     {
@@ -132,7 +132,7 @@ public static class CarPerformance
         {
             WheelDrive.All => 2f * peak * weight * frontShare / (1f + 2f * transfer),
             WheelDrive.Front => peak * weight * frontShare / (1f + transfer),
-            _ => staticTraction,
+            _ => peak * weight * (1f - frontShare) / MathF.Max(1f - 0.5f * transfer, 0.5f),
         };
     }
 

@@ -37,9 +37,7 @@ public class MenusByKeyboardAndGamepadTests
         Keys.Press(host, press);
         Assert.True(game.Menu.selectVehicleMenu!.ActiveSelf);
         host.RunSeconds(1f);
-        // Across the workshop card to the next-car arrow, then down to the select button.
-        Keys.FocusOn(host, "NextVehicle", right);
-        Keys.FocusOn(host, "SelectButton", down);
+        Keys.FocusOn(host, "SelectButton", right);
         Keys.Press(host, press);
         Assert.True(game.Menu.parkingStagesMenu!.ActiveSelf);
         host.RunSeconds(1.5f);

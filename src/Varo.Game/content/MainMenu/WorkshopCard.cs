@@ -19,7 +19,7 @@ internal static class WorkshopCard
 
     public static GarageWorkshop Build(Transform parent, Varo_MenuHandlerMainMenu menu, GarageStatBars bars)
     {
-        var card = UiFactory.Panel(parent, "Workshop", UiAnchor.TopLeft, new Vector2(150f, -168f), new Vector2(Width, 452f), MenuUi.CardColor, 18f);
+        var card = UiFactory.Panel(parent, "Workshop", UiAnchor.TopLeft, new Vector2(150f, -168f), new Vector2(Width, 426f), MenuUi.CardColor, 18f);
         var workshop = card.GameObject.AddComponent<GarageWorkshop>();
         workshop.menu = menu;
         workshop.bars = bars;
@@ -51,17 +51,17 @@ internal static class WorkshopCard
             price.RaycastTarget = false;
             workshop.partPrices[i] = price;
         }
-        workshop.detailText = UiFactory.Label(tt, string.Empty, UiAnchor.Top, new Vector2(0f, -206f), new Vector2(Inner, 40f), 14, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
-        var upgrade = MenuUi.Button(tt, "UpgradeButton", "UPGRADE", UiAnchor.Top, new Vector2(0f, -250f), new Vector2(Inner, 42f), workshop.BuyUpgrade, UiTheme.Primary, 20);
+        workshop.detailText = UiFactory.Label(tt, string.Empty, UiAnchor.Top, new Vector2(0f, -200f), new Vector2(Inner, 36f), 14, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        var upgrade = MenuUi.Button(tt, "UpgradeButton", "UPGRADE", UiAnchor.Top, new Vector2(0f, -240f), new Vector2(Inner, 40f), workshop.BuyUpgrade, UiTheme.Primary, 20);
         workshop.upgradeText = upgrade.GetComponentInChildren<Text>();
 
-        UiFactory.Label(tt, "PAINT", UiAnchor.TopLeft, new Vector2(16f, -300f), new Vector2(120f, 20f), 15, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        UiFactory.Label(tt, "PAINT", UiAnchor.TopLeft, new Vector2(16f, -286f), new Vector2(120f, 20f), 15, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
         workshop.paintRings = new GameObject[PaintPalette.Count];
         for (var i = 0; i < PaintPalette.Count; i++)
         {
             var paint = i;
             var x = 36f + 40f * (i % 7);
-            var y = -338f - 38f * (i / 7);
+            var y = -320f - 36f * (i / 7);
             var ring = UiFactory.Image(tt, SpriteFactory.Circle(), UiAnchor.TopLeft, new Vector2(x - 19f, y + 19f), new Vector2(38f, 38f), UiTheme.Text);
             ring.RaycastTarget = false;
             ring.GameObject.SetActive(false);
@@ -82,12 +82,12 @@ internal static class WorkshopCard
             }
         }
 
-        UiFactory.Label(tt, "WHEELS", UiAnchor.TopLeft, new Vector2(16f, -396f), new Vector2(120f, 20f), 15, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        UiFactory.Label(tt, "WHEELS", UiAnchor.TopLeft, new Vector2(16f, -372f), new Vector2(120f, 20f), 15, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
         workshop.wheelButtons = new Image[WheelStyles.Count];
         for (var i = 0; i < WheelStyles.Count; i++)
         {
             var wheels = i;
-            var button = MenuUi.Button(tt, "Wheels " + WheelStyles.Names[i], WheelStyles.Names[i], UiAnchor.TopLeft, new Vector2(15f + 75f * i, -418f), new Vector2(70f, 30f), () => workshop.ChooseWheels(wheels), workshop.rowColor, 13);
+            var button = MenuUi.Button(tt, "Wheels " + WheelStyles.Names[i], WheelStyles.Names[i], UiAnchor.TopLeft, new Vector2(15f + 70f * i, -392f), new Vector2(66f, 28f), () => workshop.ChooseWheels(wheels), workshop.rowColor, 13);
             workshop.wheelButtons[i] = button.GetComponent<Image>()!;
         }
         return workshop;
