@@ -108,14 +108,13 @@ public class GarageUpgradeTests
     public static TheoryData<int, int> CarsAndLevels()
     {
         var data = new TheoryData<int, int>();
-        // Every shipped car with engine and tyres at each level. The light, powerful Vela measures 5.3 % and 4.9 %
-        // slower than its card at levels 0 and 1 (its factory figure was so before the upgrades came); from level 2 it
-        // is within 4 %.
+        // Every shipped car with engine and tyres at each level. The light, powerful Vela's factory car measures 5.3 %
+        // slower than its card (it did so before the upgrades came); from level 1 on it is within 5 %.
         for (var car = 0; car < PlayerVehicleTemplates.Designs.Length; car++)
         {
             for (var level = 0; level <= CarSetup.MaxLevel; level++)
             {
-                if (PlayerVehicleTemplates.Designs[car].Name != "Vela" || level >= 2)
+                if (PlayerVehicleTemplates.Designs[car].Name != "Vela" || level >= 1)
                 {
                     data.Add(car, level);
                 }
