@@ -18,6 +18,7 @@ public static class BenchRegistry
         ["highway"] = Gameplay.HighwayPlayBench.Run,
         ["camera-extras"] = Gameplay.CameraEffectsBench.Run,
         ["arena"] = Gameplay.ArenaPlayBench.Run,
+        ["modes"] = Gameplay.ModesPlayBench.Run,
         ["online-launch"] = Online.OnlineLaunchBench.Run,
         ["online-launch-child"] = Online.OnlineLaunchBench.RunChild,
         ["publisher-load"] = Online.PublisherLoadBench.Run,

@@ -37,6 +37,7 @@ internal static class AppCommandLine
                 ? Done(() => o.FixedFrameTime = dt)
                 : "--fixed-dt needs seconds between 0 and 0.333."),
         AppOption.Flag("--autoplay", "a robot drives the player's car", o => o.Autoplay = true),
+        AppOption.Flag("--profile", "time each part of the frame and add the means to the summary line", o => o.Profile = true),
         AppOption.Value("--hold", "KEY@FROM-TO", "window runs: hold a key from frame FROM to TO (repeatable)",
             (o, v) => o.Script.TryAddHold(v, out var error) ? null : error),
         AppOption.Value("--click", "X,Y@FRAME", "window runs: click at X,Y (1280x720 pixels) on that frame (repeatable)",

@@ -34,6 +34,9 @@ public sealed class AppOptions
     /// <summary>A robot drives the player's car (headless plays of the highway).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Time each part of the frame and add the means to the summary line (window runs wait for each drawing pass).</summary>
+    public bool Profile { get; set; }
+
     /// <summary>Engine settings given with --set key=value, applied over the data folder's settings file.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 

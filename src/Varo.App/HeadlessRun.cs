@@ -118,6 +118,8 @@ public static class HeadlessRun
         // A play scene reports its play (coins, near misses, distance, the end) and banks its coins at the end.
         var play = Varo.Game.Gameplay.HeadlessPlay.Attach(host, options.Autoplay);
         host.LoadScene(scene);
+        var profile = FrameProfile.Of(host.Engine);
+        profile.Enabled = options.Profile;
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var clock = Stopwatch.StartNew();
         var run = 0;
@@ -150,6 +152,10 @@ public static class HeadlessRun
         else
         {
             play.Detach();
+        }
+        if (profile.Enabled && profile.Frames > 0)
+        {
+            line["profile"] = WindowRun.ProfileJson(profile);
         }
         summary = line;
         return 0;

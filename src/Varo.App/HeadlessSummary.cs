@@ -58,8 +58,9 @@ public sealed record HeadlessSummary(
             Varo.Game.Ads.MediationStatus.Describe(Varo.Game.Ads.AdsCallingManager.AdsInstance));
     }
 
-    public JsonObject ToJson() =>
-        JsonSerializer.SerializeToNode(this, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!.AsObject();
+    private static readonly JsonSerializerOptions CamelCase = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public JsonObject ToJson() => JsonSerializer.SerializeToNode(this, CamelCase)!.AsObject();
 
     private static int CountObjects(Varo.Engine.Engine engine)
     {

@@ -87,8 +87,13 @@ public static class WindowRun
         {
             script.ShotPath = options.ScreenshotPath;
         }
+        var firstFrameMs = 0.0;
         host.BeforeFrame = frame =>
         {
+            if (frame == 1)
+            {
+                firstFrameMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            }
             if (frame >= 1)
             {
                 online.AfterFirstFrame();
@@ -104,12 +109,13 @@ public static class WindowRun
         // The robot driver takes every player car, so the window can be measured on the same play as a headless run.
         using var autoplay = options.Autoplay ? new Varo.Game.Gameplay.AutoplayAttachment() : null;
         engine.SceneManager.LoadSceneNow(scene);
+        FrameProfile.Of(engine).Enabled = options.Profile;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         host.Run();
         clock.Stop();
         if (options.Frames > 0)
         {
-            PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay);
+            PrintSummary(engine, host, clock.Elapsed.TotalSeconds, counts, engine.Application.PersistentDataPath, online.PublisherForDisplay, firstFrameMs);
         }
         // Remember a window size the player chose by resizing, and F11's choice.
         var windowSize = host.WindowSize;
@@ -135,14 +141,33 @@ public static class WindowRun
 
     /// <summary>The headless run's summary line, with the window's means over the run: fps, frame ms and draw calls.</summary>
     private static void PrintSummary(
-        Varo.Engine.Engine engine, WindowHost host, double seconds, CountingLogSink counts, string dataDirectory, string? publisher)
+        Varo.Engine.Engine engine, WindowHost host, double seconds, CountingLogSink counts, string dataDirectory, string? publisher, double firstFrameMs)
     {
         var line = HeadlessSummary.Of(engine, host.FramesRun, seconds, counts.Warnings, counts.Errors, dataDirectory, publisher).ToJson();
         var stats = host.Stats;
         line["fps"] = Math.Round(stats.MeanFps, 2);
         line["frameMs"] = Math.Round(stats.MeanFrameMs, 3);
         line["drawCalls"] = Math.Round(stats.MeanDrawCalls, 1);
+        var profile = FrameProfile.Of(engine);
+        if (profile.Enabled && profile.Frames > 0)
+        {
+            line["profile"] = ProfileJson(profile);
+            // Process start to the end of the first frame shown.
+            line["firstFrameMs"] = Math.Round(firstFrameMs, 1);
+        }
         Console.Out.WriteLine(line.ToJsonString());
+    }
+
+    /// <summary>Mean milliseconds per frame of each part of the frame, largest parts first being the reader's job.</summary>
+    internal static System.Text.Json.Nodes.JsonObject ProfileJson(FrameProfile profile)
+    {
+        var o = new System.Text.Json.Nodes.JsonObject();
+        foreach (var section in FrameProfile.Sections)
+        {
+            o[FrameProfile.NameOf(section)] = Math.Round(profile.MeanMs(section), 3);
+        }
+        o["total"] = Math.Round(profile.TotalMeanMs, 3);
+        return o;
     }
 
     private static string QuitNotice(PlayerDataSaveState state, string folder) => state switch

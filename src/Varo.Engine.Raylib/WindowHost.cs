@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
     private readonly FrameOverlay overlay = new();
     private readonly Stopwatch frameClock = new();
     private SceneRenderer? scene;
+    private FrameProfile? profile;
     private WindowContext? context;
     private bool open;
     private bool focused = true;
@@ -120,10 +121,6 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (Options.Multisample)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         if (Options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -141,7 +138,7 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         {
             SetFullscreen(true);
         }
-        scene = new SceneRenderer();
+        scene = new SceneRenderer { Multisample = Options.Multisample };
         context = new WindowContext(engine, scene.Textures, Options);
         foreach (var ui in UiRenderers)
         {
@@ -152,6 +149,8 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
             audio.Initialize(context);
         }
         RenderWorld.Of(engine).FullScreen = Options.Fullscreen;
+        profile = FrameProfile.Of(engine);
+        profile.WaitForDrawing = GlFinish.Wait;
         engine.Draw = drawFrame;
         // The game's display settings reach the window from here on; what it holds now was opened above.
         var display = DisplaySystem.Of(engine);
@@ -263,10 +262,12 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             scene!.Render(engine, width, height);
+            profile!.Enter(FrameSection.Ui);
             for (var i = 0; i < UiRenderers.Count; i++)
             {
                 UiRenderers[i].Draw(engine, width, height);
             }
+            scene.FinishFrame();
             overlay.Draw(Stats, ActiveBodies(), width);
             if (captureThisFrame)
             {
@@ -276,6 +277,8 @@ public sealed class WindowHost : IDisposable, IDisplayTarget
         }
         finally
         {
+            profile!.Enter(FrameSection.Present);
+            scene?.FinishFrame();
             Raylib.EndDrawing();
         }
     }

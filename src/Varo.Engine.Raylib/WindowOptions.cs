@@ -16,7 +16,7 @@ public sealed class WindowOptions
     /// <summary>Frames per second at most; 0 follows the game's target frame rate (or none).</summary>
     public int FrameCap { get; set; }
 
-    /// <summary>Ask for a multisampled back buffer (smoother edges).</summary>
+    /// <summary>Smooth edges at the quality levels that ask for it, through a multisampled target.</summary>
     public bool Multisample { get; set; } = true;
 
     /// <summary>Start hidden (benchmarks, screenshots).</summary>

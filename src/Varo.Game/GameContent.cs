@@ -26,6 +26,9 @@ public static class GameContent
     public const int ArenaNightBuildIndex = 6;
     public const int TransformCityBuildIndex = 7;
     public const int TransformCanyonBuildIndex = 8;
+    public const int TwoWayDayBuildIndex = 30;
+    public const int TimeTrialBuildIndex = 31;
+    public const int PoliceChaseBuildIndex = 32;
 
     /// <summary>The main menu opened straight on the garage (`--scene Garage`).</summary>
     public const int GarageBuildIndex = 20;
@@ -56,6 +59,9 @@ public static class GameContent
         scenes.Register(ArenaNightBuildIndex, ArenaScenes.NightName, ArenaScenes.BuildNight);
         scenes.Register(TransformCityBuildIndex, TransformCityScene.Name, TransformCityScene.Build);
         scenes.Register(TransformCanyonBuildIndex, TransformCanyonScene.Name, TransformCanyonScene.Build);
+        scenes.Register(TwoWayDayBuildIndex, HighwayModeScenes.TwoWayName, HighwayModeScenes.BuildTwoWay);
+        scenes.Register(TimeTrialBuildIndex, HighwayModeScenes.TimeTrialName, HighwayModeScenes.BuildTimeTrial);
+        scenes.Register(PoliceChaseBuildIndex, HighwayModeScenes.PoliceChaseName, HighwayModeScenes.BuildPoliceChase);
         scenes.Register(GarageBuildIndex, MainMenuScene.GarageName, MainMenuScene.BuildGarage);
         scenes.Register(ServicesTestBuildIndex, ServicesTestScene.Name, ServicesTestScene.Build);
         scenes.Register(AdsTestBuildIndex, AdsTestScene.Name, AdsTestScene.Build);

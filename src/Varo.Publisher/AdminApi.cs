@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Varo.Publisher;
 
@@ -14,35 +14,34 @@ internal static class AdminApi
 {
     public const string TokenHeader = "X-Admin-Token";
 
-    public static void Map(WebApplication app)
+    /// <summary>PUT /admin/content/{path}: replaces one document or picture whole.</summary>
+    public static async Task<Results<NoContent, BadRequest<Refusal>, UnauthorizedHttpResult, StatusCodeHttpResult>> Put(
+        HttpContext context, string path, ContentFolder content, PublisherOptions options)
     {
-        app.MapPut("/admin/content/{**path}", async (HttpContext context, string path, ContentFolder content, PublisherOptions options) =>
+        if (string.IsNullOrEmpty(options.AdminToken))
         {
-            if (string.IsNullOrEmpty(options.AdminToken))
-            {
-                return Results.StatusCode(StatusCodes.Status403Forbidden);
-            }
-            if (!Matches(context.Request.Headers[TokenHeader].ToString(), options.AdminToken))
-            {
-                return Results.StatusCode(StatusCodes.Status401Unauthorized);
-            }
-            var file = content.Resolve(path);
-            if (file is null)
-            {
-                return Results.BadRequest();
-            }
-            var (outcome, bytes) = await BodyReader.ReadAsync(context, options.MaxContentBytes).ConfigureAwait(false);
-            if (outcome == BodyReader.Outcome.TooLarge)
-            {
-                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
-            }
-            if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && !IsJson(bytes))
-            {
-                return Results.BadRequest();
-            }
-            await content.WriteAsync(file, bytes).ConfigureAwait(false);
-            return Results.NoContent();
-        });
+            return TypedResults.StatusCode(StatusCodes.Status403Forbidden);
+        }
+        if (!Matches(context.Request.Headers[TokenHeader].ToString(), options.AdminToken))
+        {
+            return TypedResults.Unauthorized();
+        }
+        var file = content.Resolve(path);
+        if (file is null)
+        {
+            return TypedResults.BadRequest(new Refusal("The path must name a servable file inside the content folder."));
+        }
+        var (outcome, bytes) = await BodyReader.ReadAsync(context, options.MaxContentBytes).ConfigureAwait(false);
+        if (outcome != BodyReader.Outcome.Ok)
+        {
+            return TypedResults.StatusCode(outcome == BodyReader.Outcome.TooSlow ? StatusCodes.Status408RequestTimeout : StatusCodes.Status413PayloadTooLarge);
+        }
+        if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && !IsJson(bytes))
+        {
+            return TypedResults.BadRequest(new Refusal("A .json file must hold valid JSON."));
+        }
+        await content.WriteAsync(file, bytes).ConfigureAwait(false);
+        return TypedResults.NoContent();
     }
 
     private static bool Matches(string given, string expected)

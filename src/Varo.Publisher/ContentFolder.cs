@@ -25,7 +25,8 @@ public sealed class ContentFolder
 
     public ContentFolder(string root, string? publicAddress)
     {
-        this.root = Path.GetFullPath(root);
+        // The folder's own real path, so that a link named as the folder itself (a deployment's "current") still works.
+        this.root = RealPath(Path.GetFullPath(root)) ?? Path.GetFullPath(root);
         this.publicAddress = publicAddress?.TrimEnd('/');
     }
 
@@ -36,6 +37,7 @@ public sealed class ContentFolder
     /// <summary>
     /// The file for a request path, or null when the path is not a plain relative name of a servable file inside
     /// the folder: only letters, digits, '-', '_', '.' and '/', no empty or dot-leading segment, a known extension.
+    /// Symbolic links are followed to their real path, which must lie inside the folder too, for reads and writes.
     /// </summary>
     public string? Resolve(string? relative)
     {
@@ -43,8 +45,67 @@ public sealed class ContentFolder
         {
             return null;
         }
-        var full = Path.GetFullPath(Path.Combine(root, relative!));
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        var full = RealPath(Path.GetFullPath(Path.Combine(root, relative!)));
+        return full is not null && full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>
+    /// <paramref name="full"/> with every symbolic link on the way replaced by what it points to (a part that does
+    /// not exist yet is kept as named); null for a loop or a link whose target cannot be read.
+    /// </summary>
+    internal static string? RealPath(string full)
+    {
+        var hops = 0;
+        var pending = new Stack<string>();
+        var rootPart = Path.GetPathRoot(full) ?? "/";
+        foreach (var part in full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+        {
+            pending.Push(part);
+        }
+        var current = rootPart;
+        while (pending.Count > 0)
+        {
+            var part = pending.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+            var next = Path.Combine(current, part);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            if (++hops > 40)
+            {
+                return null;
+            }
+            // Walk the link's target in place of this part; a relative target starts from the link's folder.
+            if (Path.IsPathRooted(target))
+            {
+                current = Path.GetPathRoot(target) ?? rootPart;
+                target = target[current.Length..];
+            }
+            foreach (var sub in target.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(sub);
+            }
+        }
+        return current;
     }
 
     public static bool IsSafeRelativePath(string? relative)
@@ -88,12 +149,23 @@ public sealed class ContentFolder
             : bytes;
     }
 
-    /// <summary>Replaces a file whole (written beside it, then moved), so a reader never sees half a document.</summary>
+    /// <summary>
+    /// Replaces a file whole: written to a name of its own beside it, then renamed over it in one step, so a reader
+    /// sees the old or the new document and two uploads at once never write into the same file.
+    /// </summary>
     public async Task WriteAsync(string file, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temp = file + ".upload";
-        await File.WriteAllBytesAsync(temp, bytes).ConfigureAwait(false);
-        File.Move(temp, file, overwrite: true);
+        var temp = file + "." + Guid.NewGuid().ToString("N") + ".upload";
+        try
+        {
+            await File.WriteAllBytesAsync(temp, bytes).ConfigureAwait(false);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 }

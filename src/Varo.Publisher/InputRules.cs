@@ -7,6 +7,8 @@ public static class InputRules
     public const int MaxIdLength = 64;
     public const long MaxScore = 1_000_000_000_000L;
 
+    public const string NameRule = "A name is 1 to 24 letters, digits, spaces, '-', '_' or '.'.";
+
     /// <summary>A display name: 1 to 24 letters, digits, spaces, '-', '_' or '.', trimmed; no control or markup characters.</summary>
     public static bool TryName(string? raw, out string name)
     {

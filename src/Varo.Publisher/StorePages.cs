@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Varo.Publisher;
 
@@ -11,30 +11,30 @@ internal static class StorePages
 {
     public const string CatalogueFile = "store/apps.json";
 
-    public static void Map(WebApplication app)
+    /// <summary>GET /store/apps/details?id=ID: an app's page, or a 404 page for an unknown one.</summary>
+    public static async Task<ContentHttpResult> Details(string? id, ContentFolder content)
     {
-        app.MapGet("/store/apps/details", async (string? id, ContentFolder content) =>
+        var catalogue = await Catalogue(content).ConfigureAwait(false);
+        if (id is null || !InputRules.IsId(id) || !catalogue.Apps.TryGetValue(id, out var entry))
         {
-            var catalogue = await Catalogue(content).ConfigureAwait(false);
-            if (id is null || !InputRules.IsId(id) || !catalogue.Apps.TryGetValue(id, out var entry))
-            {
-                return Results.Content(Page("Not found", "<p>No app with that identifier.</p>"), "text/html; charset=utf-8", Encoding.UTF8, 404);
-            }
-            var body = "<h1>" + Html(entry.Title) + "</h1><p class=\"id\">" + Html(id) + "</p><p>" + Html(entry.Summary) + "</p>" +
-                "<p>by <a href=\"/store/apps/developer\">" + Html(catalogue.Developer) + "</a></p>";
-            return Results.Content(Page(entry.Title, body), "text/html; charset=utf-8");
-        });
-        app.MapGet("/store/apps/developer", async (ContentFolder content) =>
+            return TypedResults.Content(Page("Not found", "<p>No app with that identifier.</p>"), "text/html; charset=utf-8", Encoding.UTF8, 404);
+        }
+        var body = "<h1>" + Html(entry.Title) + "</h1><p class=\"id\">" + Html(id) + "</p><p>" + Html(entry.Summary) + "</p>" +
+            "<p>by <a href=\"/store/apps/developer\">" + Html(catalogue.Developer) + "</a></p>";
+        return TypedResults.Content(Page(entry.Title, body), "text/html; charset=utf-8");
+    }
+
+    /// <summary>GET /store/apps/developer: every app of the catalogue.</summary>
+    public static async Task<ContentHttpResult> Developer(ContentFolder content)
+    {
+        var catalogue = await Catalogue(content).ConfigureAwait(false);
+        var list = new StringBuilder("<h1>" + Html(catalogue.Developer) + "</h1><ul>");
+        foreach (var (id, entry) in catalogue.Apps)
         {
-            var catalogue = await Catalogue(content).ConfigureAwait(false);
-            var list = new StringBuilder("<h1>" + Html(catalogue.Developer) + "</h1><ul>");
-            foreach (var (id, entry) in catalogue.Apps)
-            {
-                list.Append("<li><a href=\"/store/apps/details?id=").Append(WebUtility.UrlEncode(id)).Append("\">").Append(Html(entry.Title)).Append("</a></li>");
-            }
-            list.Append("</ul>");
-            return Results.Content(Page(catalogue.Developer, list.ToString()), "text/html; charset=utf-8");
-        });
+            list.Append("<li><a href=\"/store/apps/details?id=").Append(WebUtility.UrlEncode(id)).Append("\">").Append(Html(entry.Title)).Append("</a></li>");
+        }
+        list.Append("</ul>");
+        return TypedResults.Content(Page(catalogue.Developer, list.ToString()), "text/html; charset=utf-8");
     }
 
     private static string Html(string? s) => WebUtility.HtmlEncode(s ?? "");

@@ -10,7 +10,7 @@ public class AppOptionsTests
         var o = AppOptions.Parse(new[]
         {
             "--scene", "Demo", "--frames", "12", "--screenshot", "shot.png", "--headless", "--data-dir", "d",
-            "--seed", "-5", "--width", "800", "--height", "600", "--fullscreen", "--quality", "1", "--fixed-dt", "0.02",
+            "--seed", "-5", "--width", "800", "--height", "600", "--fullscreen", "--quality", "1", "--fixed-dt", "0.02", "--profile",
         }, out var error)!;
         Assert.Null(error);
         Assert.Equal("Demo", o.Scene);
@@ -24,6 +24,7 @@ public class AppOptionsTests
         Assert.True(o.Fullscreen);
         Assert.Equal(1, o.Quality);
         Assert.Equal(0.02f, o.FixedFrameTime);
+        Assert.True(o.Profile);
     }
 
     [Theory]

@@ -4,6 +4,8 @@ using Varo.Publisher.Leaderboard;
 
 namespace Varo.Publisher.Tests;
 
+/// <summary>Clears every SQLite pool of the process, so it never runs beside a test that looks at pools.</summary>
+[Collection(SqlitePools.Name)]
 public sealed class FailureTests
 {
     [Fact]

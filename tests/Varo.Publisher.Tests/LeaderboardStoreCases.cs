@@ -1,4 +1,5 @@
 using Varo.Publisher.Leaderboard;
+using Varo.Publisher.Leaderboard.Ranks;
 
 namespace Varo.Publisher.Tests;
 
@@ -61,6 +62,30 @@ internal static class LeaderboardStoreCases
         }
         await Task.WhenAll(posts);
         Assert.Equal(40, (await store.RankOfAsync("coins", Id('a')))!.Score);
+    }
+
+    /// <summary>A second store on the same data (a restart, another instance) ranks what the first one stored.</summary>
+    public static async Task A_fresh_index_filled_from_the_store_ranks_as_the_store_did(ILeaderboardStore store)
+    {
+        await store.InitialiseAsync();
+        for (var i = 0; i < 30; i++)
+        {
+            var id = i.ToString("x32", System.Globalization.CultureInfo.InvariantCulture);
+            await store.CreatePlayerAsync(id, "h", "P" + i, i);
+            await store.PostScoreAsync("coins", id, i * 10 % 70, i);
+        }
+        var expected = new List<RankedScore?>();
+        for (var i = 0; i < 30; i++)
+        {
+            expected.Add(await store.RankOfAsync("coins", i.ToString("x32", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        var fresh = new InProcessRankIndex();
+        await fresh.LoadAsync(store.AllScoresAsync());
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.Equal(expected[i], await fresh.RankOfAsync("coins", i.ToString("x32", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        Assert.Equal(new RankedScore(60, 1), expected[6]);
     }
 
     private static string Id(char c) => new(c, 32);

@@ -1,11 +1,15 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Varo.Publisher.Hosting;
 
 namespace Varo.Publisher.Tests;
 
-/// <summary>A real publisher on a free loopback port with its own data folder and a copy of the shipped content.</summary>
+/// <summary>
+/// A real publisher on a free loopback port with its own data folder and a copy of the shipped content. Its clock is
+/// a fake one that stands still until a test moves it, so windows and grace periods never end mid-test by chance.
+/// </summary>
 public sealed class TestPublisher : IAsyncDisposable
 {
     public const string Board = "coins_board";
@@ -28,6 +32,9 @@ public sealed class TestPublisher : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>The service's clock, when it is the fake one the publisher starts with.</summary>
+    public FakeTimeProvider Clock => (FakeTimeProvider)Options.Clock;
+
     public string ContentDirectory => Options.ContentDirectory!;
 
     public static async Task<TestPublisher> StartAsync(Action<PublisherOptions>? configure = null)
@@ -41,6 +48,7 @@ public sealed class TestPublisher : IAsyncDisposable
             ContentDirectory = content,
             DataDirectory = folder.File("data"),
             LogWriter = TextWriter.Synchronized(log),
+            Clock = new FakeTimeProvider(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero)),
         };
         configure?.Invoke(options);
         var service = PublisherService.StartInBackground(options);
@@ -57,6 +65,17 @@ public sealed class TestPublisher : IAsyncDisposable
         response.EnsureSuccessStatusCode();
         var body = await response.Content.ReadFromJsonAsync<JsonElement>();
         return new SignIn(body.GetProperty("playerId").GetString()!, body.GetProperty("token").GetString()!, body.GetProperty("name").GetString()!);
+    }
+
+    /// <summary>A request with the player's bearer token (or none).</summary>
+    public static HttpRequestMessage Signed(HttpMethod method, string path, string? token, HttpContent? content = null)
+    {
+        var request = new HttpRequestMessage(method, path) { Content = content };
+        if (token is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
+        return request;
     }
 
     public async Task<HttpResponseMessage> PostScoreAsync(string? token, object body, string board = Board)

@@ -49,9 +49,7 @@ public static class HighwayPlayBench
         Console.WriteLine(scale
             ? $"highway scaling: HighwayDay, robot driver, {ScalePool} traffic cars over bands of lanes {LaneSpacing} m apart, {BandGap} m beside the road, 1/60 s frames, no drawing, {Frames * Rounds} frames per row"
             : $"highway play: HighwayDay, robot driver, 1/60 s frames, no drawing, {Frames * Rounds} frames per row");
-        Console.WriteLine($"  warm-up: {WarmSeconds:F0} s of unmeasured play first and until its rounds agree, then 900 frames per row; medians of {Rounds} rounds");
-        // One unmeasured play first, until the JIT's tiering settles: otherwise the first row would be charged with it.
-        Measure(scale ? ScalePool : counts[0], scale ? counts[0] : 0, print: false);
+        Console.WriteLine($"  warm-up: every row plays unmeasured for {WarmSeconds:F0} s and until three rounds agree in time and bytes; then medians of {Rounds} rounds and their spread");
         foreach (var n in counts)
         {
             if (scale)
@@ -66,7 +64,7 @@ public static class HighwayPlayBench
         return 0;
     }
 
-    private static void Measure(int cars, int lanes, bool print = true)
+    private static void Measure(int cars, int lanes)
     {
         using var host = new HeadlessHost(new EngineOptions { InMemoryPlayerData = true, Seed = 7 }, 1f / 60f);
         var session = HeadlessPlay.Attach(host, autoplay: true, trafficCars: cars);
@@ -77,20 +75,18 @@ public static class HighwayPlayBench
         {
             WidenTraffic(lanes);
         }
-        if (print)
+        // Each row's own pools, lanes and code paths settle on their own: a warm-up shared with another row left the
+        // row's figure (and its bytes) still falling while it was measured.
+        Console.Write($"  traffic={cars}{(lanes > 0 ? $" lanes={lanes}" : "")} ");
+        Core.SettledWarmup.Run(() =>
         {
-            StepKeepingAlive(host, session, 900);
-        }
-        else
-        {
-            Core.SettledWarmup.Run(() =>
-            {
-                var start = Stopwatch.GetTimestamp();
-                StepKeepingAlive(host, session, 600);
-                return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 600;
-            }, WarmSeconds);
-        }
+            var start = Stopwatch.GetTimestamp();
+            StepKeepingAlive(host, session, 600);
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 600;
+        }, WarmSeconds);
+        SettleBytes(host, session);
         var perFrame = new double[Rounds];
+        var bytesPerRound = new double[Rounds];
         long allocated = 0;
         long activeSum = 0;
         for (var round = 0; round < Rounds; round++)
@@ -105,20 +101,39 @@ public static class HighwayPlayBench
                 ticks += Stopwatch.GetTimestamp() - start;
                 activeSum += ActiveCars();
             }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var roundBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += roundBytes;
+            bytesPerRound[round] = roundBytes / (double)Frames;
             perFrame[round] = ticks * 1000.0 / Stopwatch.Frequency / Frames;
         }
         Array.Sort(perFrame);
+        Array.Sort(bytesPerRound);
         var summary = session.Finish();
-        if (!print)
-        {
-            return;
-        }
         var meanActive = (double)activeSum / (Frames * Rounds);
         var median = perFrame[Rounds / 2];
         var perCar = meanActive > 0 ? median * 1000.0 / meanActive : 0.0;
         var setUp = lanes > 0 ? $"lanes={lanes} traffic={cars}" : $"traffic={cars}";
-        Console.WriteLine($"{setUp} activeMean={meanActive:F1} ms/frame median={median:F3} best={perFrame[0]:F3} us/activeCar={perCar:F2} bytes/frame={(double)allocated / (Frames * Rounds):F1} distance={summary.Distance:F0} nearMisses={summary.NearMisses} gameOver={summary.GameOver}");
+        Console.WriteLine($"{setUp} activeMean={meanActive:F1} ms/frame median={median:F3} best={perFrame[0]:F3} spread={(perFrame[^1] - perFrame[0]) / median * 100:F0}% us/activeCar={perCar:F2} bytes/frame={(double)allocated / (Frames * Rounds):F1} (rounds {bytesPerRound[0]:F1}-{bytesPerRound[^1]:F1}) distance={summary.Distance:F0} nearMisses={summary.NearMisses} gameOver={summary.GameOver}");
+    }
+
+    /// <summary>Plays on until three rounds in a row allocate within a byte a frame of each other (at most 20 s).</summary>
+    private static void SettleBytes(HeadlessHost host, HeadlessPlaySession session)
+    {
+        var clock = Stopwatch.StartNew();
+        double a = double.NaN, b = double.NaN;
+        while (clock.Elapsed.TotalSeconds < 20)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            StepKeepingAlive(host, session, 600);
+            var c = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            if (!double.IsNaN(a) && Math.Max(a, Math.Max(b, c)) - Math.Min(a, Math.Min(b, c)) <= 1.0)
+            {
+                return;
+            }
+            a = b;
+            b = c;
+        }
+        Console.Write("(bytes per frame still changing after 20 s) ");
     }
 
     private static int ActiveCars()

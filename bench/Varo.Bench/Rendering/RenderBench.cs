@@ -52,6 +52,15 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        if (Array.IndexOf(args, "--scene") is var at and >= 0)
+        {
+            if (at + 1 >= args.Length || args[at + 1] != "HighwayDay")
+            {
+                Console.Error.WriteLine("render --scene: only HighwayDay is measured against its reference loop.");
+                return 2;
+            }
+            return HighwayRenderBench.Run(args.Where((_, i) => i != at && i != at + 1).ToArray());
+        }
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
         var quality = ArgInt(args, "--quality", 1);
         var width = ArgInt(args, "--width", 1280);

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Varo.Engine.Logging;
 
 namespace Varo.Engine.Desktop.Audio;
 
@@ -29,7 +30,10 @@ internal static unsafe partial class QuietAudioProbe
             if (muted)
             {
                 // Later ALSA errors (a device unplugged mid-game) are worth seeing again.
-                SetAlsaErrorHandler(IntPtr.Zero);
+                if (SetAlsaErrorHandler(IntPtr.Zero) != 0)
+                {
+                    Log.Warning("ALSA's own error reports could not be turned back on; later sound device errors stay quiet.");
+                }
             }
         }
     }
@@ -43,8 +47,8 @@ internal static unsafe partial class QuietAudioProbe
         try
         {
             delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> silent = &Silent;
-            SetAlsaErrorHandler((IntPtr)silent);
-            return true;
+            // A refused handler leaves ALSA's reports on: the probe then runs unmuted, which is only noisier.
+            return SetAlsaErrorHandler((IntPtr)silent) == 0;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

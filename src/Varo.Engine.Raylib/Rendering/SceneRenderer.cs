@@ -21,7 +21,11 @@ namespace Varo.Engine.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float ShadowRadius = 45f;
-    private readonly LitShader lit;
+    // Builds of the lighting program by highlights, shadow filter (none, 4 or 9 taps) and point lights, each made when
+    // a frame first needs it. The frame draws objects some light reaches with the first, all others with the second.
+    private readonly LitShader?[] litBuilds = new LitShader?[12];
+    private LitShader lit = null!;
+    private LitShader litPlain = null!;
     private readonly Shader skyShader;
     private readonly Shader depthShader;
     private readonly Shader postShader;
@@ -33,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D glowTexture;
     private readonly Raylib_cs.Texture2D particleTexture;
     private readonly BillboardBatch billboards = new();
+    private readonly MultisampleTarget multisample = new();
     private readonly List<Camera> cameraOrder = new(4);
     private readonly Light[] chosenLights = new Light[ShaderSources.MaxLights];
     private readonly float[] chosenDistances = new float[ShaderSources.MaxLights];
@@ -44,10 +49,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     // As many as the frame may have, so a batch can take the union of its members' lights.
     private readonly int[] objectLights = new int[ShaderSources.MaxLights];
     private int frameLightCount;
-    private Vector4 currentEmission = new(float.NaN);
-    private Vector4 currentSurface = new(float.NaN);
-    private Vector4 currentUv = new(float.NaN);
-    private int currentObjectLightCount = -1;
     private float[] transparentKeys = new float[64];
     private int[] transparentItems = new int[64];
     private long[] opaqueKeys = new long[256];
@@ -69,11 +70,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int shadowMapSize;
     private Matrix4x4 lightViewProjection;
     private uint whiteTextureId;
+    private FrameProfile? profile;
     private bool disposed;
 
     public SceneRenderer()
     {
-        lit = new LitShader();
         skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         postShader = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
@@ -88,7 +89,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         postTint = Raylib.GetShaderLocation(postShader, "tint");
         postScreen = Raylib.GetShaderLocation(postShader, "screen");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.Shader;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -110,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.UploadCount;
 
+    /// <summary>Whether the levels that smooth edges draw through a multisampled target (the host's choice).</summary>
+    public bool Multisample { get; set; } = true;
+
     /// <summary>Merge opaque meshes into batches (on by default); off draws every object with its own call, for comparisons.</summary>
     public bool Batching { get; set; } = true;
 
@@ -119,6 +122,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lighting material as the last frame left it, for side-by-side benchmarks.</summary>
     public Raylib_cs.Material LitMaterialForBenchmark => material;
 
+    /// <summary>Set by a benchmark: the next frame's scene pass records what it draws here, then this goes back to null.</summary>
+    public BenchmarkCapture? CaptureNextFrame { get; set; }
+
     /// <summary>Draws the world of <paramref name="engine"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Render(Engine engine, int width, int height)
     {
@@ -127,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var world = RenderWorld.Of(engine);
+        profile = FrameProfile.Of(engine);
         frameNumber = engine.Time.FrameCount;
         meshes.Sweep();
         Textures.Sweep();
@@ -152,13 +159,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         GlMultisample.Set(quality.Antialiasing);
         var sun = world.Sun;
         // Moonlight casts no shadow worth a second pass.
+        profile.Enter(FrameSection.Shadows);
         shadowReady = quality.Shadows && sun is not null && SunStrength(sun, world.Settings) > 0.3f && RenderShadowMap(world, sun, first);
+        UseLitBuild(quality.Specular, shadowReady ? (quality.ShadowFilterTaps >= 9 ? 9 : 4) : 0);
 
         var effects = PostEffectSettings.None;
         var post = first.ResolvePostEffects(ref effects) && !effects.IsIdentity && EnsurePostTarget(width, height);
         if (post)
         {
             Raylib.BeginTextureMode(postTarget);
+        }
+        else if (quality.Antialiasing && Multisample)
+        {
+            // The interface is drawn into it too; FinishFrame shows it.
+            multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         if (first.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor))
         {
@@ -171,8 +185,71 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (post)
         {
             Raylib.EndTextureMode();
+            profile.Enter(FrameSection.Post);
             DrawPost(effects, width, height);
         }
+    }
+
+    private void Capture(BenchmarkCapture capture, IReadOnlyList<Renderer> renderers, Matrix4x4 projection, Matrix4x4 view, int opaqueCount, int transparentCount, Matrix4x4? sky)
+    {
+        capture.Draws.Clear();
+        capture.Projection = projection;
+        capture.View = view;
+        for (var k = 0; k < opaqueCount + transparentCount; k++)
+        {
+            var index = k < opaqueCount ? opaqueItems[k] : transparentItems[k - opaqueCount];
+            var renderer = (MeshRenderer)renderers[index];
+            if (meshes.Get(renderer.Mesh!) is not { } gpu)
+            {
+                continue;
+            }
+            var mat = renderer.Material ?? fallbackMaterial;
+            var texture = mat.Texture is { } t ? Textures.Get(t) : new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 };
+            var lights = mat.Unlit ? 0 : ObjectLightMask(visibleBounds[index], 1 << renderer.GameObject.Layer);
+            var model = GlMath.Model(renderer.Transform.LocalToWorldMatrix);
+            for (var p = 0; p < gpu.Parts.Length; p++)
+            {
+                capture.Draws.Add(new BenchmarkDraw(gpu.Parts[p], model, ColorConvert.ToRl(mat.Color), texture, lights == 0 ? litPlain.Shader : lit.Shader));
+            }
+        }
+        capture.EndsWithSky = false;
+        if (sky is { } skyModel && meshes.Get(skyMesh) is { } skyGpu)
+        {
+            capture.EndsWithSky = true;
+            capture.Draws.Add(new BenchmarkDraw(skyGpu.Parts[0], skyModel, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 }, skyShader));
+        }
+        capture.Captured = true;
+        CaptureNextFrame = null;
+    }
+
+    /// <summary>Shows what was drawn since <see cref="Render"/> in the window, when it went through the multisampled target.</summary>
+    public void FinishFrame() => multisample.Resolve();
+
+    private LitShader LitBuild(bool specular, int shadowTaps, bool pointLights)
+    {
+        var index = (specular ? 1 : 0) + 2 * (shadowTaps >= 9 ? 2 : shadowTaps > 0 ? 1 : 0) + (pointLights ? 6 : 0);
+        return litBuilds[index] ??= new LitShader(specular, shadowTaps, pointLights);
+    }
+
+    /// <summary>Draws with the builds of the lighting program that have just what this frame needs.</summary>
+    private void UseLitBuild(bool specular, int shadowTaps)
+    {
+        lit = LitBuild(specular, shadowTaps, true);
+        litPlain = LitBuild(specular, shadowTaps, false);
+        material.Shader = litPlain.Shader;
+    }
+
+    /// <summary>The build for an object lit by the frame lights named in <paramref name="lightBits"/>, made current, its lights set.</summary>
+    private LitShader BuildFor(int lightBits)
+    {
+        if (lightBits == 0)
+        {
+            material.Shader = litPlain.Shader;
+            return litPlain;
+        }
+        material.Shader = lit.Shader;
+        ApplyObjectLights(lightBits);
+        return lit;
     }
 
     private static float SunStrength(Light sun, RenderSettingsState settings)
@@ -197,6 +274,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var drawDistance = MathF.Max(near + 1f, far * quality.DrawDistanceScale);
         var frustum = Frustum.FromView(position, rotation, camera.DrawnFieldOfView, aspect, near, drawDistance);
 
+        profile!.Enter(FrameSection.Opaque);
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -282,6 +360,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             opaqueItems[opaqueCount++] = i;
         }
         Array.Sort(opaqueKeys, opaqueItems, 0, opaqueCount);
+        if (CaptureNextFrame is { } capture)
+        {
+            Capture(capture, renderers, projection, view, opaqueCount, transparentCount, camera.ClearFlags == CameraClearFlags.Skybox ? SkyModel(eye, far) : null);
+        }
         // Batch members go in near to far, so the merged geometry keeps the early depth rejection single draws had.
         var singles = 0;
         for (var k = 0; k < opaqueCount; k++)
@@ -307,9 +389,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The sky goes after opaque surfaces so only the pixels it actually shows are shaded.
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
+            profile.Enter(FrameSection.Sky);
             DrawSky(settings, eye, sunDir, sunColor, far);
         }
 
+        profile.Enter(FrameSection.Transparent);
         if (transparentCount > 0)
         {
             Array.Sort(transparentKeys, transparentItems, 0, transparentCount);
@@ -331,7 +415,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        profile.Enter(FrameSection.Glows);
         DrawGlows(world, camera, position, forward, right, up, frustum);
+        profile.Enter(FrameSection.Particles);
         DrawParticles(world, right, up, frustum);
         Raylib.EndMode3D();
     }
@@ -353,22 +439,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(skyShader, skyFog, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        var radius = far * 0.8f;
-        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye));
-        Raylib.DrawMesh(gpu.Parts[0], skyMaterial, model);
+        Raylib.DrawMesh(gpu.Parts[0], skyMaterial, SkyModel(eye, far));
         DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
+    private static Matrix4x4 SkyModel(Vector3 eye, float far) => Matrix4x4.Transpose(Matrix4x4.CreateScale(far * 0.8f) * Matrix4x4.CreateTranslation(eye));
+
     private void SetFrameUniforms(RenderWorld world, RenderSettingsState settings, QualityLevel quality, Vector3 viewer, Vector3 eye, Vector3 sunDir, Color sunColor, float drawDistance)
     {
-        lit.Set(lit.ViewPos, eye);
-        lit.Set(lit.SunDir, GlMath.Point(sunDir));
-        lit.Set(lit.SunColor, ColorConvert.Rgb(sunColor));
         var ambient = settings.AmbientIntensity;
-        lit.Set(lit.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
-        lit.Set(lit.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
         var fog = settings.FogColor;
         var fogOn = settings.Fog;
         var fogStart = settings.FogStartDistance;
@@ -391,8 +472,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 fogStart = MathF.Min(fogStart, fogEnd * 0.55f);
             }
         }
-        lit.Set(lit.FogColor, new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f));
-        lit.Set(lit.FogParams, new Vector4(fogStart, fogEnd, settings.FogDensity, fogMode));
+        var fogColor = new Vector4(fog.R, fog.G, fog.B, fogOn ? 1f : 0f);
+        var fogParams = new Vector4(fogStart, fogEnd, settings.FogDensity, fogMode);
+        var shadowParams = shadowReady
+            ? new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f)
+            : Vector4.Zero;
+        for (var b = 0; b < 2; b++)
+        {
+            var build = b == 0 ? lit : litPlain;
+            build.Set(build.ViewPos, eye);
+            build.Set(build.SunDir, GlMath.Point(sunDir));
+            build.Set(build.SunColor, ColorConvert.Rgb(sunColor));
+            build.Set(build.AmbientSky, ColorConvert.Rgb(settings.AmbientLight) * ambient);
+            build.Set(build.AmbientGround, ColorConvert.Rgb(settings.AmbientGroundColor) * ambient);
+            build.Set(build.FogColor, fogColor);
+            build.Set(build.FogParams, fogParams);
+            build.Set(build.ShadowParams, shadowParams);
+            if (shadowReady)
+            {
+                Raylib.SetShaderValueMatrix(build.Shader, build.LightVP, lightViewProjection);
+            }
+        }
 
         var max = Math.Min(quality.MaxLights, ShaderSources.MaxLights);
         var count = world.SelectLights(viewer, chosenLights, chosenDistances, max);
@@ -419,17 +519,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(chosenLights);
 
-        if (shadowReady)
-        {
-            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightViewProjection);
-            lit.Set(lit.ShadowParams, new Vector4(quality.ShadowFilterTaps >= 9 ? 1f : 2f, 1f / shadowMapSize, shadowMapSize >= 2048 ? 0.0006f : 0.0012f, 0.7f));
-            material.Maps[1].Texture = shadowTarget.Depth;
-        }
-        else
-        {
-            lit.Set(lit.ShadowParams, Vector4.Zero);
-            material.Maps[1].Texture = default;
-        }
+        material.Maps[1].Texture = shadowReady ? shadowTarget.Depth : default;
     }
 
     private void DrawRenderer(MeshRenderer renderer, Mesh mesh, EngineMaterial mat, QualityLevel quality, in Bounds bounds)
@@ -446,11 +536,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderer.realtimeEmission;
             e = new Color(e.R + r.R, e.G + r.G, e.B + r.B);
         }
-        SetSurface(mat, e, quality);
-        if (!mat.Unlit)
-        {
-            SetObjectLights(bounds, 1 << renderer.GameObject.Layer);
-        }
+        SetSurface(BuildFor(mat.Unlit ? 0 : ObjectLightMask(bounds, 1 << renderer.GameObject.Layer)), mat, e, quality);
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -470,7 +556,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetSurface(EngineMaterial mat, Color emission, QualityLevel quality)
+    private void SetSurface(LitShader build, EngineMaterial mat, Color emission, QualityLevel quality)
     {
         material.Maps[0].Color = ColorConvert.ToRl(mat.Color);
         var texture = mat.Texture;
@@ -482,11 +568,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             material.Maps[0].Texture.Id = whiteTextureId;
         }
-        lit.SetCached(lit.Emission, new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f), ref currentEmission);
-        lit.SetCached(lit.Surface, new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f), ref currentSurface);
         var scale = mat.TextureScale;
         var offset = mat.TextureOffset;
-        lit.SetCached(lit.UvTransform, new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y), ref currentUv);
+        build.SetSurface(
+            new Vector4(emission.R, emission.G, emission.B, mat.Unlit ? 1f : 0f),
+            new Vector4(mat.Smoothness, quality.Specular ? 1f : 0f, 0f, 0f),
+            new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y));
     }
 
     /// <summary>The frame lights that reach these bounds and light their layer, as bits, so a batch can share its members' lights exactly.</summary>
@@ -530,20 +617,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             batchItems[b] = b;
         }
         Array.Sort(batchKeys, batchItems, 0, count);
+        profile!.Enter(FrameSection.Batches);
+        for (var b = 0; b < count; b++)
+        {
+            UploadBatch(batches[b]);
+        }
+        profile.Enter(FrameSection.Opaque);
         for (var k = 0; k < count; k++)
         {
             var batch = batches[batchItems[k]];
-            if (UploadBatch(batch) is not { } merged)
+            if (batch.HostData is not GpuBatch { Mesh.VaoId: not 0 } gpu)
             {
                 continue;
             }
+            var merged = gpu.Mesh;
             var mat = batch.Material ?? fallbackMaterial;
             DrawnObjects += batch.Members.Count;
-            SetSurface(mat, mat.EmissionColor, quality);
-            if (!mat.Unlit)
-            {
-                ApplyObjectLights(batch.LightMask);
-            }
+            SetSurface(BuildFor(mat.Unlit ? 0 : batch.LightMask), mat, mat.EmissionColor, quality);
             Raylib.DrawMesh(merged, material, Matrix4x4.Identity);
             DrawCalls++;
         }
@@ -581,10 +671,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return gpu.Mesh.VaoId != 0 ? gpu.Mesh : null;
     }
 
-    /// <summary>Only the frame's lights that reach this object and light its layer are evaluated for its pixels.</summary>
-    private void SetObjectLights(in Bounds bounds, int layerBit) => ApplyObjectLights(ObjectLightMask(bounds, layerBit));
-
-    /// <summary>Hands the lights named by <paramref name="bits"/> to the shader, lowest index first.</summary>
+    /// <summary>Only the frame's lights that reach the object and light its layer are evaluated for its pixels, lowest index first.</summary>
     private void ApplyObjectLights(int bits)
     {
         var n = 0;
@@ -595,15 +682,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 objectLights[n++] = i;
             }
         }
-        if (n != currentObjectLightCount)
-        {
-            currentObjectLightCount = n;
-            lit.Set(lit.ObjectLightCount, n);
-        }
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV<int>(lit.Shader, lit.ObjectLights, objectLights.AsSpan(0, n), ShaderUniformDataType.Int, n);
-        }
+        lit.SetObjectLights(objectLights.AsSpan(0, n));
     }
 
     private void DrawGlows(RenderWorld world, Camera camera, Vector3 position, Vector3 forward, Vector3 right, Vector3 up, in Frustum frustum)
@@ -910,6 +989,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         disposed = true;
         meshes.Dispose();
+        multisample.Dispose();
         FreeBatches(sceneBatches.AllBatches);
         FreeBatches(shadowBatches.AllBatches);
         FreeBatches(sceneBatches.Retired);
@@ -929,6 +1009,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(postShader);
-        lit.Dispose();
+        for (var i = 0; i < litBuilds.Length; i++)
+        {
+            litBuilds[i]?.Dispose();
+        }
     }
 }

@@ -5,8 +5,23 @@ internal static class ShaderSources
 {
     public const int MaxLights = 16;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The vertex half of a build. With <paramref name="vertexSun"/> (no highlights, no shadows: the low level) the sun
+    /// and ambient light are worked out per vertex, for either face, and only interpolated per pixel; the faceted
+    /// meshes of the game have one normal per face, so their pixels come out as before.
+    /// </summary>
+    public static string LitVertexFor(bool vertexSun) => "#version 330\n#define VERTEX_SUN " + (vertexSun ? "1" : "0") + "\n" + LitVertex;
+
+    /// <summary>
+    /// The lighting program for one quality level: highlights and the shadow filter are compiled in only where the
+    /// level has them, and the point and spot light loop only into the build for objects that some light reaches: software
+    /// renderers step through a loop's first pass even when it ends at once, so every pixel of the road paid for it.
+    /// </summary>
+    public static string LitFragmentFor(bool specular, int shadowTaps, bool pointLights) =>
+        "#version 330\n#define SPECULAR " + (specular ? "1" : "0") + "\n#define SHADOW_TAPS " + shadowTaps
+        + "\n#define POINT_LIGHTS " + (pointLights ? "1" : "0") + "\n#define VERTEX_SUN " + (!specular && shadowTaps == 0 ? "1" : "0") + "\n" + LitFragment;
+
+    private const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,25 +34,46 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #if VERTEX_SUN
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragSunFront;
+        out vec3 fragSunBack;
+
+        vec3 sunLight(vec3 n)
+        {
+            float ndl = dot(n, -sunDir);
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max((ndl + 0.25) / 1.25, 0.0);
+        }
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #if VERTEX_SUN
+            fragSunFront = sunLight(fragNormal);
+            fragSunBack = sunLight(-fragNormal);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Sun with a soft wrap, hemisphere ambient, those of the frame's 16 point/spot lights that reach the object, emission,
-    // a sun highlight, optional sun shadows from a depth map, and fog.
-    public const string LitFragment = """
-        #version 330
+    // a sun highlight, optional sun shadows from a depth map, and fog. LitFragmentFor puts the version and switches first.
+    private const string LitFragment = """
         #define MAX_LIGHTS 16
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #if VERTEX_SUN
+        in vec3 fragSunFront;
+        in vec3 fragSunBack;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -60,6 +96,7 @@ internal static class ShaderSources
         uniform vec4 shadowParams;
         out vec4 finalColor;
 
+        #if SHADOW_TAPS > 0
         float sunShadow(vec3 n)
         {
             if (shadowParams.x < 0.5) return 1.0;
@@ -70,7 +107,7 @@ internal static class ShaderSources
             float texel = shadowParams.y;
             float lit = 0.0;
             float z = q.z - bias;
-            if (shadowParams.x > 1.5)
+            #if SHADOW_TAPS == 4
             {
                 // Coarse shadows: four taps between the texels, under half the cost of the sharp filter.
                 lit += z > texture(shadowMap, q.xy + vec2(-0.5, -0.5) * texel).r ? 0.0 : 0.25;
@@ -79,6 +116,7 @@ internal static class ShaderSources
                 lit += z > texture(shadowMap, q.xy + vec2(0.5, 0.5) * texel).r ? 0.0 : 0.25;
                 return mix(1.0, lit, shadowParams.w);
             }
+            #else
             for (int x = -1; x <= 1; x++)
             {
                 for (int y = -1; y <= 1; y++)
@@ -88,7 +126,9 @@ internal static class ShaderSources
                 }
             }
             return mix(1.0, lit / 9.0, shadowParams.w);
+            #endif
         }
+        #endif
 
         void main()
         {
@@ -98,20 +138,39 @@ internal static class ShaderSources
                 finalColor = vec4(albedo.rgb + emission.rgb, albedo.a);
                 return;
             }
+            #if VERTEX_SUN
+            vec3 lit = gl_FrontFacing ? fragSunFront : fragSunBack;
+            vec3 highlight = vec3(0.0);
+            #if POINT_LIGHTS
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
+            #endif
+            #else
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 l = -sunDir;
             float ndl = dot(n, l);
+            #if SHADOW_TAPS > 0
             // Surfaces turned away from the sun take no shadow term, so they skip the lookups.
             float shadow = ndl >= -0.1 ? sunShadow(n) : 1.0;
             float diff = max((ndl + 0.25) / 1.25, 0.0) * mix(1.0, shadow, step(0.0, ndl + 0.1));
+            #else
+            float shadow = 1.0;
+            float diff = max((ndl + 0.25) / 1.25, 0.0);
+            #endif
+            vec3 lit = ambient + sunColor * diff;
+            #if SPECULAR
+            vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float smoothness = surface.x;
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 128.0, smoothness)) * smoothness * 0.8 * step(0.0, ndl) * shadow;
-            vec3 lit = ambient + sunColor * diff;
             vec3 highlight = sunColor * specular * surface.y;
+            #else
+            vec3 highlight = vec3(0.0);
+            #endif
+            #endif
+            #if POINT_LIGHTS
             for (int k = 0; k < MAX_LIGHTS; k++)
             {
                 if (k >= objectLightCount) break;
@@ -132,12 +191,15 @@ internal static class ShaderSources
                 }
                 float nl = max((dot(n, ld) + 0.15) / 1.15, 0.0);
                 lit += lightColor[i].rgb * nl * att;
+                #if SPECULAR
                 if (surface.y > 0.5)
                 {
                     vec3 hl = normalize(ld + v);
                     highlight += lightColor[i].rgb * att * pow(max(dot(n, hl), 0.0), 32.0) * smoothness;
                 }
+                #endif
             }
+            #endif
             vec3 color = albedo.rgb * lit + highlight + emission.rgb;
             if (fogColor.a > 0.5)
             {

@@ -12,6 +12,11 @@ internal sealed class UiFontCache : IDisposable
 {
     private static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96 };
 
+    // Punctuation and symbols the interface writes beyond Latin-1: euro, bullet, dashes, ellipsis, arrows, star,
+    // check mark and curly quotes.
+    private static readonly int[] Symbols =
+        { 0x20AC, 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2018, 0x2019, 0x201C, 0x201D };
+
     private static readonly string[] RegularFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -143,7 +148,7 @@ internal sealed class UiFontCache : IDisposable
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x20AC, 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2018, 0x2019, 0x201C, 0x201D });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

@@ -7,12 +7,13 @@ public static class QualitySettings
 {
     /// <summary>
     /// Low: 4 lights, 40 % draw distance with the far end fading into the sky, no shadows, highlights or edge smoothing.
-    /// Medium: 8 lights, 70 %, coarse sun shadows (a smaller map read with four taps), highlights and smoothing. High: 16 lights, full distance, sharp sun shadows.
+    /// Medium: 8 lights, 70 %, coarse sun shadows (a smaller map read with four taps) and highlights. High: 16 lights, full distance,
+    /// sharp sun shadows and edge smoothing, which on a software renderer costs as much again as the rest of the frame.
     /// </summary>
     public static readonly QualityLevel[] Levels =
     {
         new("Low", 4, 0.4f, false, 0, false, false, 0.5f),
-        new("Medium", 8, 0.7f, true, 1024, true, true, 0.75f, 4),
+        new("Medium", 8, 0.7f, true, 1024, false, true, 0.75f, 4),
         new("High", 16, 1f, true, 2048, true, true, 1f),
     };
 

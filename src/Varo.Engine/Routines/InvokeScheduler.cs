@@ -54,7 +54,7 @@ internal sealed class InvokeScheduler
         {
             Owner = owner,
             Name = name,
-            Action = (Action)method.CreateDelegate(typeof(Action), owner),
+            Action = method.CreateDelegate<Action>(owner),
             Due = engine.Time.TimeAsDouble + MathF.Max(0f, delay),
             Rate = rate,
         });

@@ -461,7 +461,7 @@ public sealed partial class SqlitePlayerDataStore
 
     private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    private static IPlayerDataStore InMemory(string path, Exception ex)
+    private static MemoryPlayerDataStore InMemory(string path, Exception ex)
     {
         Log.Error("Player data at " + path + " could not be opened (" + Describe(ex)
             + "); this run keeps player data in memory only.");

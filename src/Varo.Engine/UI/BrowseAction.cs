@@ -13,9 +13,9 @@ public sealed class BrowseAction : Behaviour, IMoveHandler
 
     public UiEvent OnNext { get; } = new();
 
-    public bool OnMove(int step)
+    public bool OnMove(int direction)
     {
-        (step < 0 ? OnPrevious : OnNext).Invoke();
+        (direction < 0 ? OnPrevious : OnNext).Invoke();
         return true;
     }
 }

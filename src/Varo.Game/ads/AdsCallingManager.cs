@@ -24,8 +24,11 @@ public sealed partial class AdsCallingManager : Behaviour
     public const float LoadScreenDelay = 5f;
 
     // Run-wide alternation counters; interstitials and rewarded videos share staticAdNum on purpose.
-    [ThreadStatic] public static int bannerAdNum;
-    [ThreadStatic] public static int staticAdNum;
+    [ThreadStatic] private static int bannerAlternation;
+    [ThreadStatic] private static int staticAlternation;
+
+    public static int bannerAdNum { get => bannerAlternation; set => bannerAlternation = value; }
+    public static int staticAdNum { get => staticAlternation; set => staticAlternation = value; }
 
     public string serverUrlForLinks = string.Empty;
     public AdmobManager? admobAdsManager;

@@ -8,4 +8,7 @@ public enum BestFigure
     NearMisses,
     Eliminated,
     PropsBroken,
+    OppositeLaneSeconds,
+    Checkpoints,
+    Escapes,
 }

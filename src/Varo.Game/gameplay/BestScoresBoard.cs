@@ -2,6 +2,7 @@ using Varo.Engine.Core;
 using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
 using Varo.Engine.UI;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Menu;
 using Varo.Game.Transformation;
 
@@ -35,7 +36,7 @@ public sealed class BestScoresBoard : PlayerSpawnListener
     [NonSerialized] private bool readBefore;
     [NonSerialized] private int propsAtSpawn;
 
-    private const int FigureCount = 5;
+    private const int FigureCount = (int)BestFigure.Escapes + 1;
 
     protected override string ListenerName => "best column";
 
@@ -111,6 +112,13 @@ public sealed class BestScoresBoard : PlayerSpawnListener
     /// <summary>The mode's own figure: props in a transformation scene, rivals in the arena, near misses on the highway.</summary>
     private BestFigure? ExtraFigure(out int amount, out string caption)
     {
+        var mode = HighwayModeRules.Current;
+        if (mode != null)
+        {
+            amount = mode.FigureAmount;
+            caption = mode.FigureCaption;
+            return mode.Figure;
+        }
         var play = Varo_GameplayHandler.Instance;
         var player = play != null ? play.playerHandler : null;
         if (player != null && player.GetComponent<CarConvert>() is not null)

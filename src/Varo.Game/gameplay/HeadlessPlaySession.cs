@@ -6,6 +6,7 @@ using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
 using Varo.Engine.Timing;
 using Varo.Game.Gameplay.Arena;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Gameplay.Traffic;
 using Varo.Game.Menu;
 using Varo.Game.Transformation;
@@ -73,8 +74,9 @@ public sealed class HeadlessPlaySession
         }
         else if (autoplay && spawned.GetComponent<Varo_AutoplayDriver>() is null)
         {
-            spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
+            var driver = spawned.GameObject.AddComponent<Varo_AutoplayDriver>();
             spawned.GameObject.AddComponent<TransformAutoplayGunner>().input = host.Input;
+            ModeAutoplay.Add(driver);
         }
     }
 
@@ -129,6 +131,7 @@ public sealed class HeadlessPlaySession
         {
             summary.Weather = PlayWeather.NameOf(weather.condition);
         }
+        ModeAutoplay.Report(summary);
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null)
         {

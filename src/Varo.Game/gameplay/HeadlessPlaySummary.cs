@@ -33,6 +33,11 @@ public sealed class HeadlessPlaySummary
     public int? Transformations { get; set; }
     public int? ShotsFired { get; set; }
     public int? PropsBroken { get; set; }
+    /// <summary>The highway modes' own figures: reported only by two-way, the time trial and the police chase.</summary>
+    public float? OppositeLaneSeconds { get; set; }
+    public int? Checkpoints { get; set; }
+    public bool? Busted { get; set; }
+    public int? Escapes { get; set; }
 
     /// <summary>Adds the play's fields to a JSON object (the app's own summary line).</summary>
     public void AddTo(JsonObject json)
@@ -63,6 +68,19 @@ public sealed class HeadlessPlaySummary
             json["transformations"] = changes;
             json["shotsFired"] = ShotsFired ?? 0;
             json["propsBroken"] = PropsBroken ?? 0;
+        }
+        if (OppositeLaneSeconds is float opposite)
+        {
+            json["oppositeLaneSeconds"] = MathF.Round(opposite, 2);
+        }
+        if (Checkpoints is int checkpoints)
+        {
+            json["checkpoints"] = checkpoints;
+        }
+        if (Busted is bool busted)
+        {
+            json["busted"] = busted;
+            json["escapes"] = Escapes ?? 0;
         }
     }
 

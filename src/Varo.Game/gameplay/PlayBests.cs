@@ -22,6 +22,9 @@ public static class PlayBests
         BestFigure.NearMisses => "nearMisses",
         BestFigure.Eliminated => "eliminated",
         BestFigure.PropsBroken => "propsBroken",
+        BestFigure.OppositeLaneSeconds => "oppositeLaneSeconds",
+        BestFigure.Checkpoints => "checkpoints",
+        BestFigure.Escapes => "escapes",
         _ => throw new ArgumentOutOfRangeException(nameof(figure)),
     };
 

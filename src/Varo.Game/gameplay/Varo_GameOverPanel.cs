@@ -1,6 +1,7 @@
 using Varo.Engine.Core;
 using Varo.Engine.Storage;
 using Varo.Engine.UI;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Menu;
 
 namespace Varo.Game.Gameplay;
@@ -40,6 +41,7 @@ public sealed class Varo_GameOverPanel : Behaviour
         if (bests != null)
         {
             bests.Show(score);
+            HighwayModeRules.Current?.PostBest();
         }
     }
 }

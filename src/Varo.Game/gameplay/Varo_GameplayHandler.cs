@@ -58,6 +58,8 @@ public sealed class Varo_GameplayHandler : Behaviour
     public Transform spawnPoint = null!;
     public Varo_VehicleCamera? vehicleCamera;
     public bool gameStarted;
+    /// <summary>The end panel's title for a game over; a mode that ends plays its own way names it ("Busted").</summary>
+    public string gameOverTitle = "Game Over";
 
     public static Varo_GameplayHandler? Instance => SceneSingleton.Resolve(ref instance);
 
@@ -188,7 +190,7 @@ public sealed class Varo_GameplayHandler : Behaviour
         var panel = Varo_GameOverPanel.Instance;
         if (panel != null)
         {
-            panel.Show(state == GameOverState.Win ? "You Win" : "Game Over", coins);
+            panel.Show(state == GameOverState.Win ? "You Win" : gameOverTitle, coins);
         }
         Time.TimeScale = 0f;
         AudioListener.Pause = true;

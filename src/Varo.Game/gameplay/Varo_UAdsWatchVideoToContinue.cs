@@ -29,7 +29,13 @@ public sealed class Varo_UAdsWatchVideoToContinue : Behaviour
     /// Shows a rewarded video of a placement and reports how it ended; the ad layer installs it. Without one,
     /// every request fails.
     /// </summary>
-    [ThreadStatic] public static Action<string, Action<ShowResult>>? RewardedVideoService;
+    public static Action<string, Action<ShowResult>>? RewardedVideoService
+    {
+        get => rewardedVideoService;
+        set => rewardedVideoService = value;
+    }
+
+    [ThreadStatic] private static Action<string, Action<ShowResult>>? rewardedVideoService;
 
     public GameObject? content;
     public float counter = OfferSeconds;

@@ -19,8 +19,10 @@ public sealed class MainMenuFlow : Behaviour
     public GameObject[] highwayStages = Array.Empty<GameObject>();
     public GameObject[] freeRoamStages = Array.Empty<GameObject>();
     public GameObject[] arenaStages = Array.Empty<GameObject>();
+    /// <summary>The highway modes' stages (two-way, time trial, police chase), reached through their own entry.</summary>
+    public GameObject[] challengeStages = Array.Empty<GameObject>();
 
-    /// <summary>The weather row of the stage list; the arena has no weather.</summary>
+    /// <summary>The weather row of the stage list, for the day highway and free roam.</summary>
     public GameObject? weatherRow;
     public Text? vehicleNameText;
     public Text? vehicleCountText;
@@ -29,6 +31,9 @@ public sealed class MainMenuFlow : Behaviour
     public bool choosingForPlay;
 
     public bool openGarageAtStart;
+
+    /// <summary>True while the play path runs through the highway modes' entry rather than one of the three modes.</summary>
+    public bool choosingChallenges;
 
     [NonSerialized] private GameObject? returnFromGetCoins;
     [NonSerialized] private int shownVehicle = -1;
@@ -65,9 +70,17 @@ public sealed class MainMenuFlow : Behaviour
 
     public void ChooseMode(int mode)
     {
+        choosingChallenges = false;
         menu.SelectMode(mode);
         choosingForPlay = true;
         OpenShowroom();
+    }
+
+    /// <summary>The highway modes play on the highway, so the highway's choice of cars holds for them.</summary>
+    public void ChooseChallenges()
+    {
+        ChooseMode((int)Varo_GameplayHandler.GameType.highwayMode);
+        choosingChallenges = true;
     }
 
     private void OpenShowroom()
@@ -142,9 +155,10 @@ public sealed class MainMenuFlow : Behaviour
     {
         var mode = menu._gameType;
         ShowStageGroup(freeRoamStages, mode == Varo_GameplayHandler.GameType.freeRoamMode);
-        ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode);
+        ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode && !choosingChallenges);
         ShowStageGroup(arenaStages, mode == Varo_GameplayHandler.GameType.arenaMode);
-        weatherRow?.SetActive(mode != Varo_GameplayHandler.GameType.arenaMode);
+        ShowStageGroup(challengeStages, mode == Varo_GameplayHandler.GameType.highwayMode && choosingChallenges);
+        weatherRow?.SetActive(mode != Varo_GameplayHandler.GameType.arenaMode && !choosingChallenges);
         menu.EnableMenu(menu.parkingStagesMenu!);
     }
 

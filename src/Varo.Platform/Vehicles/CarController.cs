@@ -624,10 +624,13 @@ public class CarController : Behaviour
 
     private void ForEachWheel(Action<WheelCollider> action)
     {
-        if (frontLeftWheel is not null) action(frontLeftWheel);
-        if (frontRightWheel is not null) action(frontRightWheel);
-        if (rearLeftWheel is not null) action(rearLeftWheel);
-        if (rearRightWheel is not null) action(rearRightWheel);
+        foreach (var wheel in (ReadOnlySpan<WheelCollider?>)[frontLeftWheel, frontRightWheel, rearLeftWheel, rearRightWheel])
+        {
+            if (wheel is not null)
+            {
+                action(wheel);
+            }
+        }
     }
 
     private void ReportMissingParts()

@@ -3,8 +3,9 @@ using Microsoft.Extensions.Logging;
 namespace Varo.Publisher.Hosting;
 
 /// <summary>
-/// One plain line per log entry. Exceptions are reduced to their type and message: a stack trace says more about
-/// the service than a log reader of a deployed service should learn, and it never reaches a client either.
+/// One plain line per log entry: level, category, message. Exceptions are reduced to their type and message: a stack
+/// trace says more about the service than a log reader of a deployed service should learn, and it never reaches a
+/// client either. Control characters are escaped, so no message can start a line of its own.
 /// </summary>
 internal sealed class LineLoggerProvider : ILoggerProvider
 {
@@ -27,12 +28,12 @@ internal sealed class LineLoggerProvider : ILoggerProvider
             LogLevel.Warning => "warn",
             _ => "info",
         };
-        var line = "[publisher " + tag + "] " + message;
+        var line = "[publisher " + tag + "] " + category + ": " + message;
         if (exception is not null)
         {
             line += " (" + exception.GetType().Name + ": " + exception.Message + ")";
         }
-        _ = category;
+        line = LogText.Escape(line);
         lock (gate)
         {
             writer.WriteLine(line);

@@ -3,10 +3,13 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Varo.Publisher.Leaderboard;
+using Varo.Publisher.Limits;
 
 namespace Varo.Publisher.Hosting;
 
@@ -17,14 +20,19 @@ namespace Varo.Publisher.Hosting;
 /// </summary>
 public sealed class PublisherService : IAsyncDisposable
 {
+    private static readonly string[] NoAddresses = ["--urls="];
+
     private readonly PublisherOptions options;
+    private readonly IConfiguration? configuration;
     private readonly Socket listener;
     private WebApplication? app;
+    private SharedState? shared;
     private Task? started;
 
-    private PublisherService(PublisherOptions options, Socket listener, string address)
+    private PublisherService(PublisherOptions options, IConfiguration? configuration, Socket listener, string address)
     {
         this.options = options;
+        this.configuration = configuration;
         this.listener = listener;
         Address = address;
     }
@@ -40,8 +48,14 @@ public sealed class PublisherService : IAsyncDisposable
 
     public ILeaderboardStore? Store { get; private set; }
 
-    /// <summary>Takes the listening socket now (throws when the address is taken); nothing is served until <see cref="Start"/>.</summary>
-    public static PublisherService Bind(PublisherOptions options)
+    /// <summary>Where ranks and rate limits live once started: "in-process" or "redis".</summary>
+    public string SharedState => shared?.Kind ?? "";
+
+    /// <summary>
+    /// Takes the listening socket now (throws when the address is taken); nothing is served until <see cref="Start"/>.
+    /// <paramref name="configuration"/> (the stand-alone program's) adds its "Logging" section.
+    /// </summary>
+    public static PublisherService Bind(PublisherOptions options, IConfiguration? configuration = null)
     {
         if (!ListenAddress.TryParse(options.Address, out var endPoint, out var error))
         {
@@ -60,7 +74,7 @@ public sealed class PublisherService : IAsyncDisposable
         }
         var bound = (IPEndPoint)socket.LocalEndPoint!;
         var host = bound.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + bound.Address + "]" : bound.Address.ToString();
-        return new PublisherService(options, socket, "http://" + host + ":" + bound.Port);
+        return new PublisherService(options, configuration, socket, "http://" + host + ":" + bound.Port);
     }
 
     /// <summary>Binds and starts on a background thread; the caller may use <see cref="Address"/> at once.</summary>
@@ -85,30 +99,43 @@ public sealed class PublisherService : IAsyncDisposable
             ApplicationName = "Varo.Publisher",
             EnvironmentName = Environments.Production,
             ContentRootPath = AppContext.BaseDirectory,
-            Args = Array.Empty<string>(),
+            // The socket is bound already: an empty address list beats ASPNETCORE_URLS, so it is not bound a second time.
+            Args = NoAddresses,
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new LineLoggerProvider(options.LogWriter ?? Console.Error));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Varo.Publisher", LogLevel.Information);
+        if (configuration is not null)
+        {
+            builder.Logging.AddConfiguration(configuration.GetSection("Logging"));
+        }
         var handle = (ulong)listener.Handle;
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = Math.Max(options.MaxContentBytes, options.MaxApiBodyBytes);
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinBodyBytesPerSecond, TimeSpan.FromSeconds(options.BodyGraceSeconds));
             k.ListenHandle(handle);
         });
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.AddRouting();
-        var store = LeaderboardStores.Open(options);
+        shared = await Hosting.SharedState.ConnectAsync(options).ConfigureAwait(false);
+        var store = LeaderboardStores.Open(options, shared.Ranks);
         await store.InitialiseAsync().ConfigureAwait(false);
         Store = store;
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(shared);
+        builder.Services.AddSingleton(shared.Limits);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new ContentFolder(options.ResolvedContentDirectory, options.PublicAddress));
-        builder.Services.AddSingleton(new PostRateLimiter(options.PostsPerWindow, TimeSpan.FromSeconds(options.PostWindowSeconds)));
-        builder.Services.AddSingleton(new SignInRateLimiter(new PostRateLimiter(options.NewPlayersPerMinute, TimeSpan.FromMinutes(1))));
+        builder.Services.AddSingleton(new RateLimitPolicies(options));
+        builder.Services.AddSingleton<ScoreBoard>();
+        builder.Services.AddSingleton<GameServicesContext>();
+        builder.Services.AddSingleton<RefusalLog>();
+        builder.Services.AddHealthChecks().AddCheck<LeaderboardHealthCheck>("leaderboard");
 
         var web = builder.Build();
         Routes.Map(web);
@@ -144,6 +171,10 @@ public sealed class PublisherService : IAsyncDisposable
         if (Store is not null)
         {
             await Store.DisposeAsync().ConfigureAwait(false);
+        }
+        if (shared is not null)
+        {
+            await shared.DisposeAsync().ConfigureAwait(false);
         }
     }
 }

@@ -1,3 +1,5 @@
+using Varo.Publisher.Leaderboard.Ranks;
+
 namespace Varo.Publisher.Leaderboard;
 
 /// <summary>Players, their best score per leaderboard and their achievement progress.</summary>
@@ -6,6 +8,10 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>"sqlite" or "postgresql".</summary>
     string Kind { get; }
 
+    /// <summary>Where ranks come from: "in-process" or "redis".</summary>
+    string RanksKind { get; }
+
+    /// <summary>Creates the tables when missing and fills the rank index.</summary>
     Task InitialiseAsync();
 
     Task CreatePlayerAsync(string playerId, string tokenHash, string name, long now);
@@ -14,6 +20,9 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
 
     Task RenameAsync(string playerId, string name);
+
+    /// <summary>Gives the player a new token hash; the one it replaces keeps working until <paramref name="previousUntil"/>.</summary>
+    Task RotateTokenAsync(string playerId, string tokenHash, string previousHash, long previousUntil);
 
     /// <summary>Keeps <paramref name="score"/> only when it beats the player's best; returns the best and its rank.</summary>
     Task<RankedScore> PostScoreAsync(string board, string playerId, long score, long now);
@@ -27,9 +36,13 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<double> PostAchievementAsync(string playerId, string achievement, double percent, long now);
 
     Task<IReadOnlyList<AchievementProgress>> AchievementsAsync(string playerId);
+
+    /// <summary>Every player's best on every board, streamed (what a rank index is filled from).</summary>
+    IAsyncEnumerable<StoredScore> AllScoresAsync();
 }
 
-public sealed record PlayerRecord(string PlayerId, string TokenHash, string Name);
+/// <summary>A player as stored: the hash of their token and, after a sign-in, the previous one with its end (Unix ms).</summary>
+public sealed record PlayerRecord(string PlayerId, string TokenHash, string Name, string? PreviousHash = null, long PreviousUntil = 0);
 
 public sealed record RankedScore(long Score, long Rank);
 

@@ -7,7 +7,9 @@ namespace Varo.Publisher.Leaderboard;
 
 /// <summary>
 /// Per-player tokens: "player id . secret". Only a hash of the secret is stored, so a copy of the database cannot
-/// post for anyone; the hash is compared in constant time.
+/// post for anyone; the hash is compared in constant time. Every sign-in issues a new secret; the one it replaced
+/// keeps working for a grace period (requests already under way, a reply that got lost), then a replayed old token
+/// is refused.
 /// </summary>
 public static class PlayerTokens
 {
@@ -41,8 +43,13 @@ public static class PlayerTokens
     public static bool Matches(string secret, string storedHash) =>
         CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Hash(secret)), Encoding.ASCII.GetBytes(storedHash));
 
+    /// <summary>Whether <paramref name="secret"/> is the player's token, or the previous one still in its grace period.</summary>
+    public static bool Accepts(PlayerRecord player, string secret, long now) =>
+        Matches(secret, player.TokenHash) ||
+        (player.PreviousHash is { } previous && now < player.PreviousUntil && Matches(secret, previous));
+
     /// <summary>The player a request's bearer token belongs to, or null.</summary>
-    public static async Task<PlayerRecord?> AuthenticateAsync(HttpContext context, ILeaderboardStore store)
+    public static async Task<PlayerRecord?> AuthenticateAsync(HttpContext context, ILeaderboardStore store, long now)
     {
         var header = context.Request.Headers.Authorization.ToString();
         const string prefix = "Bearer ";
@@ -51,6 +58,6 @@ public static class PlayerTokens
             return null;
         }
         var player = await store.FindPlayerAsync(id).ConfigureAwait(false);
-        return player is not null && Matches(secret, player.TokenHash) ? player : null;
+        return player is not null && Accepts(player, secret, now) ? player : null;
     }
 }

@@ -1,12 +1,14 @@
 using System.Data;
 using System.Data.Common;
+using Varo.Publisher.Leaderboard.Ranks;
 
 namespace Varo.Publisher.Leaderboard;
 
 /// <summary>
 /// The leaderboard in SQL that SQLite and PostgreSQL both run unchanged: the same tables, the same parameterised
 /// statements. A player's best is kept by one upsert whose update only fires for a higher score, so concurrent
-/// posts of the same player can never lower it. Equal scores share a rank (one more than the number of better ones).
+/// posts of the same player can never lower it. Ranks come from the rank index beside the tables (equal scores
+/// share a rank: one more than the number of better ones), so a post is one upsert whatever the board's size.
 /// </summary>
 public abstract class SqlLeaderboardStore : ILeaderboardStore
 {
@@ -16,14 +18,22 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         "CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, player_id TEXT NOT NULL, score BIGINT NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (board, player_id))",
         "CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board, score DESC, updated)",
         "CREATE TABLE IF NOT EXISTS achievements (player_id TEXT NOT NULL, id TEXT NOT NULL, percent DOUBLE PRECISION NOT NULL, updated BIGINT NOT NULL, PRIMARY KEY (player_id, id))",
+        // The token a sign-in replaced, and until when it still works.
+        "CREATE TABLE IF NOT EXISTS previous_tokens (player_id TEXT PRIMARY KEY, token_hash TEXT NOT NULL, until BIGINT NOT NULL)",
     };
 
-    private const string UpsertScore =
+    protected const string UpsertScore =
         "INSERT INTO scores (board, player_id, score, updated) VALUES (@board, @player, @score, @now) " +
         "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, updated = excluded.updated WHERE excluded.score > scores.score";
 
-    private const string BestOf = "SELECT score FROM scores WHERE board = @board AND player_id = @player";
-    private const string BetterThan = "SELECT COUNT(*) FROM scores WHERE board = @board AND score > @score";
+    protected const string BestOf = "SELECT score FROM scores WHERE board = @board AND player_id = @player";
+
+    private const string FindPlayer =
+        "SELECT p.token_hash, p.name, t.token_hash, t.until FROM players p LEFT JOIN previous_tokens t ON t.player_id = p.id WHERE p.id = @id";
+
+    private const string KeepPreviousToken =
+        "INSERT INTO previous_tokens (player_id, token_hash, until) VALUES (@id, @hash, @until) " +
+        "ON CONFLICT (player_id) DO UPDATE SET token_hash = excluded.token_hash, until = excluded.until";
 
     private const string Top =
         "SELECT p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @board " +
@@ -33,9 +43,18 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         "INSERT INTO achievements (player_id, id, percent, updated) VALUES (@player, @id, @percent, @now) " +
         "ON CONFLICT (player_id, id) DO UPDATE SET percent = excluded.percent, updated = excluded.updated WHERE excluded.percent > achievements.percent";
 
+    protected SqlLeaderboardStore(IRankIndex? ranks) => Ranks = ranks ?? new InProcessRankIndex();
+
     public abstract string Kind { get; }
 
+    public IRankIndex Ranks { get; }
+
+    public string RanksKind => Ranks.Kind;
+
     protected abstract ValueTask<DbConnection> OpenAsync();
+
+    /// <summary>A connection for a write, opened inside <see cref="EnterWriteAsync"/>; a reading one unless a store keeps its own.</summary>
+    protected virtual ValueTask<DbConnection> OpenWriterAsync() => OpenAsync();
 
     /// <summary>Held around writes where the database takes one writer at a time.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
@@ -47,12 +66,13 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         {
             await ExecuteAsync(c, statement).ConfigureAwait(false);
         }
+        await Ranks.LoadAsync(AllScoresAsync()).ConfigureAwait(false);
     }
 
     public async Task CreatePlayerAsync(string playerId, string tokenHash, string name, long now)
     {
         using var _ = await EnterWriteAsync().ConfigureAwait(false);
-        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
         await ExecuteAsync(c, "INSERT INTO players (id, token_hash, name, created) VALUES (@id, @hash, @name, @now)",
             ("@id", playerId), ("@hash", tokenHash), ("@name", name), ("@now", now)).ConfigureAwait(false);
     }
@@ -60,28 +80,55 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
         await using var c = await OpenAsync().ConfigureAwait(false);
-        await using var command = Command(c, "SELECT token_hash, name FROM players WHERE id = @id", ("@id", playerId));
+        await using var command = Command(c, FindPlayer, ("@id", playerId));
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? new PlayerRecord(playerId, reader.GetString(0), reader.GetString(1)) : null;
+        if (!await reader.ReadAsync().ConfigureAwait(false))
+        {
+            return null;
+        }
+        return reader.IsDBNull(2)
+            ? new PlayerRecord(playerId, reader.GetString(0), reader.GetString(1))
+            : new PlayerRecord(playerId, reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+    }
+
+    public async Task RotateTokenAsync(string playerId, string tokenHash, string previousHash, long previousUntil)
+    {
+        using var _ = await EnterWriteAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
+        await using var transaction = await c.BeginTransactionAsync().ConfigureAwait(false);
+        await using (var update = Command(c, "UPDATE players SET token_hash = @hash WHERE id = @id", ("@id", playerId), ("@hash", tokenHash)))
+        {
+            update.Transaction = transaction;
+            await update.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        await using (var keep = Command(c, KeepPreviousToken, ("@id", playerId), ("@hash", previousHash), ("@until", previousUntil)))
+        {
+            keep.Transaction = transaction;
+            await keep.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        await transaction.CommitAsync().ConfigureAwait(false);
     }
 
     public async Task RenameAsync(string playerId, string name)
     {
         using var _ = await EnterWriteAsync().ConfigureAwait(false);
-        await using var c = await OpenAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
         await ExecuteAsync(c, "UPDATE players SET name = @name WHERE id = @id", ("@id", playerId), ("@name", name)).ConfigureAwait(false);
     }
 
     public async Task<RankedScore> PostScoreAsync(string board, string playerId, long score, long now)
     {
-        await using var c = await OpenAsync().ConfigureAwait(false);
-        using (await EnterWriteAsync().ConfigureAwait(false))
-        {
-            await ExecuteAsync(c, UpsertScore, ("@board", board), ("@player", playerId), ("@score", score), ("@now", now)).ConfigureAwait(false);
-        }
-        var best = await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false) ?? score;
-        var better = await ScalarAsync(c, BetterThan, ("@board", board), ("@score", best)).ConfigureAwait(false) ?? 0;
-        return new RankedScore(best, better + 1);
+        var best = await UpsertBestAsync(board, playerId, score, now).ConfigureAwait(false);
+        return await Ranks.RecordAsync(board, playerId, best).ConfigureAwait(false);
+    }
+
+    /// <summary>Keeps the higher of the stored and the posted score; returns the kept best.</summary>
+    protected virtual async Task<long> UpsertBestAsync(string board, string playerId, long score, long now)
+    {
+        using var _ = await EnterWriteAsync().ConfigureAwait(false);
+        await using var c = await OpenWriterAsync().ConfigureAwait(false);
+        await ExecuteAsync(c, UpsertScore, ("@board", board), ("@player", playerId), ("@score", score), ("@now", now)).ConfigureAwait(false);
+        return await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false) ?? score;
     }
 
     public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string board, int count)
@@ -107,25 +154,27 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return entries;
     }
 
-    public async Task<RankedScore?> RankOfAsync(string board, string playerId)
+    public async Task<RankedScore?> RankOfAsync(string board, string playerId) => await Ranks.RankOfAsync(board, playerId).ConfigureAwait(false);
+
+    public async IAsyncEnumerable<StoredScore> AllScoresAsync()
     {
         await using var c = await OpenAsync().ConfigureAwait(false);
-        var best = await ScalarAsync(c, BestOf, ("@board", board), ("@player", playerId)).ConfigureAwait(false);
-        if (best is null)
+        await using var command = Command(c, "SELECT board, player_id, score FROM scores");
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
         {
-            return null;
+            yield return new StoredScore(reader.GetString(0), reader.GetString(1), reader.GetInt64(2));
         }
-        var better = await ScalarAsync(c, BetterThan, ("@board", board), ("@score", best.Value)).ConfigureAwait(false) ?? 0;
-        return new RankedScore(best.Value, better + 1);
     }
 
     public async Task<double> PostAchievementAsync(string playerId, string achievement, double percent, long now)
     {
-        await using var c = await OpenAsync().ConfigureAwait(false);
         using (await EnterWriteAsync().ConfigureAwait(false))
         {
-            await ExecuteAsync(c, UpsertAchievement, ("@player", playerId), ("@id", achievement), ("@percent", percent), ("@now", now)).ConfigureAwait(false);
+            await using var w = await OpenWriterAsync().ConfigureAwait(false);
+            await ExecuteAsync(w, UpsertAchievement, ("@player", playerId), ("@id", achievement), ("@percent", percent), ("@now", now)).ConfigureAwait(false);
         }
+        await using var c = await OpenAsync().ConfigureAwait(false);
         await using var command = Command(c, "SELECT percent FROM achievements WHERE player_id = @player AND id = @id", ("@player", playerId), ("@id", achievement));
         var kept = await command.ExecuteScalarAsync().ConfigureAwait(false);
         return kept is null or DBNull ? percent : Convert.ToDouble(kept, System.Globalization.CultureInfo.InvariantCulture);
@@ -144,7 +193,14 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return list;
     }
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public async ValueTask DisposeAsync()
+    {
+        await DisposeAsyncCore().ConfigureAwait(false);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a store holds (its connection source, its pools); the base holds nothing.</summary>
+    protected virtual ValueTask DisposeAsyncCore() => ValueTask.CompletedTask;
 
     protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
@@ -172,7 +228,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
-    private static async Task<long?> ScalarAsync(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    protected static async Task<long?> ScalarAsync(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
         await using var command = Command(connection, sql, parameters);
         var value = await command.ExecuteScalarAsync().ConfigureAwait(false);

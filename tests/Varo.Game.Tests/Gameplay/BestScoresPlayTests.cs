@@ -10,7 +10,8 @@ namespace Varo.Game.Tests.Gameplay;
 public class BestScoresPlayTests
 {
     private const int FrameBudget = 6000;
-    // The highway robot survives for minutes; its play is ended after this many frames, as a crash would.
+    // The highway robot survives for minutes, and in the time trial it reaches gates that add time faster than the
+    // clock runs down; those plays are ended after this many frames, as a crash would.
     private const int HighwayEndFrame = 1500;
 
     private readonly record struct Figures(int Coins, int Metres, int Extra);
@@ -20,6 +21,9 @@ public class BestScoresPlayTests
     [InlineData("FreeRoam", null, null)]
     [InlineData("Arena", "Rivals out", "eliminated")]
     [InlineData("TransformCity", "Props broken", "propsBroken")]
+    [InlineData("TwoWayDay", "Opposite lane (s)", "oppositeLaneSeconds")]
+    [InlineData("TimeTrial", "Checkpoints", "checkpoints")]
+    [InlineData("PoliceChase", "Escapes", "escapes")]
     public void The_end_panel_shows_the_play_beside_the_stored_bests_and_marks_what_it_beat(string scene, string? caption, string? extraKey)
     {
         using var game = new GameHost();
@@ -41,7 +45,7 @@ public class BestScoresPlayTests
         for (var frame = 0; frame < FrameBudget && !session.Ended; frame++)
         {
             game.Step();
-            if (frame == HighwayEndFrame && scene == HighwayScenes.DayName)
+            if (frame == HighwayEndFrame && scene is HighwayScenes.DayName or HighwayModeScenes.TwoWayName or HighwayModeScenes.TimeTrialName or HighwayModeScenes.PoliceChaseName)
             {
                 Varo_GameplayHandler.Instance!.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
             }
@@ -59,6 +63,9 @@ public class BestScoresPlayTests
             "Near misses" => summary.NearMisses,
             "Rivals out" => summary.Eliminated,
             "Props broken" => summary.PropsBroken ?? -1,
+            "Opposite lane (s)" => (int)MathF.Floor(summary.OppositeLaneSeconds ?? -1f),
+            "Checkpoints" => summary.Checkpoints ?? -1,
+            "Escapes" => summary.Escapes ?? -1,
             _ => 0,
         });
 

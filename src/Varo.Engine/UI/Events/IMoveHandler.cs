@@ -6,6 +6,6 @@ namespace Varo.Engine.UI.Events;
 /// </summary>
 public interface IMoveHandler
 {
-    /// <summary>Handles a step of -1 (left) or +1 (right); false lets the focus move as usual.</summary>
-    bool OnMove(int step);
+    /// <summary>Handles a <paramref name="direction"/> of -1 (left) or +1 (right); false lets the focus move as usual.</summary>
+    bool OnMove(int direction);
 }

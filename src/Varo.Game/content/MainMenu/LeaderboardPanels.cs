@@ -2,6 +2,7 @@ using Varo.Engine.Core;
 using Varo.Engine.UI;
 using Varo.Engine.UI.Animation;
 using Varo.Engine.UI.Sprites;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Menu.Leaderboard;
 
 namespace Varo.Game.Content.MainMenu;
@@ -25,19 +26,20 @@ internal static class LeaderboardPanels
         var panel = holder.GameObject.AddComponent<LeaderboardPanel>();
         var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
         UiFactory.Backdrop(content.Transform);
-        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 600f), UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(760f, 640f), UiTheme.Panel.WithAlpha(0.97f), 20f);
         var t = box.Transform;
         UiFactory.Icon(t, UiIcon.Trophy, UiAnchor.TopLeft, new Vector2(28f, -20f), 48f, UiTheme.Gold);
         UiFactory.Label(t, "LEADERBOARD", UiAnchor.TopLeft, new Vector2(92f, -22f), new Vector2(400f, 46f), 34, TextAnchor.MiddleLeft, UiTheme.Text, true);
         MenuUi.IconButton(t, "LeaderboardClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
         MenuUi.OnBackKey(content, panel.Hide);
+        BuildBoardTabs(t, panel);
 
         panel.ranks = new Text[Rows];
         panel.names = new Text[Rows];
         panel.scores = new Text[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            var y = -86f - 50f * i;
+            var y = -128f - 50f * i;
             var stripe = UiFactory.Panel(t, "Row " + (i + 1), UiAnchor.TopLeft, new Vector2(24f, y), new Vector2(712f, 44f), i % 2 == 0 ? MenuUi.CardColor : UiTheme.Panel, 10f);
             stripe.RaycastTarget = false;
             panel.ranks[i] = UiFactory.Label(stripe.Transform, string.Empty, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(80f, 36f), 24, TextAnchor.MiddleLeft, i < 3 ? UiTheme.Gold : UiTheme.TextDim, true);
@@ -46,7 +48,7 @@ internal static class LeaderboardPanels
             score.RectTransform.Pivot = new Vector2(1f, 0.5f);
             panel.scores[i] = score;
         }
-        var status = UiFactory.Label(t, string.Empty, UiAnchor.Top, new Vector2(0f, -240f), new Vector2(700f, 40f), 24, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
+        var status = UiFactory.Label(t, string.Empty, UiAnchor.Top, new Vector2(0f, -282f), new Vector2(700f, 40f), 24, TextAnchor.MiddleCenter, UiTheme.TextDim, true);
         status.GameObject.Name = "LeaderboardStatus";
         panel.statusText = status;
 
@@ -68,6 +70,26 @@ internal static class LeaderboardPanels
 
         BuildAchievements(canvas);
         return holder;
+    }
+
+    /// <summary>One tab per board under the title: the coins, then each highway mode's board.</summary>
+    private static void BuildBoardTabs(Transform box, LeaderboardPanel panel)
+    {
+        var boards = ModeBoards.All;
+        panel.boardIds = new string[boards.Length + 1];
+        panel.boardIds[0] = string.Empty;
+        panel.boardTabs = new Image[boards.Length + 1];
+        for (var i = 0; i <= boards.Length; i++)
+        {
+            var index = i;
+            var title = i == 0 ? "COINS" : boards[i - 1].Title;
+            if (i > 0)
+            {
+                panel.boardIds[i] = boards[i - 1].Board;
+            }
+            var tab = MenuUi.Button(box, "LeaderboardTab" + i, title, UiAnchor.TopLeft, new Vector2(24f + 180f * i, -78f), new Vector2(172f, 40f), () => panel.ShowBoard(index), i == 0 ? UiTheme.Primary : UiTheme.PanelLight, 18);
+            panel.boardTabs[i] = (Image)tab.TargetGraphic!;
+        }
     }
 
     private static void BuildAchievements(Transform canvas)

@@ -16,6 +16,11 @@ internal static class ModePanels
     public const int ArenaPrice = 5000;
     public const int ArenaModeIndex = 2;
 
+    /// <summary>The highway modes' entry, after the three modes: free, so it carries no price and no "OwnedModeIndex" key.</summary>
+    public const int ChallengesEntry = 3;
+    private const float CardWidth = 280f;
+    private const float CardSpacing = 300f;
+
     public static GameObject BuildGameType(Transform canvas, MainMenuFlow flow, out Varo_LevelHandler levels)
     {
         var panel = MenuUi.Panel(canvas, "Game Type Menu");
@@ -27,22 +32,30 @@ internal static class ModePanels
             ("FreeRoamMode", "FREE ROAM", "Explore the open world, or change vehicles in the city and the canyon.", UiIcon.SteeringWheel, UiTheme.Success),
             ("HighwayMode", "HIGHWAY", "Endless traffic. Collect coins, drive fast, pass close.", UiIcon.Speedometer, UiTheme.Primary),
             ("ArenaMode", "ARENA", "Push the rivals off the platform.", UiIcon.Trophy, UiTheme.Danger),
+            ("ChallengesMode", "CHALLENGES", "Two-way traffic, a time trial, a police chase.", UiIcon.Bolt, UiTheme.Secondary),
         };
-        var modes = new GameObject[entries.Length];
+        var modes = new GameObject[ChallengesEntry];
         ModePurchase? purchase = null;
         Varo_ButtonSlideAnimation? previous = null;
         for (var i = 0; i < entries.Length; i++)
         {
             var mode = i;
             var (name, title, text, icon, accent) = entries[i];
-            var card = MenuUi.Card(t, name, UiAnchor.Center, new Vector2(-330f + 330f * i, -30f), new Vector2(300f, 380f), () => flow.ChooseMode(mode));
+            Action choose = i == ChallengesEntry ? flow.ChooseChallenges : () => flow.ChooseMode(mode);
+            var x = CardSpacing * (i - (entries.Length - 1) / 2f);
+            var card = MenuUi.Card(t, name, UiAnchor.Center, new Vector2(x, -30f), new Vector2(CardWidth, 380f), choose);
             var ct = card.Transform;
-            UiFactory.Panel(ct, "Accent", UiAnchor.Top, new Vector2(0f, -2f), new Vector2(296f, 8f), accent, 4f);
+            UiFactory.Panel(ct, "Accent", UiAnchor.Top, new Vector2(0f, -2f), new Vector2(CardWidth - 4f, 8f), accent, 4f);
             UiFactory.Image(ct, SpriteFactory.Glow(), UiAnchor.Top, new Vector2(0f, -30f), new Vector2(190f, 150f), accent.WithAlpha(0.35f));
             UiFactory.Icon(ct, icon, UiAnchor.Top, new Vector2(0f, -52f), 104f, UiTheme.Text);
-            UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -176f), new Vector2(280f, 48f), 36, TextAnchor.MiddleCenter, UiTheme.Text, true);
-            UiFactory.Label(ct, text, UiAnchor.Top, new Vector2(0f, -230f), new Vector2(250f, 80f), 20, TextAnchor.UpperCenter, UiTheme.TextDim);
+            UiFactory.Label(ct, title, UiAnchor.Top, new Vector2(0f, -176f), new Vector2(CardWidth - 20f, 48f), 36, TextAnchor.MiddleCenter, UiTheme.Text, true);
+            UiFactory.Label(ct, text, UiAnchor.Top, new Vector2(0f, -230f), new Vector2(CardWidth - 50f, 80f), 20, TextAnchor.UpperCenter, UiTheme.TextDim);
             UiFactory.Icon(ct, UiIcon.ArrowRight, UiAnchor.Bottom, new Vector2(0f, 26f), 40f, accent);
+            if (i == ChallengesEntry)
+            {
+                previous = MenuUi.Slide(card, Varo_ButtonSlideAnimation.SlideSide.Buttom, previous);
+                continue;
+            }
 
             // A trigger keeps the entry out of the vehicles' way; it only records whether the entry is unlocked.
             var collider = card.GameObject.AddComponent<BoxCollider>();
@@ -105,6 +118,12 @@ internal static class ModePanels
         {
             Stage(t, flow, ArenaScenes.DayName, "ARENA", "SUNSET", new Vector2(-210f, -20f), new Color(0.30f, 0.42f, 0.72f), new Color(0.98f, 0.72f, 0.50f), UiTheme.Danger, platform: true),
             Stage(t, flow, ArenaScenes.NightName, "ARENA", "NIGHT", new Vector2(210f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.16f, 0.14f, 0.32f), UiTheme.Secondary, platform: true),
+        };
+        flow.challengeStages = new[]
+        {
+            Stage(t, flow, HighwayModeScenes.TwoWayName, "TWO-WAY", "ONCOMING TRAFFIC", new Vector2(-400f, -20f), new Color(0.36f, 0.62f, 0.95f), new Color(0.85f, 0.9f, 0.95f), UiTheme.Primary),
+            Stage(t, flow, HighwayModeScenes.TimeTrialName, "TIME TRIAL", "BEAT THE CLOCK", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.85f, 0.55f), UiTheme.Success),
+            Stage(t, flow, HighwayModeScenes.PoliceChaseName, "POLICE CHASE", "NIGHT", new Vector2(400f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.12f, 0.16f, 0.4f), UiTheme.Danger),
         };
         flow.weatherRow = WeatherRow(t);
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);

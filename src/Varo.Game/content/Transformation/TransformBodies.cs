@@ -217,7 +217,7 @@ public static class TransformBodies
     }
 
     /// <summary>A roof bar of red and blue lamps flashed by <see cref="Varo_LightsSiren"/>, with a looping siren.</summary>
-    private static void Siren(GameObject body, Vector3 at, float width, bool flashLights)
+    internal static void Siren(GameObject body, Vector3 at, float width, bool flashLights)
     {
         var bar = Parts.Child(body, "Siren Bar", at);
         var siren = bar.AddComponent<Varo_LightsSiren>();

@@ -55,6 +55,10 @@ public sealed class Varo_TrafficCarController : Behaviour
     public float spawnProtection;
     public AudioClip? engineSound;
     public AudioSource? engineSoundSource;
+    /// <summary>The way the car faces when it drives straight: +z, or -z for oncoming traffic.</summary>
+    public Quaternion heading = Quaternion.Identity;
+    /// <summary>Set for traffic that never changes lanes (oncoming traffic keeps to its own side).</summary>
+    public bool keepsLane;
 
     /// <summary>Linear drag while the car drives; a crashed car coasts without it.</summary>
     private const float DrivingDrag = 1f;
@@ -174,7 +178,7 @@ public sealed class Varo_TrafficCarController : Behaviour
 
     public void ChangeLines()
     {
-        if (changingLines != ChangingLines.Straight)
+        if (keepsLane || changingLines != ChangingLines.Straight)
         {
             return;
         }
@@ -286,7 +290,7 @@ public sealed class Varo_TrafficCarController : Behaviour
                 if (currentLine <= 0 || pool == null)
                 {
                     changingLines = ChangingLines.Straight;
-                    steeringAngle = Quaternion.Identity;
+                    steeringAngle = heading;
                     return;
                 }
                 if (x <= pool.LaneX(currentLine - 1) + 0.5f)
@@ -296,14 +300,14 @@ public sealed class Varo_TrafficCarController : Behaviour
                     changingLines = ChangingLines.Straight;
                     return;
                 }
-                steeringAngle = SteerLeft;
+                steeringAngle = heading * SteerLeft;
                 signalsOn = SignalsOn.Left;
                 return;
             case ChangingLines.Right:
                 if (currentLine >= laneCount - 1 || pool == null)
                 {
                     changingLines = ChangingLines.Straight;
-                    steeringAngle = Quaternion.Identity;
+                    steeringAngle = heading;
                     return;
                 }
                 if (x >= pool.LaneX(currentLine + 1) - 0.5f)
@@ -313,11 +317,11 @@ public sealed class Varo_TrafficCarController : Behaviour
                     changingLines = ChangingLines.Straight;
                     return;
                 }
-                steeringAngle = SteerRight;
+                steeringAngle = heading * SteerRight;
                 signalsOn = SignalsOn.Right;
                 return;
             default:
-                steeringAngle = Quaternion.Identity;
+                steeringAngle = heading;
                 return;
         }
     }

@@ -40,7 +40,10 @@ public sealed class Varo_TrafficPooling : PlayerSpawnListener
     /// Sets how many cars the next spawn creates, in proportion to the current frequences (evenly when they are
     /// all zero); benchmarks scale the traffic with it.
     /// </summary>
-    public void SetCarCount(int total)
+    public void SetCarCount(int total) => Distribute(trafficCars, total);
+
+    /// <summary>Shares <paramref name="total"/> cars out over the car types in proportion to their frequences.</summary>
+    public static void Distribute(TrafficCars[] trafficCars, int total)
     {
         if (trafficCars.Length == 0)
         {

@@ -24,9 +24,9 @@ public sealed class AchievementsPanel : ServicesPanel
         onList = OnList;
     }
 
-    protected override void Listen(GameServices services, bool on)
+    protected override void Listen(GameServices services, bool listening)
     {
-        if (on)
+        if (listening)
         {
             services.AchievementsScreenRequested += onRequest;
         }

@@ -4,6 +4,8 @@ using Varo.Engine.Core;
 using Varo.Engine.Logging;
 using Varo.Engine.Storage;
 using Varo.Engine.UI;
+using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Modes;
 using Varo.Platform;
 using Varo.Platform.GameServices;
 
@@ -26,6 +28,10 @@ public sealed class LeaderboardPanel : ServicesPanel
     public Text[] scores = Array.Empty<Text>();
     public Text? ownText;
     public GameObject? signInButton;
+    /// <summary>The boards the screen can show, one tab each: an empty id is the coin board (the setting "leaderboard.id").</summary>
+    public string[] boardIds = { string.Empty };
+    public Image[] boardTabs = Array.Empty<Image>();
+    public int shownBoard;
 
     private Action<LeaderboardPage?>? onPage;
     private Action<string?>? onRequest;
@@ -42,9 +48,9 @@ public sealed class LeaderboardPanel : ServicesPanel
         }
     }
 
-    protected override void Listen(GameServices services, bool on)
+    protected override void Listen(GameServices services, bool listening)
     {
-        if (on)
+        if (listening)
         {
             services.LeaderboardScreenRequested += onRequest;
         }
@@ -70,7 +76,37 @@ public sealed class LeaderboardPanel : ServicesPanel
         {
             return;
         }
-        services.LoadScores(PlayGamesScript.LeaderboardId, ranks.Length, onPage!);
+        var asked = BoardId;
+        // A page of a board the player has since left behind is dropped, not shown under another tab.
+        services.LoadScores(asked, ranks.Length, page =>
+        {
+            if (asked == BoardId)
+            {
+                onPage!(page);
+            }
+        });
+    }
+
+    /// <summary>The board shown now.</summary>
+    public string BoardId => (uint)shownBoard < (uint)boardIds.Length && boardIds[shownBoard].Length > 0 ? boardIds[shownBoard] : PlayGamesScript.LeaderboardId;
+
+    /// <summary>A tab's click: that board, loaded at once when the screen is open.</summary>
+    public void ShowBoard(int index)
+    {
+        if ((uint)index >= (uint)boardIds.Length)
+        {
+            Log.Warning("Leaderboard tab " + index + " does not exist; the coin board is shown.");
+            index = 0;
+        }
+        shownBoard = index;
+        for (var i = 0; i < boardTabs.Length; i++)
+        {
+            boardTabs[i].Color = i == index ? UiTheme.Primary : UiTheme.PanelLight;
+        }
+        if (IsShown)
+        {
+            Show();
+        }
     }
 
     public void SignIn() => Services?.Authenticate(ok =>
@@ -123,9 +159,22 @@ public sealed class LeaderboardPanel : ServicesPanel
         }
         else
         {
-            // The balance goes up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
-            SetOwn("YOU: " + services.UserName + "  " + PlayerData.GetInt(PlayerDataKeys.Coins, 0).ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
+            // The balance and the bests go up at the start of a menu visit when already signed in; a first sign-in waits for the next visit.
+            SetOwn("YOU: " + services.UserName + "  " + OwnFigure().ToString(CultureInfo.InvariantCulture) + "  (posted on your next visit)");
         }
+    }
+
+    /// <summary>What this device holds for the board shown: the balance, or the mode's stored best.</summary>
+    private long OwnFigure()
+    {
+        foreach (var (board, _, scene, figure) in ModeBoards.All)
+        {
+            if (board == BoardId)
+            {
+                return Math.Max(0, PlayBests.Read(PlayBests.Key(scene, figure)));
+            }
+        }
+        return PlayerData.GetInt(PlayerDataKeys.Coins, 0);
     }
 
     private void Clear()

@@ -33,8 +33,8 @@ public abstract class ServicesPanel : Behaviour
         }
     }
 
-    /// <summary>Adds (or with <paramref name="on"/> false removes) the handler of the request that opens this screen.</summary>
-    protected abstract void Listen(GameServices services, bool on);
+    /// <summary>Adds (or with <paramref name="listening"/> false removes) the handler of the request that opens this screen.</summary>
+    protected abstract void Listen(GameServices services, bool listening);
 
     public void Hide()
     {

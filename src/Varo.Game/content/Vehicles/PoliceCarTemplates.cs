@@ -1,0 +1,53 @@
+using Varo.Engine.Core;
+using Varo.Engine.Mathematics;
+using Varo.Game.Content.Transformation;
+using Varo.Platform.Vehicles;
+
+namespace Varo.Game.Content.Vehicles;
+
+/// <summary>
+/// The police cruiser of the chase: the garage's muscle car in black and white with a roof bar of red and blue
+/// lamps and a siren, driven by the AI driver at highway pace. It is not the player: pick-ups, zones and the
+/// camera look for that tag.
+/// </summary>
+public static class PoliceCarTemplates
+{
+    public static readonly Color PoliceBlack = new(0.06f, 0.07f, 0.10f);
+    public static readonly Color PoliceWhite = new(0.94f, 0.94f, 0.92f);
+
+    /// <summary>Top speed of the cruiser, km/h: above the chase's start, below the fastest garage cars.</summary>
+    public const float TopSpeedKmh = 230f;
+
+    public static GameObject Create()
+    {
+        var design = Design("Brute") with { Name = "Police Cruiser", Paint = PoliceBlack, Accent = PoliceWhite, TopSpeedKmh = TopSpeedKmh };
+        var template = PlayerCarBuilder.Build<CarController>(design);
+        template.Tag = "Untagged";
+        var trigger = template.Transform.Find(PlayerCarBuilder.TriggerName);
+        if (trigger != null)
+        {
+            trigger.GameObject.Tag = "Untagged";
+        }
+        var car = template.GetComponent<CarController>()!;
+        car.useNitro = false;
+        var driver = template.AddComponent<AIDriver>();
+        driver.maximumSpeed = TopSpeedKmh;
+        driver.cornerSpeed = 70f;
+        driver.cornerGrip = 0.8f;
+        driver.stopDistance = 0f;
+        TransformBodies.Siren(template, new Vector3(0f, design.Height + 0.08f, -0.1f * design.Length), design.Width * 0.7f, false);
+        return template;
+    }
+
+    private static PlayerCarDesign Design(string name)
+    {
+        foreach (var design in PlayerVehicleTemplates.Designs)
+        {
+            if (design.Name == name)
+            {
+                return design;
+            }
+        }
+        return PlayerVehicleTemplates.Designs[0];
+    }
+}
