@@ -54,6 +54,11 @@ internal static class AppCommandLine
         AppOption.Flag("--realtime", "headless runs step at wall-clock pace", o => o.Realtime = true),
         AppOption.Value("--replay", "FILE", "re-simulate a recorded play (in a window, or with --headless print its summary)",
             (o, v) => NotBlank(v, "--replay needs a recording file.", () => o.ReplayPath = v)),
+        // The day highway and free roam read it as the setting of that name, over the stage list's choice.
+        AppOption.Value("--weather", "rain|fog|sunset|clear", "the day highway's and free roam's weather for this run",
+            (o, v) => v is "rain" or "fog" or "sunset" or "clear"
+                ? Done(() => o.Settings[Varo.Game.Menu.Showroom.WeatherChoice.Setting] = v)
+                : "--weather needs rain, fog, sunset or clear."),
     ];
 
     private static readonly RootCommand Root = BuildRoot();

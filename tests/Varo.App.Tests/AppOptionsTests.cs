@@ -47,10 +47,24 @@ public class AppOptionsTests
     [InlineData("--click", "1400,10@10")]
     [InlineData("--click", "10,10")]
     [InlineData("--shot-at", "x")]
+    [InlineData("--weather", "snow")]
+    [InlineData("--weather")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("rain")]
+    [InlineData("fog")]
+    [InlineData("sunset")]
+    [InlineData("clear")]
+    public void The_weather_is_a_setting_for_the_run(string weather)
+    {
+        var o = AppOptions.Parse(new[] { "--weather", weather }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(weather, o.Settings["weather"]);
     }
 
     [Fact]

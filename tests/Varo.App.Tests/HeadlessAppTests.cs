@@ -27,6 +27,18 @@ public class HeadlessAppTests
         Assert.True(root.GetProperty("objects").GetInt32() > 0);
     }
 
+    [Theory]
+    [InlineData("HighwayDay", "rain")]
+    [InlineData("FreeRoam", "sunset")]
+    public void A_headless_play_in_the_asked_weather_reports_it(string scene, string weather)
+    {
+        using var data = new TempFolder();
+        var result = AppProcess.Run(new[] { "--headless", "--frames", "30", "--scene", scene, "--weather", weather, "--data-dir", data.Path, "--offline" });
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Errors);
+        using var json = JsonDocument.Parse(result.Output.Trim());
+        Assert.Equal(weather, json.RootElement.GetProperty("weather").GetString());
+    }
+
     [Fact]
     public void The_demo_scene_runs_headless_with_its_lit_objects_lights_and_camera()
     {

@@ -10,10 +10,13 @@ namespace Varo.Game.Tests;
 /// <summary>A headless engine with the game's content registered and player data in a temporary folder.</summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly TempFolder folder = new("varo-game-tests-");
+    private readonly TempFolder? folder;
 
-    public GameHost(bool registerContent = true, float frameTime = 1f / 60f)
+    /// <param name="dataDirectory">A folder the caller owns (a second start on the same data); by default a fresh one this host removes.</param>
+    public GameHost(bool registerContent = true, float frameTime = 1f / 60f, string? dataDirectory = null)
     {
+        folder = dataDirectory is null ? new TempFolder("varo-game-tests-") : null;
+        DataDirectory = dataDirectory ?? folder!.Path;
         Host = new HeadlessHost(new EngineOptions { DataDirectory = DataDirectory, Seed = 1234 }, frameTime);
         if (registerContent)
         {
@@ -27,7 +30,7 @@ public sealed class GameHost : IDisposable
 
     public MemoryLogSink Log => Host.Log;
 
-    public string DataDirectory => folder.Path;
+    public string DataDirectory { get; }
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -46,6 +49,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        folder.Dispose();
+        folder?.Dispose();
     }
 }

@@ -127,6 +127,10 @@ public sealed class HeadlessPlaySession
                 summary.PropsBroken = destruction.BrokenCount - propsBrokenBefore;
             }
         }
+        if (EngineObject.FindObjectOfType<PlayWeather>() is { } weather)
+        {
+            summary.Weather = PlayWeather.NameOf(weather.condition);
+        }
         ModeAutoplay.Report(summary);
         var arena = Varo_ArenaHandler.Instance;
         if (arena != null)

@@ -21,6 +21,9 @@ public sealed class HeadlessPlaySummary
     public int StoredCoinsBefore { get; set; }
     public int StoredCoins { get; set; }
 
+    /// <summary>"clear", "rain", "fog" or "sunset" in a play that has weather; null elsewhere.</summary>
+    public string? Weather { get; set; }
+
     /// <summary>The play was an arena's: the fields below are reported.</summary>
     public bool Arena { get; set; }
     public int Opponents { get; set; }
@@ -50,6 +53,10 @@ public sealed class HeadlessPlaySummary
         json["laneChanges"] = LaneChanges;
         json["storedCoinsBefore"] = StoredCoinsBefore;
         json["storedCoins"] = StoredCoins;
+        if (Weather is not null)
+        {
+            json["weather"] = Weather;
+        }
         if (Arena)
         {
             json["opponents"] = Opponents;

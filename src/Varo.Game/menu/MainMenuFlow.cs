@@ -21,6 +21,9 @@ public sealed class MainMenuFlow : Behaviour
     public GameObject[] arenaStages = Array.Empty<GameObject>();
     /// <summary>The highway modes' stages (two-way, time trial, police chase), reached through their own entry.</summary>
     public GameObject[] challengeStages = Array.Empty<GameObject>();
+
+    /// <summary>The weather row of the stage list, for the day highway and free roam.</summary>
+    public GameObject? weatherRow;
     public Text? vehicleNameText;
     public Text? vehicleCountText;
 
@@ -155,6 +158,7 @@ public sealed class MainMenuFlow : Behaviour
         ShowStageGroup(highwayStages, mode == Varo_GameplayHandler.GameType.highwayMode && !choosingChallenges);
         ShowStageGroup(arenaStages, mode == Varo_GameplayHandler.GameType.arenaMode);
         ShowStageGroup(challengeStages, mode == Varo_GameplayHandler.GameType.highwayMode && choosingChallenges);
+        weatherRow?.SetActive(mode != Varo_GameplayHandler.GameType.arenaMode && !choosingChallenges);
         menu.EnableMenu(menu.parkingStagesMenu!);
     }
 

@@ -33,7 +33,8 @@ public static class CarPerformance
         var rolling = mass * Gravity * wheel.RollingResistance;
         var drivenShare = car.wheelDrive == WheelDrive.All ? 1f : 0.5f;
         // Traction control keeps each tyre just under the peak of its forward curve.
-        var traction = mass * Gravity * drivenShare * wheel.ForwardFriction.Peak * 0.95f;
+        var peak = wheel.ForwardFriction.Peak * 0.95f;
+        var traction = Traction(car, mass, peak, mass * Gravity * drivenShare * peak);
         var gearbox = car.gearbox;
         var gears = gearbox.GearCount;
         var gear = 0;
@@ -98,6 +99,41 @@ public static class CarPerformance
             }
         }
         return grip;
+    }
+
+    /// <summary>
+    /// The driven wheels' grip under full acceleration, with the load that moves back off the front axle: a front
+    /// axle loses it, and an all-wheel-driven car, which splits its torque evenly, is held to twice its lightened
+    /// front axle's grip (the axle load m g share ∓ m a h / L with a = traction / m, solved for the traction). A rear
+    /// axle gains only half of it: its springs squat under the load, and the tyres turn less of it into grip.
+    /// </summary>
+    private static float Traction(CarController car, float mass, float peak, float staticTraction)
+    {
+        var body = car.rigid ?? car.GetComponentInParent<Rigidbody>();
+        var front = car.frontLeftWheel;
+        var rear = car.rearLeftWheel;
+        if (body is null || front is null || rear is null)
+        {
+            return staticTraction;
+        }
+        var frontAt = front.Transform.LocalPosition;
+        var rearZ = rear.Transform.LocalPosition.Z;
+        var wheelbase = frontAt.Z - rearZ;
+        var road = frontAt.Y - front.Radius - front.SuspensionDistance * 0.5f;
+        var height = body.CenterOfMass.Y - road;
+        if (wheelbase <= 0f || height <= 0f)
+        {
+            return staticTraction;
+        }
+        var frontShare = Math.Clamp((body.CenterOfMass.Z - rearZ) / wheelbase, 0f, 1f);
+        var transfer = peak * height / wheelbase;
+        var weight = mass * Gravity;
+        return car.wheelDrive switch
+        {
+            WheelDrive.All => 2f * peak * weight * frontShare / (1f + 2f * transfer),
+            WheelDrive.Front => peak * weight * frontShare / (1f + transfer),
+            _ => peak * weight * (1f - frontShare) / MathF.Max(1f - 0.5f * transfer, 0.5f),
+        };
     }
 
     private static float Mass(CarController car)

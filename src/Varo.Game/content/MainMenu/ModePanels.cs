@@ -125,9 +125,27 @@ internal static class ModePanels
             Stage(t, flow, HighwayModeScenes.TimeTrialName, "TIME TRIAL", "BEAT THE CLOCK", new Vector2(0f, -20f), new Color(0.42f, 0.7f, 0.95f), new Color(0.95f, 0.85f, 0.55f), UiTheme.Success),
             Stage(t, flow, HighwayModeScenes.PoliceChaseName, "POLICE CHASE", "NIGHT", new Vector2(400f, -20f), new Color(0.02f, 0.03f, 0.1f), new Color(0.12f, 0.16f, 0.4f), UiTheme.Danger),
         };
+        flow.weatherRow = WeatherRow(t);
         MenuUi.Back(t, "StagesBack", flow.BackFromStages);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The weather for the day highway and the open world: chance or one of the four conditions.</summary>
+    private static GameObject WeatherRow(Transform parent)
+    {
+        var row = UiFactory.Panel(parent, "Weather Row", UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(760f, 64f), MenuUi.CardColor, 18f);
+        var picker = row.GameObject.AddComponent<WeatherPicker>();
+        UiFactory.Label(row.Transform, "DAY WEATHER", UiAnchor.Left, new Vector2(18f, 0f), new Vector2(150f, 40f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        var names = WeatherChoice.Names;
+        picker.buttons = new Image[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var choice = i;
+            var button = MenuUi.Button(row.Transform, "Weather " + names[i], names[i], UiAnchor.Left, new Vector2(170f + 116f * i, 0f), new Vector2(108f, 44f), () => picker.Choose(choice), picker.color, 17);
+            picker.buttons[i] = button.GetComponent<Image>()!;
+        }
+        return row.GameObject;
     }
 
     private static GameObject Stage(Transform parent, MainMenuFlow flow, string sceneName, string title, string subtitle, Vector2 position, Color skyTop, Color skyBottom, Color accent, bool platform = false)

@@ -57,7 +57,8 @@ internal static class VehiclePanel
         menu.cantSelectThisVehicle = cannot.GameObject;
         cannot.GameObject.SetActive(false);
 
-        StatCard(t, menu);
+        var bars = StatCard(t, menu);
+        WorkshopCard.Build(t, menu, bars);
 
         MenuUi.Back(t, "VehicleBack", flow.BackFromVehicles);
         panel.SetActive(false);
@@ -65,22 +66,28 @@ internal static class VehiclePanel
     }
 
     /// <summary>The performance card under the coin balance: a caption, a figure and a bar per row.</summary>
-    private static void StatCard(Transform t, Varo_MenuHandlerMainMenu menu)
+    private static GarageStatBars StatCard(Transform t, Varo_MenuHandlerMainMenu menu)
     {
         var card = UiFactory.Panel(t, "Car Stats", UiAnchor.TopRight, new Vector2(-28f, -104f), new Vector2(360f, 196f), MenuUi.CardColor, 18f);
         var bars = card.GameObject.AddComponent<GarageStatBars>();
         bars.menu = menu;
-        bars.speedBar = StatRow(card.Transform, "TOP SPEED", 0, UiTheme.Secondary, out bars.speedText);
-        bars.accelerationBar = StatRow(card.Transform, "ACCELERATION", 1, UiTheme.Primary, out bars.accelerationText);
-        bars.handlingBar = StatRow(card.Transform, "HANDLING", 2, UiTheme.Success, out bars.handlingText);
+        bars.speedBar = StatRow(card.Transform, "TOP SPEED", 0, UiTheme.Secondary, out bars.speedText, out bars.speedPreviewBar);
+        bars.accelerationBar = StatRow(card.Transform, "ACCELERATION", 1, UiTheme.Primary, out bars.accelerationText, out bars.accelerationPreviewBar);
+        bars.handlingBar = StatRow(card.Transform, "HANDLING", 2, UiTheme.Success, out bars.handlingText, out bars.handlingPreviewBar);
+        return bars;
     }
 
-    private static Slider StatRow(Transform card, string caption, int row, Color fill, out Text? figure)
+    private static Slider StatRow(Transform card, string caption, int row, Color fill, out Text? figure, out Slider? preview)
     {
         var y = -16f - row * 60f;
-        UiFactory.Label(card, caption, UiAnchor.TopLeft, new Vector2(20f, y), new Vector2(180f, 24f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
-        figure = UiFactory.Label(card, "-", UiAnchor.TopRight, new Vector2(-20f, y), new Vector2(160f, 24f), 18, TextAnchor.MiddleRight, UiTheme.Text, true);
+        UiFactory.Label(card, caption, UiAnchor.TopLeft, new Vector2(20f, y), new Vector2(140f, 24f), 18, TextAnchor.MiddleLeft, UiTheme.TextDim, true);
+        figure = UiFactory.Label(card, "-", UiAnchor.TopRight, new Vector2(-20f, y), new Vector2(200f, 24f), 18, TextAnchor.MiddleRight, UiTheme.Text, true);
+        // Under the bar, a paler one shows where an upgrade on offer would take it; the bar's own track is clear.
+        preview = UiFactory.Slider(card, UiAnchor.TopLeft, new Vector2(20f, y - 30f), new Vector2(320f, 12f), new Color(1f, 1f, 1f, 0.75f));
+        preview.GameObject.Name = caption + " Preview Bar";
+        preview.Value = 0f;
         var bar = UiFactory.Slider(card, UiAnchor.TopLeft, new Vector2(20f, y - 30f), new Vector2(320f, 12f), fill);
+        bar.GetComponent<Image>()!.Color = Color.Clear;
         bar.GameObject.Name = caption + " Bar";
         bar.Value = 0f;
         return bar;

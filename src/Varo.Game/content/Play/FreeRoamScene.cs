@@ -3,6 +3,7 @@ using Varo.Engine.Scenes;
 using Varo.Game.Content.Audio;
 using Varo.Game.Content.Worlds;
 using Varo.Game.Gameplay;
+using Varo.Game.Menu.Showroom;
 using Varo.Game.Menu.Widgets;
 
 namespace Varo.Game.Content.Play;
@@ -17,7 +18,7 @@ public static class FreeRoamScene
 
     public static void Build(Scene scene)
     {
-        var world = FreeRoamWorld.Build(scene);
+        var world = FreeRoamWorld.Build(scene, WeatherChoice.ForPlay(Varo.Engine.Engine.Current));
         ChaseCameraRig.Build(highway: false, world.SpawnPoint.Position);
         PlayInterface.Build();
         var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();

@@ -3,6 +3,7 @@ using Varo.Engine.Scenes;
 using Varo.Game.Content.Audio;
 using Varo.Game.Content.Worlds;
 using Varo.Game.Gameplay;
+using Varo.Game.Menu.Showroom;
 using Varo.Game.Menu.Widgets;
 
 namespace Varo.Game.Content.Play;
@@ -22,7 +23,8 @@ public static class HighwayScenes
 
     private static void Build(Scene scene, Varo_GameplayHandler.DayType day)
     {
-        var world = HighwayWorld.Build(scene, day == Varo_GameplayHandler.DayType.night);
+        var night = day == Varo_GameplayHandler.DayType.night;
+        var world = HighwayWorld.Build(scene, night, weather: night ? WeatherCondition.Clear : WeatherChoice.ForPlay(Varo.Engine.Engine.Current));
         ChaseCameraRig.Build(highway: true, world.SpawnPoint.Position);
         PlayInterface.Build();
         var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();

@@ -5,6 +5,7 @@ using Varo.Engine.Physics;
 using Varo.Engine.Rendering;
 using Varo.Game.Content.Kit;
 using Varo.Game.Gameplay;
+using Varo.Game.Menu.Showroom;
 using Varo.Platform.Vehicles;
 
 namespace Varo.Game.Content.Vehicles;
@@ -20,6 +21,7 @@ public static class PlayerCarBuilder
     public const string CrashOverlayName = "Crash Overlay";
     public const string TriggerName = "Pickup Trigger";
     public const string HoodCameraName = CameraViews.HoodMountName;
+    public const string PaintName = "Paint";
 
     /// <summary>How far along the body its corners are cut back, metres.</summary>
     public const float CornerCutLength = 1.2f;
@@ -51,7 +53,10 @@ public static class PlayerCarBuilder
         // turn most of that narrow near-miss band into crashes.
         Parts.Box(trigger, new Vector3(d.Width + 0.06f, shellHeight + 0.2f, d.Length + 0.4f), new Vector3(0f, sill + shellHeight / 2f, 0f), true);
 
-        var bodyMesh = Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d), Palette.VertexColored, Vector3.Zero);
+        var bodyMesh = Parts.Mesh(root, "Body", PlayerCarMeshes.Body(d, out var paintMesh), Palette.VertexColored, Vector3.Zero);
+        // The painted panels are their own mesh under the body, so the garage's paint tints them alone and they go
+        // with the body when another one shows.
+        var paint = Parts.Mesh(bodyMesh, PaintName, paintMesh, new Material(d.Paint, d.Name + " Paint") { Smoothness = 0.45f }, Vector3.Zero);
 
         var car = root.AddComponent<TController>();
         car.rigid = rigid;
@@ -67,15 +72,23 @@ public static class PlayerCarBuilder
         // Tyres stand a little proud of the body sides, as on a low-poly toy car.
         var track = d.Width / 2f - PlayerCarMeshes.WheelWidth(d) * 0.35f;
         var axle = d.Wheelbase / 2f;
-        var wheelMesh = PlayerCarMeshes.Wheel(d);
+        var wheelMeshes = new Mesh[WheelStyles.Count];
+        for (var i = 0; i < wheelMeshes.Length; i++)
+        {
+            wheelMeshes[i] = PlayerCarMeshes.Wheel(d, i);
+        }
         car.frontLeftWheel = Wheel(root, d, "Wheel FL", new Vector3(-track, 0f, axle));
         car.frontRightWheel = Wheel(root, d, "Wheel FR", new Vector3(track, 0f, axle));
         car.rearLeftWheel = Wheel(root, d, "Wheel RL", new Vector3(-track, 0f, -axle));
         car.rearRightWheel = Wheel(root, d, "Wheel RR", new Vector3(track, 0f, -axle));
-        car.frontLeftWheelModel = WheelModel(root, "Wheel Model FL", car.frontLeftWheel, wheelMesh);
-        car.frontRightWheelModel = WheelModel(root, "Wheel Model FR", car.frontRightWheel, wheelMesh);
-        car.rearLeftWheelModel = WheelModel(root, "Wheel Model RL", car.rearLeftWheel, wheelMesh);
-        car.rearRightWheelModel = WheelModel(root, "Wheel Model RR", car.rearRightWheel, wheelMesh);
+        var garage = root.AddComponent<GarageCar>();
+        garage.car = car;
+        garage.paintRenderer = paint.GetComponent<MeshRenderer>();
+        garage.factoryPaint = d.Paint;
+        car.frontLeftWheelModel = WheelModel(root, "Wheel Model FL", car.frontLeftWheel, wheelMeshes, out garage.wheelStyleFL);
+        car.frontRightWheelModel = WheelModel(root, "Wheel Model FR", car.frontRightWheel, wheelMeshes, out garage.wheelStyleFR);
+        car.rearLeftWheelModel = WheelModel(root, "Wheel Model RL", car.rearLeftWheel, wheelMeshes, out garage.wheelStyleRL);
+        car.rearRightWheelModel = WheelModel(root, "Wheel Model RR", car.rearRightWheel, wheelMeshes, out garage.wheelStyleRR);
 
         var front = d.Length / 2f + 0.03f;
         var lampY = PlayerCarMeshes.LampY(d);
@@ -156,10 +169,19 @@ public static class PlayerCarBuilder
         return wheel;
     }
 
-    private static Transform WheelModel(GameObject root, string name, WheelCollider wheel, Mesh mesh)
+    /// <summary>A wheel that the controller turns and places, holding one child per wheel style; the first shows.</summary>
+    private static Transform WheelModel(GameObject root, string name, WheelCollider wheel, Mesh[] styles, out GameObject[] styleObjects)
     {
-        var model = Parts.Mesh(root, name, mesh, Palette.VertexColored, wheel.Transform.LocalPosition - new Vector3(0f, wheel.SuspensionDistance * 0.5f, 0f));
+        var model = Parts.Child(root, name, wheel.Transform.LocalPosition - new Vector3(0f, wheel.SuspensionDistance * 0.5f, 0f));
         model.Layer = 0;
+        styleObjects = new GameObject[styles.Length];
+        for (var i = 0; i < styles.Length; i++)
+        {
+            var style = Parts.Mesh(model, WheelStyles.Names[i], styles[i], Palette.VertexColored, Vector3.Zero);
+            style.Layer = 0;
+            style.SetActive(i == 0);
+            styleObjects[i] = style;
+        }
         return model.Transform;
     }
 

@@ -130,13 +130,19 @@ internal static class FreeRoamKit
         Parts.Zone(site, "Crash Zone", "Collision", new Vector3(0f, 0.8f, -1f), new Vector3(width + 2.4f, 1.6f, 3.2f));
     }
 
-    public static void Lamp(GameObject parent, Vector3 position)
+    /// <summary>A street lamp; a <paramref name="lit"/> one (at sunset) glows over the street.</summary>
+    public static void Lamp(GameObject parent, Vector3 position, bool lit = false)
     {
         var post = Parts.Mesh(parent, "Lamp Post", MeshFactory.Merge(
             (MeshFactory.Cylinder(0.1f, 5.5f, 6), Parts.At(0f, 2.75f, 0f), Palette.Trim),
             (MeshFactory.Sphere(0.35f, 6, false), Parts.At(0f, 5.6f, 0f), Palette.LampWarm)), Palette.VertexColored, position);
         post.IsStatic = true;
         Parts.Box(post, new Vector3(0.25f, 5.5f, 0.25f), new Vector3(0f, 2.75f, 0f));
+        if (lit)
+        {
+            // A bright glowing globe over the lamp's own, with no light of its own: the low sun still lights the street.
+            Parts.Mesh(post, "Lamp Lit", MeshFactory.Sphere(0.37f, 6, false), Weather.WeatherLook.DuskLamp, new Vector3(0f, 5.6f, 0f));
+        }
     }
 
     /// <summary>The glowing goal box that wins the play, with a trigger of <paramref name="triggerSize"/> around it.</summary>

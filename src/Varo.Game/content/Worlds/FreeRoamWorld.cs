@@ -4,6 +4,8 @@ using Varo.Engine.Rendering;
 using Varo.Engine.Scenes;
 using Varo.Game.Content.Kit;
 using Varo.Game.Content.Pickups;
+using Varo.Game.Content.Weather;
+using Varo.Game.Gameplay;
 using Varo.Game.Gameplay.Coins;
 
 namespace Varo.Game.Content.Worlds;
@@ -21,14 +23,14 @@ public static class FreeRoamWorld
 
     private static readonly float[] CrossStreetsZ = { -110f, -30f, 50f };
 
-    public static FreeRoamWorldObjects Build(Scene scene)
+    public static FreeRoamWorldObjects Build(Scene scene, WeatherCondition weather = WeatherCondition.Clear)
     {
         WorldLayers.ApplyCollisionRules();
-        WorldSky.Day(fogEnd: 520f);
+        WeatherLook.Apply(weather, WorldSky.Day(fogEnd: 520f), 520f);
         var random = new Random(2024);
 
         Island();
-        Streets();
+        Streets(wet: weather == WeatherCondition.Rain, lampsLit: weather == WeatherCondition.Sunset);
         var town = new GameObject("Town");
         Blocks(town, random);
         Park(town, random);
@@ -70,7 +72,7 @@ public static class FreeRoamWorld
         Parts.Zone(island, "Sea Dead Zone", "DeadZone", new Vector3(0f, -8f, 0f), new Vector3(1800f, 6f, 1800f));
     }
 
-    private static void Streets()
+    private static void Streets(bool wet, bool lampsLit)
     {
         var streets = new GameObject("Streets");
         var parts = new List<(Mesh, Matrix4x4, Color)>();
@@ -96,11 +98,11 @@ public static class FreeRoamWorld
         parts.Add((MeshFactory.Box(2f * ring + StreetWidth, 0.04f, StreetWidth), Parts.At(0f, 0.022f, ring), Palette.Asphalt));
         parts.Add((MeshFactory.Box(StreetWidth, 0.04f, 2f * ring), Parts.At(-ring, 0.022f, 0f), Palette.Asphalt));
         parts.Add((MeshFactory.Box(StreetWidth, 0.04f, 2f * ring), Parts.At(ring, 0.022f, 0f), Palette.Asphalt));
-        Parts.Show(streets, MeshFactory.Merge(parts.ToArray()), Palette.VertexColored);
+        Parts.Show(streets, MeshFactory.Merge(parts.ToArray()), wet ? WeatherLook.WetStreetMaterial : Palette.VertexColored);
         for (var z = -150f; z <= 150f; z += 30f)
         {
-            FreeRoamKit.Lamp(streets, new Vector3(-AvenueWidth / 2f - 1.2f, 0f, z));
-            FreeRoamKit.Lamp(streets, new Vector3(AvenueWidth / 2f + 1.2f, 0f, z + 15f));
+            FreeRoamKit.Lamp(streets, new Vector3(-AvenueWidth / 2f - 1.2f, 0f, z), lampsLit);
+            FreeRoamKit.Lamp(streets, new Vector3(AvenueWidth / 2f + 1.2f, 0f, z + 15f), lampsLit);
         }
     }
 

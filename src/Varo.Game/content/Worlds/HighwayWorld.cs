@@ -6,6 +6,8 @@ using Varo.Game.Content.Kit;
 using Varo.Game.Content.Pickups;
 using Varo.Game.Content.Road;
 using Varo.Game.Content.Traffic;
+using Varo.Game.Content.Weather;
+using Varo.Game.Gameplay;
 using Varo.Game.Gameplay.Coins;
 using Varo.Game.Gameplay.Road;
 using Varo.Game.Gameplay.Traffic;
@@ -21,11 +23,13 @@ public static class HighwayWorld
 {
     public const int DefaultTrafficCount = 36;
     public const int RoadCopies = 4;
+    public const float DayFogEnd = 420f;
 
     /// <summary>The chain starts two pieces behind the spawn point, so there is road in the mirror.</summary>
     public const float ChainStartZ = -2f * HighwayLayout.PieceLength;
 
-    public static HighwayWorldObjects Build(Scene scene, bool night, int trafficCount = DefaultTrafficCount)
+    /// <summary>The world; a day highway takes <paramref name="weather"/> (the night keeps its clear sky).</summary>
+    public static HighwayWorldObjects Build(Scene scene, bool night, int trafficCount = DefaultTrafficCount, WeatherCondition weather = WeatherCondition.Clear)
     {
         WorldLayers.ApplyCollisionRules();
         if (night)
@@ -34,7 +38,7 @@ public static class HighwayWorld
         }
         else
         {
-            WorldSky.Day();
+            WeatherLook.Apply(weather, WorldSky.Day(), DayFogEnd);
         }
         FarLand(night);
 
@@ -45,6 +49,15 @@ public static class HighwayWorld
             // The pool lays its chain from scene copies of the road types and hides the copies afterwards.
             var placed = EngineObject.Instantiate(roadTypes[i], new Vector3(0f, 0f, ChainStartZ), Quaternion.Identity);
             placed.Name = roadTypes[i].Name;
+            if (!night && weather == WeatherCondition.Rain)
+            {
+                WeatherLook.WetRoads(placed);
+            }
+            else if (!night && weather == WeatherCondition.Sunset)
+            {
+                // The street lamps burn from sunset on.
+                WeatherLook.DuskLamps(placed);
+            }
             roadObjects[i] = new RoadObjects { roadObject = placed };
         }
         var road = new GameObject("Road Pool").AddComponent<Varo_RoadPooling>();

@@ -23,6 +23,11 @@ public sealed class GarageStatBars : Behaviour
     public Text? accelerationText;
     public Text? handlingText;
 
+    /// <summary>Lighter bars behind the main ones that show where an upgrade on offer would take them.</summary>
+    public Slider? speedPreviewBar;
+    public Slider? accelerationPreviewBar;
+    public Slider? handlingPreviewBar;
+
     [NonSerialized] private float[] topSpeed = Array.Empty<float>();
     [NonSerialized] private float[] sprint = Array.Empty<float>();
     [NonSerialized] private float[] grip = Array.Empty<float>();
@@ -34,6 +39,8 @@ public sealed class GarageStatBars : Behaviour
     [NonSerialized] private float bestGrip;
     [NonSerialized] private int measuredCount = -1;
     [NonSerialized] private int shownIndex = -1;
+    [NonSerialized] private bool previewing;
+    [NonSerialized] private (float Speed, float Sprint, float Grip) preview;
 
     protected override void Awake()
     {
@@ -54,6 +61,30 @@ public sealed class GarageStatBars : Behaviour
         return (Share(topSpeed[index], bestSpeed), SprintShare(sprint[index]), Share(grip[index], bestGrip));
     }
 
+    /// <summary>The car's top speed, 0–100 km/h time and cornering grip as its controller is set now.</summary>
+    public static (float Speed, float Sprint, float Grip) FiguresOf(CarController car) =>
+        (CarPerformance.TopSpeedKmh(car), CarPerformance.ZeroTo100Seconds(car), CarPerformance.CorneringGrip(car));
+
+    /// <summary>Works the figures out again at the next frame: a car's setup changed.</summary>
+    public void Remeasure() => measuredCount = -1;
+
+    /// <summary>Shows beside the car's figures what they would become (an upgrade on offer), until <see cref="ClearPreview"/>.</summary>
+    public void ShowPreview((float Speed, float Sprint, float Grip) figures)
+    {
+        previewing = true;
+        preview = figures;
+        shownIndex = -1;
+    }
+
+    public void ClearPreview()
+    {
+        if (previewing)
+        {
+            previewing = false;
+            shownIndex = -1;
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (menu == null)
@@ -72,9 +103,30 @@ public sealed class GarageStatBars : Behaviour
         SetBar(speedBar, speed);
         SetBar(accelerationBar, acceleration);
         SetBar(handlingBar, handling);
-        SetText(speedText, known ? speedTexts[index] : "-");
-        SetText(accelerationText, known ? sprintTexts[index] : "-");
-        SetText(handlingText, known ? gripTexts[index] : "-");
+        var shown = previewing && known;
+        SetBar(speedPreviewBar, shown ? Share(preview.Speed, bestSpeed) : 0f);
+        SetBar(accelerationPreviewBar, shown ? SprintShare(preview.Sprint) : 0f);
+        SetBar(handlingPreviewBar, shown ? Share(preview.Grip, bestGrip) : 0f);
+        SetText(speedText, !known ? "-" : shown ? Change(topSpeed[index], preview.Speed, "0", string.Empty, " km/h") : speedTexts[index]);
+        SetText(accelerationText, !known ? "-" : shown && float.IsFinite(sprint[index]) && float.IsFinite(preview.Sprint)
+            ? Change(sprint[index], preview.Sprint, "0.0", "0-100 ", " s") : sprintTexts[index]);
+        SetText(handlingText, !known ? "-" : shown ? Change(grip[index], preview.Grip, "0.00", string.Empty, " g") : gripTexts[index]);
+    }
+
+    private static readonly System.Globalization.CultureInfo Culture = System.Globalization.CultureInfo.InvariantCulture;
+
+    private static string SpeedText(float kmh) => kmh.ToString("0", Culture) + " km/h";
+
+    private static string SprintText(float seconds) => float.IsFinite(seconds) ? "0-100 " + seconds.ToString("0.0", Culture) + " s" : "-";
+
+    private static string GripText(float g) => g.ToString("0.00", Culture) + " g";
+
+    /// <summary>"165 > 170 km/h": the figure now and after the change, or the figure alone when the change does not show in it.</summary>
+    private static string Change(float now, float then, string format, string prefix, string unit)
+    {
+        var a = now.ToString(format, Culture);
+        var b = then.ToString(format, Culture);
+        return a == b ? prefix + a + unit : prefix + a + " > " + b + unit;
     }
 
     /// <summary>Works the figures out whenever the number of display copies changes (once, after the menu spawns them).</summary>
@@ -110,13 +162,10 @@ public sealed class GarageStatBars : Behaviour
                 speedTexts[i] = sprintTexts[i] = gripTexts[i] = "-";
                 continue;
             }
-            topSpeed[i] = CarPerformance.TopSpeedKmh(car);
-            sprint[i] = CarPerformance.ZeroTo100Seconds(car);
-            grip[i] = CarPerformance.CorneringGrip(car);
-            var culture = System.Globalization.CultureInfo.InvariantCulture;
-            speedTexts[i] = topSpeed[i].ToString("0", culture) + " km/h";
-            sprintTexts[i] = float.IsFinite(sprint[i]) ? "0-100 " + sprint[i].ToString("0.0", culture) + " s" : "-";
-            gripTexts[i] = grip[i].ToString("0.00", culture) + " g";
+            (topSpeed[i], sprint[i], grip[i]) = FiguresOf(car);
+            speedTexts[i] = SpeedText(topSpeed[i]);
+            sprintTexts[i] = SprintText(sprint[i]);
+            gripTexts[i] = GripText(grip[i]);
             bestSpeed = MathF.Max(bestSpeed, topSpeed[i]);
             bestSprint = MathF.Min(bestSprint, sprint[i]);
             bestGrip = MathF.Max(bestGrip, grip[i]);
