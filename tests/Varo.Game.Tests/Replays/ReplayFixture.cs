@@ -11,10 +11,11 @@ internal static class ReplayFixture
 {
     /// <summary>Plays <paramref name="scene"/> (the robot driving) for up to <paramref name="frames"/> frames and gives its recording.</summary>
     public static PlayRecording Record(string scene, int frames, bool menuFirst = false, int seed = 77, float frameTime = 1f / 60f,
-        Action<HeadlessHost>? beforeFrame = null, bool autoplay = true)
+        Action<HeadlessHost>? beforeFrame = null, bool autoplay = true, Action<GameHost>? prepare = null)
     {
         using var game = new GameHost(frameTime: frameTime);
         game.Engine.Options.Seed = seed;
+        prepare?.Invoke(game);
         if (menuFirst)
         {
             // A play reached from the menu, as in the window: the first play's reload and a menu's worth of frames first.

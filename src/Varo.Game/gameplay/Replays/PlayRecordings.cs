@@ -4,6 +4,7 @@ using Varo.Engine.Replays;
 using Varo.Engine.Scenes;
 using Varo.Engine.Storage;
 using Varo.Engine.Timing;
+using Varo.Game.Menu.Showroom;
 
 namespace Varo.Game.Gameplay.Replays;
 
@@ -58,7 +59,7 @@ public sealed class PlayRecordings : IEngineSystem
         {
             return;
         }
-        recorder.Begin(ReplayBuild.Id, scene.Name, engine.Options.Seed ?? 0, ReplaySettings.Capture(engine.PlayerData));
+        recorder.Begin(ReplayBuild.Id, scene.Name, engine.Options.Seed ?? 0, ReplaySettings.Capture(engine.PlayerData, engine.Setting(WeatherChoice.Setting)));
         start.Spawned = false;
         start.PropsBroken = Transformation.destruction.BrokenCount;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Varo.Engine.Storage;
 using Varo.Game.Menu;
+using Varo.Game.Menu.Showroom;
 
 namespace Varo.Game.Gameplay.Replays;
 
@@ -21,7 +22,20 @@ public static class ReplaySettings
         PlayerDataKeys.LensFlares,
         PlayerDataKeys.PlayerVolume,
         CameraViews.StoreKey,
+        WeatherChoice.Key,
     };
+
+    // Each car's upgrade levels change what its controller does; paint and wheels change only how it looks.
+    private static readonly string[] UpgradePrefixes =
+    {
+        GarageStorage.EnginePrefix,
+        GarageStorage.NitroPrefix,
+        GarageStorage.BrakesPrefix,
+        GarageStorage.TyresPrefix,
+    };
+
+    // More than the garage will ever hold; only the keys a player data actually has are kept.
+    private const int CarSlots = 32;
 
     private static readonly string[] FloatKeys =
     {
@@ -29,12 +43,21 @@ public static class ReplaySettings
         PlayerDataKeys.TimeOFSurvive,
     };
 
-    public static List<KeyValuePair<string, string>> Capture(IPlayerDataStore data)
+    /// <summary>
+    /// The settings of a play starting now. A run's forced weather (<paramref name="weatherSetting"/>, the command
+    /// line's --weather) is kept as the stage list's choice, which is how a replay without it gets the same sky and grip.
+    /// </summary>
+    public static List<KeyValuePair<string, string>> Capture(IPlayerDataStore data, string? weatherSetting = null)
     {
         var settings = new List<KeyValuePair<string, string>>();
-        foreach (var key in IntKeys)
+        var forced = WeatherChoice.TryParse(weatherSetting, out var condition);
+        foreach (var key in AllIntKeys())
         {
-            if (data.HasKey(key))
+            if (key == WeatherChoice.Key && forced)
+            {
+                settings.Add(new(key, (WeatherChoice.Clear + (int)condition).ToString(CultureInfo.InvariantCulture)));
+            }
+            else if (data.HasKey(key))
             {
                 settings.Add(new(key, data.GetInt(key, 0).ToString(CultureInfo.InvariantCulture)));
             }
@@ -52,7 +75,7 @@ public static class ReplaySettings
     /// <summary>Writes a recording's settings into the (replay's own) player data; entries that do not parse are left out.</summary>
     public static void Apply(IPlayerDataStore data, IReadOnlyDictionary<string, string> settings)
     {
-        foreach (var key in IntKeys)
+        foreach (var key in AllIntKeys())
         {
             if (settings.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
@@ -64,6 +87,21 @@ public static class ReplaySettings
             if (settings.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
                 data.SetFloat(key, value);
+            }
+        }
+    }
+
+    private static IEnumerable<string> AllIntKeys()
+    {
+        foreach (var key in IntKeys)
+        {
+            yield return key;
+        }
+        foreach (var prefix in UpgradePrefixes)
+        {
+            for (var car = 0; car < CarSlots; car++)
+            {
+                yield return PlayerDataKeys.Indexed(prefix, car);
             }
         }
     }
