@@ -63,7 +63,8 @@ internal static class FuzzRun
                         Environment.Exit(3);
                     }
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             watchdog.Start();
         }
         for (var n = 0; n < files; n++)
@@ -170,7 +171,8 @@ internal static class FuzzRun
             {
                 error = "Image decoding failed: " + ex.Message;
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         var finished = thread.Join(limit);
         failure = error;

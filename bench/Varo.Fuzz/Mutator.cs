@@ -72,28 +72,28 @@ internal sealed class Mutator
                     }
                     break;
                 case 8:
-                {
-                    // Repeat a range: duplicate scans, chunks or table segments, up to a few hundred times.
-                    var length = 1 + random.Next(Math.Min(256, data.Count - at));
-                    var copy = data.GetRange(at, length);
-                    var times = random.Next(4) == 0 ? 50 + random.Next(300) : 1 + random.Next(3);
-                    for (var t = 0; t < times; t++)
                     {
-                        data.InsertRange(at, copy);
+                        // Repeat a range: duplicate scans, chunks or table segments, up to a few hundred times.
+                        var length = 1 + random.Next(Math.Min(256, data.Count - at));
+                        var copy = data.GetRange(at, length);
+                        var times = random.Next(4) == 0 ? 50 + random.Next(300) : 1 + random.Next(3);
+                        for (var t = 0; t < times; t++)
+                        {
+                            data.InsertRange(at, copy);
+                        }
+                        break;
                     }
-                    break;
-                }
                 default:
-                {
-                    var other = others[random.Next(others.Count)];
-                    var from = random.Next(other.Length);
-                    var length = 1 + random.Next(Math.Min(64, other.Length - from));
-                    for (var i = 0; i < length && at + i < data.Count; i++)
                     {
-                        data[at + i] = other[from + i];
+                        var other = others[random.Next(others.Count)];
+                        var from = random.Next(other.Length);
+                        var length = 1 + random.Next(Math.Min(64, other.Length - from));
+                        for (var i = 0; i < length && at + i < data.Count; i++)
+                        {
+                            data[at + i] = other[from + i];
+                        }
+                        break;
                     }
-                    break;
-                }
             }
         }
         var result = data.ToArray();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Varo.Engine.Core;
-using Varo.Engine.Logging;
 using Varo.Engine.Hosting;
+using Varo.Engine.Logging;
 using Varo.Engine.Replays;
 using Varo.Game.Gameplay.Replays;
 

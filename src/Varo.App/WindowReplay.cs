@@ -1,7 +1,7 @@
 using Varo.Engine.Core;
-using Varo.Engine.Logging;
 using Varo.Engine.Desktop;
 using Varo.Engine.Display;
+using Varo.Engine.Logging;
 using Varo.Engine.Replays;
 using Varo.Game.Gameplay.Replays;
 

@@ -34,7 +34,8 @@ public static class PostgresDatabase
             await c.OpenAsync();
             await using var drop = new NpgsqlCommand("DROP SCHEMA " + schema + " CASCADE", c);
             await drop.ExecuteNonQueryAsync();
-        });
+        }
+        );
     }
 
     private static string? Probe()

@@ -31,7 +31,8 @@ public static class RedisServer
                     await database.KeyDeleteAsync(key);
                 }
             }
-        });
+        }
+        );
     }
 
     private static string? Probe()

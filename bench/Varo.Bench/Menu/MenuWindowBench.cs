@@ -1,4 +1,3 @@
-using Raylib = Raylib_cs.Raylib;
 using System.Diagnostics;
 using Varo.Engine;
 using Varo.Engine.Core;
@@ -11,6 +10,7 @@ using Varo.Game;
 using Varo.Game.Content.MainMenu;
 using Varo.Game.Gameplay;
 using Varo.Game.Menu;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Varo.Bench.Menu;
 

@@ -214,21 +214,24 @@ public static class PublisherLoadBench
         return rows;
     }
 
+    private static (string Name, Func<Target, Random[], int, Task<bool>> Call) Endpoint(string name, Func<Target, Random[], int, Task<bool>> call) =>
+        (name, call);
+
     private static IEnumerable<(string Name, Func<Target, Random[], int, Task<bool>> Call)> Endpoints()
     {
-        yield return ("GET / (bare)", async (t, _, client) =>
+        yield return Endpoint("GET / (bare)", async (t, _, client) =>
         {
             using var response = await t.For(client).GetAsync("/");
             return response.IsSuccessStatusCode;
         });
-        yield return ("GET top?count=10", async (t, _, client) =>
+        yield return Endpoint("GET top?count=10", async (t, _, client) =>
         {
             using var response = await t.For(client).GetAsync("/games/v1/leaderboards/" + Board + "/top?count=10");
             return response.IsSuccessStatusCode;
         });
         // Every post beats the player's best (seeded bests are below a million, posts count up from there), so every
         // post is a real write on every board: the same work whatever the board's size, and the dearest kind.
-        yield return ("POST scores (new best)", async (t, randoms, client) =>
+        yield return Endpoint("POST scores (new best)", async (t, randoms, client) =>
         {
             var random = randoms[client];
             var score = 1_000_000 + Interlocked.Increment(ref t.Posted);
@@ -240,7 +243,7 @@ public static class PublisherLoadBench
             using var response = await t.For(client).SendAsync(request);
             return response.IsSuccessStatusCode;
         });
-        yield return ("GET me (rank)", async (t, randoms, client) =>
+        yield return Endpoint("GET me (rank)", async (t, randoms, client) =>
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, "/games/v1/leaderboards/" + Board + "/me");
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", LeaderboardSeed.Token(randoms[client].Next(t.Board.Players)));

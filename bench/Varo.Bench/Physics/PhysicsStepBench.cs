@@ -1,4 +1,3 @@
-using JBody = Jitter2.Dynamics.RigidBody;
 using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -9,6 +8,7 @@ using Varo.Engine.Core;
 using Varo.Engine.Hosting;
 using Varo.Engine.Physics;
 using Varo.Engine.UI;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Varo.Bench.PhysicsLayer;
 

@@ -1,5 +1,3 @@
-using Raylib = Raylib_cs.Raylib;
-
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -10,6 +8,7 @@ using Varo.Engine.Desktop.Rendering;
 using Varo.Engine.Desktop.UI;
 using Varo.Engine.Rendering;
 using Varo.Game.Gameplay;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Varo.Bench.Rendering;
 

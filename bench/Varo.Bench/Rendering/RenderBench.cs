@@ -1,5 +1,3 @@
-using Raylib = Raylib_cs.Raylib;
-
 using System.Diagnostics;
 using System.Numerics;
 using Varo.Engine;
@@ -13,6 +11,7 @@ using Varo.Engine.Scenes;
 using Varo.Engine.Timing;
 using Varo.Engine.UI;
 using Varo.Game.Transformation;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Varo.Bench.Rendering;
 

@@ -1,5 +1,5 @@
-using RlMesh = Raylib_cs.Mesh;
 using Varo.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Varo.Engine.Desktop.Rendering;
 

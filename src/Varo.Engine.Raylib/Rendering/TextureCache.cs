@@ -1,7 +1,7 @@
-using EngineTexture = Varo.Engine.Rendering.Texture2D;
 using Raylib_cs;
 using Varo.Engine.Rendering;
 using Varo.Engine.UI;
+using EngineTexture = Varo.Engine.Rendering.Texture2D;
 
 namespace Varo.Engine.Desktop.Rendering;
 

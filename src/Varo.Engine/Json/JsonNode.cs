@@ -289,32 +289,32 @@ public sealed class JsonNode
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
-            {
-                var node = new JsonNode(JsonNodeKind.Object)
                 {
-                    members = new Dictionary<string, JsonNode>(StringComparer.Ordinal),
-                    keys = new List<string>(),
-                };
-                foreach (var property in element.EnumerateObject())
-                {
-                    // A repeated key keeps its first position and its last value.
-                    if (!node.members.ContainsKey(property.Name))
+                    var node = new JsonNode(JsonNodeKind.Object)
                     {
-                        node.keys.Add(property.Name);
+                        members = new Dictionary<string, JsonNode>(StringComparer.Ordinal),
+                        keys = new List<string>(),
+                    };
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        // A repeated key keeps its first position and its last value.
+                        if (!node.members.ContainsKey(property.Name))
+                        {
+                            node.keys.Add(property.Name);
+                        }
+                        node.members[property.Name] = From(property.Value);
                     }
-                    node.members[property.Name] = From(property.Value);
+                    return node;
                 }
-                return node;
-            }
             case JsonValueKind.Array:
-            {
-                var node = new JsonNode(JsonNodeKind.Array) { items = new List<JsonNode>(element.GetArrayLength()) };
-                foreach (var item in element.EnumerateArray())
                 {
-                    node.items.Add(From(item));
+                    var node = new JsonNode(JsonNodeKind.Array) { items = new List<JsonNode>(element.GetArrayLength()) };
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        node.items.Add(From(item));
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonValueKind.String:
                 return new JsonNode(JsonNodeKind.String) { text = element.GetString() };
             case JsonValueKind.Number:

@@ -10,7 +10,8 @@ public sealed partial class Collision
 {
     // Jitter keeps at most four points per pair. One array per count, made up front, so that a pair whose
     // point count changes (or a pooled pair that is reused) never allocates during a step.
-    [NonSerialized] private readonly ContactPoint[][] byCount =
+    [NonSerialized]
+    private readonly ContactPoint[][] byCount =
     {
         new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4],
     };

@@ -1,9 +1,9 @@
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Varo.Engine.Core;
 using Varo.Engine.Logging;
 using Varo.Engine.Mathematics;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Varo.Engine.Physics;
 

@@ -1,4 +1,3 @@
-using JBody = Jitter2.Dynamics.RigidBody;
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
@@ -8,6 +7,7 @@ using Jitter2.LinearMath;
 using Varo.Engine.Core;
 using Varo.Engine.Logging;
 using Varo.Engine.Rendering;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Varo.Engine.Physics;
 

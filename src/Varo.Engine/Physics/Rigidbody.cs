@@ -1,9 +1,9 @@
-using JBody = Jitter2.Dynamics.RigidBody;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Varo.Engine.Core;
 using Varo.Engine.Logging;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Varo.Engine.Physics;
 

@@ -1,4 +1,3 @@
-using IcmpPing = System.Net.NetworkInformation.Ping;
 using System.Diagnostics;
 using System.Net;
 using System.Net.NetworkInformation;
@@ -6,6 +5,7 @@ using System.Net.Sockets;
 using Varo.Engine.Logging;
 using Varo.Engine.Routines;
 using Varo.Engine.Timing;
+using IcmpPing = System.Net.NetworkInformation.Ping;
 
 namespace Varo.Engine.Web;
 

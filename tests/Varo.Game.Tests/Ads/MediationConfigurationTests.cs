@@ -1,4 +1,3 @@
-using static Varo.Game.Tests.MediationRun;
 using Varo.Engine;
 using Varo.Engine.App;
 using Varo.Engine.Core;
@@ -8,6 +7,7 @@ using Varo.Engine.Web;
 using Varo.Game.Ads;
 using Varo.Game.Content.Ads;
 using Varo.Platform.Ads;
+using static Varo.Game.Tests.MediationRun;
 
 namespace Varo.Game.Tests;
 

@@ -1,10 +1,10 @@
-using static Varo.Game.Tests.MediationRun;
 using Varo.Engine.App;
 using Varo.Engine.Core;
 using Varo.Engine.Logging;
 using Varo.Game.Ads;
 using Varo.Platform;
 using Varo.Platform.Ads;
+using static Varo.Game.Tests.MediationRun;
 
 namespace Varo.Game.Tests;
 

@@ -1,9 +1,9 @@
-using static Varo.Game.Tests.MediationRun;
 using Varo.Engine.Json;
 using Varo.Engine.Logging;
 using Varo.Engine.UI;
 using Varo.Game.Ads;
 using Varo.Platform.Ads;
+using static Varo.Game.Tests.MediationRun;
 
 namespace Varo.Game.Tests;
 

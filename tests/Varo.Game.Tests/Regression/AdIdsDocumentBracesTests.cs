@@ -1,6 +1,6 @@
-using static Varo.Game.Tests.MediationRun;
 using Varo.Engine.Logging;
 using Varo.Game.Ads;
+using static Varo.Game.Tests.MediationRun;
 
 namespace Varo.Game.Tests;
 

@@ -1,8 +1,8 @@
-using static Varo.Game.Tests.MediationRun;
 using Varo.Engine.Core;
 using Varo.Game.Ads;
 using Varo.Game.Content.Ads;
 using Varo.Platform.Ads;
+using static Varo.Game.Tests.MediationRun;
 
 namespace Varo.Game.Tests;
 

@@ -98,7 +98,7 @@ public sealed class PromotionCacheFaultTests : IAsyncLifetime
         var native = EngineObject.FindObjectOfType<NativeAdsHandler>()!;
         Assert.True(native.PromoImage!.GameObject.ActiveSelf);
         Assert.True(Online.Until(game.Host, () => !native.PromoImage.GameObject.ActiveSelf));
-                Assert.Equal(-1, native.randomNumberofApps);
+        Assert.Equal(-1, native.randomNumberofApps);
         native.PlayBtn!.OnClick.Invoke();
         Assert.Equal(service.Address + "/store/apps/details?id=com.varo.drive", game.Host.Engine.Application.OpenedLinks[^1]);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);

@@ -1,6 +1,6 @@
+using Varo.Engine.Storage;
 using Varo.Game.Content.Play;
 using Varo.Game.Content.Transformation;
-using Varo.Engine.Storage;
 using Varo.Game.Gameplay.Replays;
 using Varo.Game.Menu;
 using Varo.Game.Menu.Showroom;

@@ -1,6 +1,6 @@
-using JsonNode = System.Text.Json.Nodes.JsonNode;
 using Varo.Engine.Json;
 using Varo.Game.Gameplay;
+using JsonNode = System.Text.Json.Nodes.JsonNode;
 
 namespace Varo.Game.Tests.Transformation;
 
