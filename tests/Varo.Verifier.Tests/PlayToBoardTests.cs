@@ -2,6 +2,7 @@ using Varo.Engine.App;
 using Varo.Engine.Core;
 using Varo.Engine.Hosting;
 using Varo.Game.Gameplay;
+using Varo.Game.Gameplay.Modes;
 using Varo.Game.Gameplay.Replays;
 using Varo.Platform.GameServices;
 using Varo.Publisher.Tests;
@@ -11,8 +12,11 @@ namespace Varo.Verifier.Tests;
 /// <summary>From a play to the board: a signed-in player's new best is sent, verified by the service's verifier, and told.</summary>
 public class PlayToBoardTests
 {
-    [Fact]
-    public async Task A_new_best_goes_to_its_verified_board_and_the_player_hears_it_was_verified()
+    [Theory]
+    [InlineData(Recordings.Scene, PlayFigures.Distance)]
+    [InlineData(ModeBoards.TimeTrialScene, PlayFigures.Distance)]
+    [InlineData(ModeBoards.TwoWayScene, PlayFigures.Coins)]
+    public async Task A_new_best_goes_to_its_verified_board_and_the_player_hears_it_was_verified(string scene, string figure)
     {
         await using var publisher = await TestPublisher.StartAsync();
         using var data = new TempFolder();
@@ -25,7 +29,7 @@ public class PlayToBoardTests
         Assert.True(Pump.Until(host, () => signedIn));
 
         Varo_MenuHandlerGameplay.oncetime = true;
-        HeadlessPlay.Run(host, Recordings.Scene, 600, autoplay: true);
+        HeadlessPlay.Run(host, scene, 600, autoplay: true);
         var posts = VerifiedPosts.Of(host.Engine);
         Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.WaitingText), posts.Status);
 
@@ -35,10 +39,10 @@ public class PlayToBoardTests
         }
         Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.VerifiedText), posts.Status);
 
-        var distance = PlayFigures.Read(PlayRecordings.Of(host.Engine).Last!.Figures, PlayFigures.Distance);
-        var entries = (await publisher.TopAsync(VerifiedPosts.Board(Recordings.Scene, PlayFigures.Distance))).GetProperty("entries");
+        var score = PlayFigures.Read(PlayRecordings.Of(host.Engine).Last!.Figures, figure);
+        var entries = (await publisher.TopAsync(VerifiedPosts.Board(scene, figure))).GetProperty("entries");
         Assert.Equal("Racer", entries[0].GetProperty("name").GetString());
-        Assert.Equal(distance, entries[0].GetProperty("score").GetInt64());
+        Assert.Equal(score, entries[0].GetProperty("score").GetInt64());
         Assert.True(worker.Verified >= 1);
         Assert.Equal(0, worker.Refused);
     }

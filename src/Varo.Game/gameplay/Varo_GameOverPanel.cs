@@ -41,7 +41,6 @@ public sealed class Varo_GameOverPanel : Behaviour
         if (bests != null)
         {
             bests.Show(score);
-            HighwayModeRules.Current?.PostBest();
         }
     }
 }

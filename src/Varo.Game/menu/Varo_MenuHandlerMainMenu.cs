@@ -387,8 +387,6 @@ public sealed class Varo_MenuHandlerMainMenu : Behaviour
         if (Varo.Platform.GameServices.Social.LocalUser.Authenticated)
         {
             PlayGamesScript.AddScoreToLeaderboard(PlayGamesScript.LeaderboardId, PlayerData.GetInt(PlayerDataKeys.Coins, 0));
-            // The highway modes' bests too, so one made while signed out or offline reaches its board.
-            Varo.Game.Gameplay.Modes.ModeBoards.PostStoredBests();
         }
     }
 

@@ -15,7 +15,6 @@ public abstract class HighwayModeRules : PlayerSpawnListener
     [ThreadStatic] private static HighwayModeRules? instance;
 
     [NonSerialized] protected Varo_PlayerHandler? player;
-    [NonSerialized] private int boardBestAtSpawn = PlayBests.None;
 
     /// <summary>The scene's mode rules, or null on a plain highway and in the other modes.</summary>
     public static HighwayModeRules? Current => SceneSingleton.Resolve(ref instance);
@@ -35,7 +34,6 @@ public abstract class HighwayModeRules : PlayerSpawnListener
     protected override void OnPlayerSpawned(Transform spawned)
     {
         player = spawned.GetComponent<Varo_PlayerHandler>();
-        boardBestAtSpawn = PlayBests.Read(PlayBests.Key(SceneManager.GetActiveScene().Name, BoardFigure));
         StartPlay(spawned);
     }
 
@@ -76,16 +74,5 @@ public abstract class HighwayModeRules : PlayerSpawnListener
         }
         play.gameOverTitle = title;
         play.GameOver(Varo_GameplayHandler.GameOverState.GameOver);
-    }
-
-    /// <summary>Called when the end panel has stored the bests: a board best raised by this play goes to the board.</summary>
-    public void PostBest()
-    {
-        var best = PlayBests.Read(PlayBests.Key(SceneManager.GetActiveScene().Name, BoardFigure));
-        if (PlayBests.Beats(best, boardBestAtSpawn))
-        {
-            ModeBoards.Post(BoardId, best);
-            boardBestAtSpawn = best;
-        }
     }
 }
