@@ -46,17 +46,8 @@ public sealed partial class GameServices
             return;
         }
         var url = ServiceUrl + "/games/v1/plays/" + postId.ToString(CultureInfo.InvariantCulture);
-        var bearer = token!;
-        Run(async client =>
+        GetSigned(url, outcome =>
         {
-            using var request = Signed(HttpMethod.Get, url, bearer);
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            return response.IsSuccessStatusCode
-                ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
-                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
-        }, outcome =>
-        {
-            Settle(outcome);
             if (!outcome.Ok || outcome.Body is not { } body || !body.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String)
             {
                 done(null);

@@ -229,17 +229,8 @@ public sealed partial class GameServices : IEngineSystem
             return;
         }
         var url = ServiceUrl + "/games/v1/achievements";
-        var bearer = token!;
-        Run(async client =>
+        GetSigned(url, outcome =>
         {
-            using var request = Signed(HttpMethod.Get, url, bearer);
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            return response.IsSuccessStatusCode
-                ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
-                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
-        }, outcome =>
-        {
-            Settle(outcome);
             if (!outcome.Ok || outcome.Body is not { } body || !body.TryGetProperty("achievements", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 done(null);
@@ -362,6 +353,24 @@ public sealed partial class GameServices : IEngineSystem
         {
             engine.Post(() => done(ok));
         }
+    }
+
+    /// <summary>A signed GET of the player's own data; <paramref name="read"/> gets the settled outcome on the main thread.</summary>
+    private void GetSigned(string url, Action<Outcome> read)
+    {
+        var bearer = token!;
+        Run(async client =>
+        {
+            using var request = Signed(HttpMethod.Get, url, bearer);
+            using var response = await client.SendAsync(request).ConfigureAwait(false);
+            return response.IsSuccessStatusCode
+                ? new Outcome(true, await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false))
+                : new Outcome(false, null, Refused: IsRefusal(response.StatusCode));
+        }, outcome =>
+        {
+            Settle(outcome);
+            read(outcome);
+        });
     }
 
     private void Run(Func<HttpClient, Task<Outcome>> exchange, Action<Outcome> finish)

@@ -23,7 +23,7 @@ public static class ArenaOpponentTemplates
         var templates = new GameObject[count];
         for (var i = 0; i < count; i++)
         {
-            var design = Design(Bases[i % Bases.Length]);
+            var design = DrivenCarTemplates.Design(Bases[i % Bases.Length]);
             var livery = i % 2 == 0 ? (RivalRed, RivalBlack) : (RivalBlack, RivalRed);
             templates[i] = Build(design with { Name = "Rival " + design.Name, Paint = livery.Item1, Accent = livery.Item2 }, topSpeedKmh);
         }
@@ -32,34 +32,10 @@ public static class ArenaOpponentTemplates
 
     private static GameObject Build(PlayerCarDesign design, float topSpeedKmh)
     {
-        var template = PlayerCarBuilder.Build<CarController>(design);
-        // Not the player: pick-ups, zones and the camera look for that tag.
-        template.Tag = "Untagged";
-        var trigger = template.Transform.Find(PlayerCarBuilder.TriggerName);
-        if (trigger != null)
-        {
-            trigger.GameObject.Tag = "Untagged";
-        }
-        var car = template.GetComponent<CarController>()!;
-        car.useNitro = false;
-        var driver = template.AddComponent<AIDriver>();
         // Slow enough to turn on the platform, fast enough to shove a car off it.
-        driver.maximumSpeed = topSpeedKmh;
+        var driver = DrivenCarTemplates.Build(design, topSpeedKmh);
         driver.cornerSpeed = 20f;
-        driver.stopDistance = 0f;
-        template.AddComponent<Varo_AIEliminationRule>();
-        return template;
-    }
-
-    private static PlayerCarDesign Design(string name)
-    {
-        foreach (var design in PlayerVehicleTemplates.Designs)
-        {
-            if (design.Name == name)
-            {
-                return design;
-            }
-        }
-        return PlayerVehicleTemplates.Designs[0];
+        driver.GameObject.AddComponent<Varo_AIEliminationRule>();
+        return driver.GameObject;
     }
 }

@@ -20,34 +20,12 @@ public static class PoliceCarTemplates
 
     public static GameObject Create()
     {
-        var design = Design("Brute") with { Name = "Police Cruiser", Paint = PoliceBlack, Accent = PoliceWhite, TopSpeedKmh = TopSpeedKmh };
-        var template = PlayerCarBuilder.Build<CarController>(design);
-        template.Tag = "Untagged";
-        var trigger = template.Transform.Find(PlayerCarBuilder.TriggerName);
-        if (trigger != null)
-        {
-            trigger.GameObject.Tag = "Untagged";
-        }
-        var car = template.GetComponent<CarController>()!;
-        car.useNitro = false;
-        var driver = template.AddComponent<AIDriver>();
-        driver.maximumSpeed = TopSpeedKmh;
+        var design = DrivenCarTemplates.Design("Brute") with { Name = "Police Cruiser", Paint = PoliceBlack, Accent = PoliceWhite, TopSpeedKmh = TopSpeedKmh };
+        var driver = DrivenCarTemplates.Build(design, TopSpeedKmh);
         driver.cornerSpeed = 70f;
         driver.cornerGrip = 0.8f;
-        driver.stopDistance = 0f;
+        var template = driver.GameObject;
         TransformBodies.Siren(template, new Vector3(0f, design.Height + 0.08f, -0.1f * design.Length), design.Width * 0.7f, false);
         return template;
-    }
-
-    private static PlayerCarDesign Design(string name)
-    {
-        foreach (var design in PlayerVehicleTemplates.Designs)
-        {
-            if (design.Name == name)
-            {
-                return design;
-            }
-        }
-        return PlayerVehicleTemplates.Designs[0];
     }
 }
