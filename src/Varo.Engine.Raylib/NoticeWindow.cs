@@ -35,6 +35,8 @@ public static class NoticeWindow
     public static void ShowInOpenWindow(string title, string message, int frames, string? screenshotPath)
     {
         Raylib.SetTargetFPS(30);
+        List<string> lines = [];
+        var wrappedWidth = -1;
         for (var frame = 0; !Raylib.WindowShouldClose(); frame++)
         {
             if (frames > 0 ? frame >= frames : frame > 15 && AnyInput())
@@ -47,8 +49,14 @@ public static class NoticeWindow
             Raylib.ClearBackground(new Color(16, 20, 32, 255));
             Raylib.DrawRectangle(0, 0, 8, height, new Color(220, 62, 56, 255));
             Raylib.DrawText(title, 32, 28, 28, new Color(248, 248, 252, 255));
+            // Wrapped again only when the player resizes the window.
+            if (width != wrappedWidth)
+            {
+                lines = Wrap(message, width - 64, 20);
+                wrappedWidth = width;
+            }
             var y = 76;
-            foreach (var line in Wrap(message, width - 64, 20))
+            foreach (var line in lines)
             {
                 Raylib.DrawText(line, 32, y, 20, new Color(180, 188, 210, 255));
                 y += 28;

@@ -29,9 +29,7 @@ internal static unsafe class GlFinish
             return;
         }
         resolved = true;
-        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
+        var name = SystemGl.LibraryName;
         if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFinish", out var f))
         {
             finish = (delegate* unmanaged<void>)f;

@@ -39,9 +39,7 @@ internal static unsafe class GlMultisample
             return;
         }
         resolved = true;
-        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
+        var name = SystemGl.LibraryName;
         if (NativeLibrary.TryLoad(name, out var library) &&
             NativeLibrary.TryGetExport(library, "glEnable", out var e) &&
             NativeLibrary.TryGetExport(library, "glDisable", out var d))

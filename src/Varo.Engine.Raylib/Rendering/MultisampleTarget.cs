@@ -130,9 +130,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             return available;
         }
         resolved = true;
-        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
+        var name = SystemGl.LibraryName;
         if (!NativeLibrary.TryLoad(name, out var library))
         {
             why = "the GL library " + name + " could not be loaded.";

@@ -193,6 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Capture(BenchmarkCapture capture, IReadOnlyList<Renderer> renderers, Matrix4x4 projection, Matrix4x4 view, int opaqueCount, int transparentCount, Matrix4x4? sky)
     {
         capture.Draws.Clear();
+        var white = new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 };
         capture.Projection = projection;
         capture.View = view;
         for (var k = 0; k < opaqueCount + transparentCount; k++)
@@ -204,7 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mat = renderer.Material ?? fallbackMaterial;
-            var texture = mat.Texture is { } t ? Textures.Get(t) : new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 };
+            var texture = mat.Texture is { } t ? Textures.Get(t) : white;
             var lights = mat.Unlit ? 0 : ObjectLightMask(visibleBounds[index], 1 << renderer.GameObject.Layer);
             var model = GlMath.Model(renderer.Transform.LocalToWorldMatrix);
             for (var p = 0; p < gpu.Parts.Length; p++)
@@ -216,7 +217,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sky is { } skyModel && meshes.Get(skyMesh) is { } skyGpu)
         {
             capture.EndsWithSky = true;
-            capture.Draws.Add(new BenchmarkDraw(skyGpu.Parts[0], skyModel, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Texture2D { Id = whiteTextureId, Width = 1, Height = 1, Mipmaps = 1 }, skyShader));
+            capture.Draws.Add(new BenchmarkDraw(skyGpu.Parts[0], skyModel, new Raylib_cs.Color(255, 255, 255, 255), white, skyShader));
         }
         capture.Captured = true;
         CaptureNextFrame = null;

@@ -19,7 +19,7 @@ public sealed class FrameProfile : IEngineSystem
     {
     }
 
-    public static FrameProfile Of(Engine engine) => engine.GetSystem<FrameProfile>() ?? engine.GetOrAddSystem(static _ => new FrameProfile());
+    public static FrameProfile Of(Engine engine) => engine.GetOrAddSystem(static _ => new FrameProfile());
 
     public bool Enabled { get; set; }
 

@@ -30,12 +30,7 @@ internal sealed class PlayerDataDatabase : IDisposable
         try
         {
             CheckHeader(path);
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-            }.ToString());
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
             connection.Open();
             return ReadSequence(connection);
         }
@@ -107,13 +102,7 @@ internal sealed class PlayerDataDatabase : IDisposable
     /// <summary>As <see cref="Open(string, Dictionary{string, PlayerDataValue}, out int)"/>; the keys of entries that fail their checksum go to <paramref name="failed"/>.</summary>
     public static PlayerDataDatabase Open(string path, Dictionary<string, PlayerDataValue> into, out int skipped, List<string>? failed)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             CheckHeader(path);
@@ -168,12 +157,7 @@ internal sealed class PlayerDataDatabase : IDisposable
             return 0;
         }
         CheckHeader(path);
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
         try
         {
             connection.Open();
@@ -200,12 +184,7 @@ internal sealed class PlayerDataDatabase : IDisposable
     {
         try
         {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWrite,
-                Pooling = false,
-            }.ToString());
+            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
             connection.Open();
             var select = HasChecksumColumn(connection) ? "SELECT key, type, value, checksum FROM player_data" : "SELECT key, type, value, NULL FROM player_data";
             SalvageScan(connection, select + " ORDER BY rowid", into, failed);
@@ -473,6 +452,13 @@ internal sealed class PlayerDataDatabase : IDisposable
         }
         transaction.Commit();
     }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+    }.ToString());
 
     private static bool HasChecksumColumn(SqliteConnection connection) =>
         Scalar(connection, "SELECT count(*) FROM pragma_table_info('player_data') WHERE name = 'checksum'") is long n && n > 0;
