@@ -101,20 +101,12 @@ public static class ReplayBench
 
     private static double Median(Action run)
     {
-        // Tiered compilation takes seconds to settle: warm for at least 6 s, then until two runs agree within 5 %.
-        var warm = Stopwatch.StartNew();
-        var last = double.MaxValue;
-        while (true)
+        Core.SettledWarmup.Run(() =>
         {
             var round = Stopwatch.StartNew();
             run();
-            var seconds = round.Elapsed.TotalSeconds;
-            if (warm.Elapsed.TotalSeconds > 6 && Math.Abs(seconds - last) <= 0.05 * last)
-            {
-                break;
-            }
-            last = seconds;
-        }
+            return round.Elapsed.TotalMilliseconds;
+        }, tolerance: 0.05);
         var times = new List<double>();
         for (var i = 0; i < 7; i++)
         {

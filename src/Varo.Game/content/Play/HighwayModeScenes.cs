@@ -1,6 +1,5 @@
 using Varo.Engine.Core;
 using Varo.Engine.Scenes;
-using Varo.Game.Content.Audio;
 using Varo.Game.Content.Road;
 using Varo.Game.Content.Traffic;
 using Varo.Game.Content.Vehicles;
@@ -8,7 +7,6 @@ using Varo.Game.Content.Worlds;
 using Varo.Game.Gameplay;
 using Varo.Game.Gameplay.Modes;
 using Varo.Game.Gameplay.Traffic;
-using Varo.Game.Menu.Widgets;
 
 namespace Varo.Game.Content.Play;
 
@@ -75,21 +73,6 @@ public static class HighwayModeScenes
         ModeHud.ChaseStatus(rules, menu);
     }
 
-    private static (HighwayWorldObjects World, Varo_MenuHandlerGameplay Menu) Common(Scene scene, bool night)
-    {
-        var world = HighwayWorld.Build(scene, night);
-        ChaseCameraRig.Build(highway: true, world.SpawnPoint.Position);
-        var menu = PlayInterface.Build();
-        var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();
-        play._gameType = Varo_GameplayHandler.GameType.highwayMode;
-        play._dayType = night ? Varo_GameplayHandler.DayType.night : Varo_GameplayHandler.DayType.day;
-        play.spawnPoint = world.SpawnPoint;
-        new GameObject("Weapon Mount").AddComponent<SelectedWeaponMount>();
-        SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Highway);
-        if (night)
-        {
-            NightAmbience.Add();
-        }
-        return (world, menu);
-    }
+    private static (HighwayWorldObjects World, Varo_MenuHandlerGameplay Menu) Common(Scene scene, bool night) =>
+        HighwayScenes.Build(scene, night, WeatherCondition.Clear);
 }

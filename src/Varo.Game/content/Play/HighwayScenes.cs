@@ -24,18 +24,25 @@ public static class HighwayScenes
     private static void Build(Scene scene, Varo_GameplayHandler.DayType day)
     {
         var night = day == Varo_GameplayHandler.DayType.night;
-        var world = HighwayWorld.Build(scene, night, weather: night ? WeatherCondition.Clear : WeatherChoice.ForPlay(Varo.Engine.Engine.Current));
+        Build(scene, night, night ? WeatherCondition.Clear : WeatherChoice.ForPlay(Varo.Engine.Engine.Current));
+    }
+
+    /// <summary>The highway play on which the highway modes add their rules and HUD.</summary>
+    internal static (HighwayWorldObjects World, Varo_MenuHandlerGameplay Menu) Build(Scene scene, bool night, WeatherCondition weather)
+    {
+        var world = HighwayWorld.Build(scene, night, weather: weather);
         ChaseCameraRig.Build(highway: true, world.SpawnPoint.Position);
-        PlayInterface.Build();
+        var menu = PlayInterface.Build();
         var play = new GameObject("Gameplay Handler").AddComponent<Varo_GameplayHandler>();
         play._gameType = Varo_GameplayHandler.GameType.highwayMode;
-        play._dayType = day;
+        play._dayType = night ? Varo_GameplayHandler.DayType.night : Varo_GameplayHandler.DayType.day;
         play.spawnPoint = world.SpawnPoint;
         new GameObject("Weapon Mount").AddComponent<SelectedWeaponMount>();
         SoundtrackPlayer.Add(Varo_Soundtracks.SoundtrackType.Highway);
-        if (day == Varo_GameplayHandler.DayType.night)
+        if (night)
         {
             NightAmbience.Add();
         }
+        return (world, menu);
     }
 }

@@ -31,12 +31,7 @@ public static class ModeHud
         UiFactory.Icon(bar.Transform, UiIcon.ArrowDown, UiAnchor.Left, new Vector2(14f, 0f), 36f, UiTheme.Text);
         UiFactory.Label(bar.Transform, "OPPOSITE LANE", UiAnchor.Left, new Vector2(58f, 0f), new Vector2(170f, 40f), 21, TextAnchor.MiddleLeft, UiTheme.Text, true);
         rules.barText = UiFactory.Label(bar.Transform, "0", UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(70f, 50f), 34, TextAnchor.MiddleRight, UiTheme.Gold, true);
-        var slide = bar.GameObject.AddComponent<SlideAnimation>();
-        slide.From = new Vector2(-340f, 0f);
-        slide.Snap(false);
-        var animator = bar.GameObject.AddComponent<Animator>();
-        animator.Bind("BarEnabled", slide);
-        rules.barAnimator = animator;
+        rules.barAnimator = PlayHud.SlideInFromLeft(bar.GameObject);
     }
 
     public static void TimeTrialClock(TimeTrialRules rules, Varo_MenuHandlerGameplay menu)

@@ -87,12 +87,18 @@ public static class PlayHud
         UiFactory.Icon(bar.Transform, UiIcon.Speedometer, UiAnchor.Left, new Vector2(14f, 0f), 40f, UiTheme.Text);
         UiFactory.Label(bar.Transform, "OVER SPEED", UiAnchor.Left, new Vector2(62f, 0f), new Vector2(150f, 40f), 22, TextAnchor.MiddleLeft, UiTheme.Text, true);
         menu.overSpeedBarText = UiFactory.Label(bar.Transform, "0", UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(80f, 50f), 34, TextAnchor.MiddleRight, UiTheme.Gold, true);
-        var slide = bar.GameObject.AddComponent<SlideAnimation>();
+        menu.overSpeedBarAnimator = SlideInFromLeft(bar.GameObject);
+    }
+
+    /// <summary>A side bar that slides in from off the left edge while its animator's "BarEnabled" is set; starts hidden.</summary>
+    internal static Animator SlideInFromLeft(GameObject bar)
+    {
+        var slide = bar.AddComponent<SlideAnimation>();
         slide.From = new Vector2(-340f, 0f);
         slide.Snap(false);
-        var animator = bar.GameObject.AddComponent<Animator>();
+        var animator = bar.AddComponent<Animator>();
         animator.Bind("BarEnabled", slide);
-        menu.overSpeedBarAnimator = animator;
+        return animator;
     }
 
     private static void BuildPointsLabel(Transform root)

@@ -30,6 +30,25 @@ public class PoliceChaseTests
         throw new InvalidOperationException("No police car is out.");
     }
 
+    /// <summary>Gets the police out at speed, then stops, and a cruiser pulls up beside the stopped car and stays there.</summary>
+    private static void StopWithPoliceAlongside(ModePlay play, PoliceChaseRules rules)
+    {
+        play.Drive(150f);
+        play.RunGameSeconds(1f);
+        var police = FirstActive(rules);
+        play.Drive(0f);
+        var hold = play.Game.Host.BeforeFrame;
+        play.Game.Host.BeforeFrame = host =>
+        {
+            hold?.Invoke(host);
+            var p = play.Player.Transform.Position;
+            var body = police.GetComponent<Rigidbody>()!;
+            body.Position = new Vector3(p.X + 3.5f, p.Y + 0.2f, p.Z);
+            body.Velocity = Vector3.Zero;
+            police.Car!.canControl = false;
+        };
+    }
+
     [Theory]
     [InlineData(130f, false)]
     [InlineData(150f, true)]
@@ -80,21 +99,7 @@ public class PoliceChaseTests
     public void Standing_still_3_s_with_a_police_car_alongside_is_busted_and_ends_the_play()
     {
         using var play = Chase(out var rules);
-        play.Drive(150f);
-        play.RunGameSeconds(1f);
-        var police = FirstActive(rules);
-        play.Drive(0f);
-        var hold = play.Game.Host.BeforeFrame;
-        play.Game.Host.BeforeFrame = host =>
-        {
-            hold?.Invoke(host);
-            // The cruiser pulls up beside the stopped car and stays there.
-            var p = play.Player.Transform.Position;
-            var body = police.GetComponent<Rigidbody>()!;
-            body.Position = new Vector3(p.X + 3.5f, p.Y + 0.2f, p.Z);
-            body.Velocity = Vector3.Zero;
-            police.Car!.canControl = false;
-        };
+        StopWithPoliceAlongside(play, rules);
         play.RunGameSeconds(2.5f);
         Assert.True(play.Controller.gameStarted);
         Assert.Equal(PoliceChaseRules.BustingText, rules.statusText!.Value);
@@ -109,20 +114,7 @@ public class PoliceChaseTests
     public void A_continue_after_being_busted_gives_the_player_three_seconds_again()
     {
         using var play = Chase(out var rules);
-        play.Drive(150f);
-        play.RunGameSeconds(1f);
-        var police = FirstActive(rules);
-        play.Drive(0f);
-        var hold = play.Game.Host.BeforeFrame;
-        play.Game.Host.BeforeFrame = host =>
-        {
-            hold?.Invoke(host);
-            var p = play.Player.Transform.Position;
-            var body = police.GetComponent<Rigidbody>()!;
-            body.Position = new Vector3(p.X + 3.5f, p.Y + 0.2f, p.Z);
-            body.Velocity = Vector3.Zero;
-            police.Car!.canControl = false;
-        };
+        StopWithPoliceAlongside(play, rules);
         play.RunGameSeconds(3.3f);
         Assert.False(play.Controller.gameStarted);
         // The video-to-continue offer's continue, before the end panel.
