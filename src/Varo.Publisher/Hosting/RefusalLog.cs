@@ -60,7 +60,6 @@ internal sealed class RefusalLog : IDisposable
         lock (suppressed)
         {
             Summarise();
-            intervalStart = clock.GetUtcNow();
         }
     }
 
@@ -69,12 +68,13 @@ internal sealed class RefusalLog : IDisposable
         if (clock.GetUtcNow() - intervalStart >= interval)
         {
             Summarise();
-            intervalStart = clock.GetUtcNow();
         }
     }
 
+    /// <summary>Ends the interval: its suppressed count in one line, and a fresh allowance of lines.</summary>
     private void Summarise()
     {
+        intervalStart = clock.GetUtcNow();
         logged = 0;
         if (suppressed.Count == 0)
         {

@@ -17,6 +17,20 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 {
     public const string FileName = "leaderboard.db";
 
+    // Readers look up single rows, which the system's file cache serves well: a small cache each, as there may be
+    // dozens at once. Durability only matters to the writer.
+    private static readonly string[] ReaderSetup = ["PRAGMA cache_size=-1024"];
+
+    private static readonly string[] WriterSetup =
+    [
+        // Write-ahead logging stays safe with NORMAL: a crash may lose the last commits, never the file.
+        "PRAGMA synchronous=NORMAL",
+        "PRAGMA cache_size=-32768",
+        // Each checkpoint waits for the disk; on a large board every post dirties pages of its own, so checkpoints
+        // are made rarer (about 40 MB of log between them) rather than run after every few batches.
+        "PRAGMA wal_autocheckpoint=10000",
+    ];
+
     private readonly string connectionString;
     private readonly string writerConnectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
@@ -55,32 +69,20 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         await base.InitialiseAsync().ConfigureAwait(false);
     }
 
-    // Readers look up single rows, which the system's file cache serves well: a small cache each, as there may be
-    // dozens at once. Durability only matters to the writer.
-    protected override async ValueTask<DbConnection> OpenAsync()
-    {
-        var c = new SqliteConnection(connectionString);
-        await c.OpenAsync().ConfigureAwait(false);
-        if (c.Handle is { } handle && !prepared.TryGetValue(handle, out _))
-        {
-            await ExecuteAsync(c, "PRAGMA cache_size=-1024").ConfigureAwait(false);
-            prepared.AddOrUpdate(handle, this);
-        }
-        return c;
-    }
+    protected override ValueTask<DbConnection> OpenAsync() => OpenSetUpAsync(connectionString, ReaderSetup);
 
-    protected override async ValueTask<DbConnection> OpenWriterAsync()
+    protected override ValueTask<DbConnection> OpenWriterAsync() => OpenSetUpAsync(writerConnectionString, WriterSetup);
+
+    private async ValueTask<DbConnection> OpenSetUpAsync(string pool, string[] setup)
     {
-        var c = new SqliteConnection(writerConnectionString);
+        var c = new SqliteConnection(pool);
         await c.OpenAsync().ConfigureAwait(false);
         if (c.Handle is { } handle && !prepared.TryGetValue(handle, out _))
         {
-            // Write-ahead logging stays safe with NORMAL: a crash may lose the last commits, never the file.
-            await ExecuteAsync(c, "PRAGMA synchronous=NORMAL").ConfigureAwait(false);
-            await ExecuteAsync(c, "PRAGMA cache_size=-32768").ConfigureAwait(false);
-            // Each checkpoint waits for the disk; on a large board every post dirties pages of its own, so checkpoints
-            // are made rarer (about 40 MB of log between them) rather than run after every few batches.
-            await ExecuteAsync(c, "PRAGMA wal_autocheckpoint=10000").ConfigureAwait(false);
+            foreach (var pragma in setup)
+            {
+                await ExecuteAsync(c, pragma).ConfigureAwait(false);
+            }
             prepared.AddOrUpdate(handle, this);
         }
         return c;
