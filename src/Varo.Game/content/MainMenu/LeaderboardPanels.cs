@@ -112,14 +112,7 @@ internal static class LeaderboardPanels
     {
         var holder = UiFactory.Stretched(canvas, "Achievements Screen");
         var panel = holder.GameObject.AddComponent<AchievementsPanel>();
-        var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
-        UiFactory.Backdrop(content.Transform);
-        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(640f, 440f), UiTheme.Panel.WithAlpha(0.97f), 20f);
-        var t = box.Transform;
-        UiFactory.Icon(t, UiIcon.Star, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
-        UiFactory.Label(t, "ACHIEVEMENTS", UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
-        MenuUi.IconButton(t, "AchievementsClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
-        MenuUi.OnBackKey(content, panel.Hide);
+        var t = MenuUi.Screen(holder.Transform, new Vector2(640f, 440f), UiIcon.Star, "ACHIEVEMENTS", "AchievementsClose", panel.Hide, out var content).Transform;
         panel.rows = new Text[6];
         for (var i = 0; i < panel.rows.Length; i++)
         {

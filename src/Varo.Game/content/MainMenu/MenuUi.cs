@@ -70,6 +70,24 @@ internal static class MenuUi
 
     public static void OnBackKey(GameObject panel, Action back) => panel.AddComponent<CancelAction>().OnCancelled.AddListener(back);
 
+    /// <summary>
+    /// A screen over the menu, under <paramref name="holder"/>: the content it shows and hides, a dimmed backdrop, and a
+    /// centred box with the icon and title at its top left and a close button that, like the back key, calls
+    /// <paramref name="close"/>. Returns the box.
+    /// </summary>
+    public static Image Screen(Transform holder, Vector2 size, UiIcon icon, string title, string closeName, Action close, out GameObject content)
+    {
+        content = UiFactory.Stretched(holder, "Content").GameObject;
+        UiFactory.Backdrop(content.Transform);
+        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, size, UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var t = box.Transform;
+        UiFactory.Icon(t, icon, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
+        UiFactory.Label(t, title, UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
+        IconButton(t, closeName, UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, close);
+        OnBackKey(content, close);
+        return box;
+    }
+
     /// <summary>A clickable card: a rounded panel with a thin light edge that works as a button.</summary>
     public static Button Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {

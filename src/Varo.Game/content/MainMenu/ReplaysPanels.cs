@@ -14,14 +14,8 @@ internal static class ReplaysPanels
     {
         var holder = UiFactory.Stretched(canvas, "Replays Screen");
         var panel = holder.GameObject.AddComponent<ReplaysPanel>();
-        var content = UiFactory.Stretched(holder.Transform, "Content").GameObject;
-        UiFactory.Backdrop(content.Transform);
-        var box = UiFactory.Panel(content.Transform, "Box", UiAnchor.Center, Vector2.Zero, new Vector2(900f, 640f), UiTheme.Panel.WithAlpha(0.97f), 20f);
+        var box = MenuUi.Screen(holder.Transform, new Vector2(900f, 640f), UiIcon.Play, "REPLAYS", "ReplaysClose", panel.Hide, out var content);
         var t = box.Transform;
-        UiFactory.Icon(t, UiIcon.Play, UiAnchor.TopLeft, new Vector2(28f, -20f), 46f, UiTheme.Gold);
-        UiFactory.Label(t, "REPLAYS", UiAnchor.TopLeft, new Vector2(90f, -22f), new Vector2(400f, 44f), 32, TextAnchor.MiddleLeft, UiTheme.Text, true);
-        MenuUi.IconButton(t, "ReplaysClose", UiIcon.Close, string.Empty, UiAnchor.TopRight, new Vector2(-16f, -14f), 48f, panel.Hide);
-        MenuUi.OnBackKey(content, panel.Hide);
         panel.rows = new Text[PlayRecordingStore.KeptPlays];
         panel.watchButtons = new GameObject[PlayRecordingStore.KeptPlays];
         for (var i = 0; i < panel.rows.Length; i++)

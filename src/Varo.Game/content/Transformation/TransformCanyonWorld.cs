@@ -35,10 +35,8 @@ public static class TransformCanyonWorld
 
     public static Transform Build()
     {
-        WorldLayers.ApplyCollisionRules();
-        WorldSky.Day(fogEnd: 420f);
+        var canyon = TransformWorldKit.Begin("Red Rock Canyon", 420f);
         var random = new Random(808);
-        var canyon = new GameObject("Red Rock Canyon");
         Ground(canyon);
         Walls(canyon, random);
         RockOnRoad(canyon, FirstRockZ, 1.5f);
@@ -51,9 +49,7 @@ public static class TransformCanyonWorld
         Display(canyon);
         Props(canyon, random);
         TransformWorldKit.Goal(canyon, GoalZ, RoadHalfWidth * 2f + 8f, 30f, "Canyon End");
-        var spawn = new GameObject("SpawnPoint");
-        spawn.Transform.Position = new Vector3(2f, 0.6f, 0f);
-        return spawn.Transform;
+        return TransformWorldKit.SpawnPoint();
     }
 
     private static void Ground(GameObject canyon)

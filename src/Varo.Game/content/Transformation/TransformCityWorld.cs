@@ -30,10 +30,8 @@ public static class TransformCityWorld
 
     public static Transform Build()
     {
-        WorldLayers.ApplyCollisionRules();
-        WorldSky.Day(fogEnd: 460f);
+        var city = TransformWorldKit.Begin("Convert City", 460f);
         var random = new Random(1107);
-        var city = new GameObject("Convert City");
         Ground(city);
         Houses(city, random);
         Gate(city, "Ambulance Gate", "Convert2Ambulance", AmbulanceGateZ, new Color(0.95f, 0.95f, 0.95f), new Color(1f, 0.1f, 0.08f));
@@ -44,10 +42,7 @@ public static class TransformCityWorld
         Traffic(city);
         Props(city, random);
         TransformWorldKit.Goal(city, GoalZ, StreetHalfWidth * 2f + 6f, 40f, "Street End");
-
-        var spawn = new GameObject("SpawnPoint");
-        spawn.Transform.Position = new Vector3(2f, 0.6f, 0f);
-        return spawn.Transform;
+        return TransformWorldKit.SpawnPoint();
     }
 
     private static void Ground(GameObject city)

@@ -7,9 +7,25 @@ using Varo.Game.Transformation;
 
 namespace Varo.Game.Content.Transformation;
 
-/// <summary>The parts the transformation worlds share: the ground under the road, the change gates, the tank pickup and the goal.</summary>
+/// <summary>The parts the transformation worlds share: the root and spawn point, the ground under the road, the change gates, the tank pickup and the goal.</summary>
 internal static class TransformWorldKit
 {
+    /// <summary>The world's root under the day sky, with the course's collision rules in force.</summary>
+    public static GameObject Begin(string name, float fogEnd)
+    {
+        WorldLayers.ApplyCollisionRules();
+        WorldSky.Day(fogEnd: fogEnd);
+        return new GameObject(name);
+    }
+
+    /// <summary>Where the player's car starts: at the start of the course, just right of the centre line.</summary>
+    public static Transform SpawnPoint()
+    {
+        var spawn = new GameObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(2f, 0.6f, 0f);
+        return spawn.Transform;
+    }
+
     /// <summary>
     /// The flat ground, centred on the course with 50 m to spare at each end: land of <paramref name="width"/> with
     /// the road down the middle, the road's <paramref name="marks"/> on top, and one solid slab under it all.

@@ -134,13 +134,14 @@ public sealed class LeaderboardPanel : ServicesPanel
             return;
         }
         var count = Math.Min(page.Entries.Count, ranks.Length);
+        // Every entry of a board of verified bests was re-run from its recording; each row says so.
+        var mark = BoardId.StartsWith(Gameplay.Replays.VerifiedPosts.BoardPrefix, StringComparison.Ordinal) ? " \u2713" : string.Empty;
         for (var i = 0; i < ranks.Length; i++)
         {
             if (i < count)
             {
                 var e = page.Entries[i];
-                // Every entry of a board of verified bests was re-run from its recording; each row says so.
-                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + (BoardId.StartsWith(Gameplay.Replays.VerifiedPosts.BoardPrefix, StringComparison.Ordinal) ? " \u2713" : string.Empty);
+                ranks[i].Value = "#" + e.Rank.ToString(CultureInfo.InvariantCulture) + mark;
                 names[i].Value = e.Name;
                 scores[i].SetNumber(e.Score);
             }
