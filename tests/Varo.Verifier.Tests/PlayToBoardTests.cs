@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Varo.Engine.App;
 using Varo.Engine.Core;
 using Varo.Engine.Hosting;
@@ -34,13 +35,23 @@ public class PlayToBoardTests
         Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.WaitingText), posts.Status);
 
         var worker = new VerifierWorker(publisher.Service.Queue!, (board, player, score, _) => publisher.Service.Scores!.AcceptAsync(board, player, score), "test");
-        while (await worker.RunOnceAsync())
+        // A play can set several bests (two-way: distance and coins), each sent on its own: the queue is drained until
+        // this board's has come through, not only the first to arrive.
+        var verifiedBoard = VerifiedPosts.Board(scene, figure);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        JsonElement entries;
+        do
         {
+            while (await worker.RunOnceAsync())
+            {
+            }
+            host.Step();
+            entries = (await publisher.TopAsync(verifiedBoard)).GetProperty("entries");
         }
+        while (entries.GetArrayLength() == 0 && DateTime.UtcNow < deadline);
         Assert.True(Pump.Until(host, () => posts.Status == VerifiedPosts.VerifiedText), posts.Status);
 
         var score = PlayFigures.Read(PlayRecordings.Of(host.Engine).Last!.Figures, figure);
-        var entries = (await publisher.TopAsync(VerifiedPosts.Board(scene, figure))).GetProperty("entries");
         Assert.Equal("Racer", entries[0].GetProperty("name").GetString());
         Assert.Equal(score, entries[0].GetProperty("score").GetInt64());
         Assert.True(worker.Verified >= 1);
